@@ -1,0 +1,13 @@
+namespace Nestwick.Platform.Content;
+
+/// <summary>One problem found in content: the file, the line, the object path and the field it concerns.</summary>
+public sealed record ContentError(string File, int Line, string? ObjectPath, string? Field, string Message)
+{
+    /// <inheritdoc/>
+    public override string ToString()
+    {
+        var where = ObjectPath == null ? "" : $" {ObjectPath}";
+        var field = Field == null ? "" : $" field '{Field}'";
+        return $"{File}:{Line}:{where}{field}: {Message}";
+    }
+}

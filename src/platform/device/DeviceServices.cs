@@ -1,0 +1,39 @@
+namespace Nestwick.Platform.Device;
+
+/// <summary>The device services a game may use: preferences, the data folder and files, quitting, reachability and links.</summary>
+public sealed class DeviceServices
+{
+    /// <summary>Creates services over a data folder (created when first written).</summary>
+    public DeviceServices(string dataFolder, PreferenceStore preferences, LinkOpener links)
+    {
+        DataFolder = dataFolder;
+        Preferences = preferences;
+        Links = links;
+    }
+
+    /// <summary>Services for tests and the headless host: a temporary data folder, preferences in memory, links recorded.</summary>
+    public static DeviceServices InMemory(string? dataFolder = null) =>
+        new(dataFolder ?? Path.Combine(Path.GetTempPath(), "nestwick-" + Guid.NewGuid().ToString("N")), new PreferenceStore(), new LinkOpener { Record = true });
+
+    /// <summary>Services kept on disk in <paramref name="dataFolder"/>: preferences beside the save file.</summary>
+    public static DeviceServices OnDisk(string dataFolder, bool recordLinks) =>
+        new(dataFolder, new PreferenceStore(Path.Combine(dataFolder, "Nestwick.Preferences.json")), new LinkOpener { Record = recordLinks });
+
+    /// <summary>The persistent data folder.</summary>
+    public string DataFolder { get; }
+
+    /// <summary>The preference store.</summary>
+    public PreferenceStore Preferences { get; }
+
+    /// <summary>The link opener.</summary>
+    public LinkOpener Links { get; }
+
+    /// <summary>Internet reachability.</summary>
+    public Reachability Reachability { get; } = new();
+
+    /// <summary>True once the game asked to quit; the host ends after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the program after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+}

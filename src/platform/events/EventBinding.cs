@@ -1,0 +1,118 @@
+using System.Reflection;
+using Nestwick.Platform.Scenes;
+
+namespace Nestwick.Platform.Events;
+
+/// <summary>
+/// One callback that scene data binds into an event list: a target (an object or one of its components), the name of a
+/// public operation and at most one constant argument. Bindings are resolved when the scene loads; an operation that does not
+/// exist is a load error. A binding without an argument on an <see cref="EventList{T}"/> passes the event's value on.
+/// </summary>
+public sealed class EventBinding
+{
+    Action? call;
+    Action<object?>? dynamicCall;
+
+    /// <summary>Creates a binding; <see cref="Resolve"/> must succeed before it can be invoked.</summary>
+    public EventBinding(object target, string method, object? argument = null, bool hasArgument = false)
+    {
+        Target = target;
+        Method = method;
+        Argument = argument;
+        HasArgument = hasArgument || argument != null;
+    }
+
+    /// <summary>The object or component the operation is called on.</summary>
+    public object Target { get; }
+    /// <summary>The operation's name.</summary>
+    public string Method { get; }
+    /// <summary>The constant argument, if any.</summary>
+    public object? Argument { get; }
+    /// <summary>True when the binding carries a constant argument (which may be a null reference).</summary>
+    public bool HasArgument { get; }
+
+    /// <summary>
+    /// Finds the operation. With <paramref name="eventValue"/> set, a binding without a constant argument may take one
+    /// parameter of that type (the event's value). Returns an error message, or null when resolved.
+    /// </summary>
+    public string? Resolve(Type? eventValue = null)
+    {
+        var type = Target.GetType();
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        {
+            var ps = m.GetParameters();
+            if (m.Name != Method || m.IsGenericMethodDefinition) continue;
+            if (!HasArgument && ps.Length == 0) { call = MakeCall(m, null, false); return null; }
+            if (HasArgument && ps.Length == 1 && Accepts(ps[0].ParameterType, Argument)) { call = MakeCall(m, Convert(Argument, ps[0].ParameterType), true); return null; }
+            if (!HasArgument && eventValue != null && ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(eventValue))
+            {
+                var target = Target;
+                dynamicCall = v => m.Invoke(target, new[] { v });
+                return null;
+            }
+        }
+        var prop = type.GetProperty(Method, BindingFlags.Instance | BindingFlags.Public);
+        if (prop?.SetMethod != null && HasArgument && Accepts(prop.PropertyType, Argument))
+        {
+            call = MakeCall(prop.SetMethod, Convert(Argument, prop.PropertyType), true);
+            return null;
+        }
+        var expected = HasArgument ? $"one parameter taking {(Argument == null ? "a reference" : Argument.GetType().Name)}" : "no parameters";
+        return $"{type.Name} has no public operation '{Method}' with {expected}";
+    }
+
+    /// <summary>True once resolved.</summary>
+    public bool IsResolved => call != null || dynamicCall != null;
+
+    internal void Invoke()
+    {
+        if (call != null) call();
+        else dynamicCall?.Invoke(null);
+    }
+
+    internal void Invoke<T>(T value)
+    {
+        if (call != null) call();
+        else dynamicCall?.Invoke(value);
+    }
+
+    /// <summary>A copy with the target (and an object-reference argument) replaced through <paramref name="map"/>.</summary>
+    internal EventBinding Remapped(Dictionary<object, object> map, Type? eventValue)
+    {
+        var t = map.TryGetValue(Target, out var nt) ? nt : Target;
+        var a = Argument != null && map.TryGetValue(Argument, out var na) ? na : Argument;
+        var b = new EventBinding(t, Method, a, HasArgument);
+        b.Resolve(eventValue);
+        return b;
+    }
+
+    static bool Accepts(Type parameter, object? argument)
+    {
+        if (argument == null) return !parameter.IsValueType;
+        if (parameter.IsInstanceOfType(argument)) return true;
+        if (argument is SceneObject so && typeof(Component).IsAssignableFrom(parameter)) return so.GetComponent(parameter) != null;
+        if (parameter == typeof(float) && argument is int or double) return true;
+        if (parameter.IsEnum && argument is string s) return Enum.TryParse(parameter, s, out _);
+        if (parameter.IsEnum && argument is int) return true;
+        return false;
+    }
+
+    static object? Convert(object? argument, Type parameter)
+    {
+        if (argument == null || parameter.IsInstanceOfType(argument)) return argument;
+        if (argument is SceneObject so && typeof(Component).IsAssignableFrom(parameter)) return so.GetComponent(parameter);
+        if (parameter == typeof(float)) return System.Convert.ToSingle(argument, System.Globalization.CultureInfo.InvariantCulture);
+        if (parameter.IsEnum && argument is string s) return Enum.Parse(parameter, s);
+        if (parameter.IsEnum && argument is int i) return Enum.ToObject(parameter, i);
+        return argument;
+    }
+
+    Action MakeCall(MethodInfo m, object? argument, bool withArgument)
+    {
+        var target = Target;
+        if (!withArgument && m.ReturnType == typeof(void))
+            return (Action)Delegate.CreateDelegate(typeof(Action), target, m);
+        var args = withArgument ? new[] { argument } : null;
+        return () => m.Invoke(target, args);
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+
+namespace Nestwick.Platform.Input;
+
+/// <summary>
+/// The input of the current frame. Back ends (devices, input scripts, tests) write what is held; <see cref="Commit"/> at the
+/// start of each frame turns that into pressed and released edges, touch phases and deltas. On-screen controls feed the virtual
+/// axes and buttons, which keep their value until changed.
+/// </summary>
+public sealed class InputState
+{
+    static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    readonly bool[] held = new bool[KeyCount], wasHeld = new bool[KeyCount], pending = new bool[KeyCount];
+    readonly bool[] mouseHeld = new bool[3], mouseWasHeld = new bool[3], mousePending = new bool[3];
+    readonly Dictionary<string, float> axes = new();
+    readonly Dictionary<string, float> deviceAxes = new();
+    readonly Dictionary<string, bool> buttons = new(), buttonsBefore = new();
+    readonly List<Touch> touches = new();
+    readonly List<(int id, Vector2 pos, bool down)> pendingFingers = new();
+    readonly Dictionary<int, Vector2> fingerLast = new();
+    readonly System.Text.StringBuilder typedPending = new();
+    Vector2 mousePendingPos, mousePos, mouseLast;
+    bool mouseAsTouch = true;
+
+    /// <summary>Width of the screen (or window) in pixels.</summary>
+    public int ScreenWidth { get; set; } = 1920;
+    /// <summary>Height of the screen (or window) in pixels.</summary>
+    public int ScreenHeight { get; set; } = 1080;
+
+    /// <summary>Mouse position in pixels from the top-left.</summary>
+    public Vector2 MousePosition => mousePos;
+    /// <summary>Mouse movement since the last frame, in pixels.</summary>
+    public Vector2 MouseDelta => mousePos - mouseLast;
+    /// <summary>Wheel movement this frame.</summary>
+    public float ScrollDelta { get; private set; }
+    float scrollPending;
+
+    /// <summary>Characters typed this frame (from the physical keyboard).</summary>
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>Touches of this frame; the left mouse button counts as finger 0 when no real touch is down.</summary>
+    public IReadOnlyList<Touch> Touches => touches;
+    /// <summary>Number of touches this frame.</summary>
+    public int TouchCount => touches.Count;
+    /// <summary>The touch at <paramref name="index"/>.</summary>
+    public Touch GetTouch(int index) => touches[index];
+
+    /// <summary>Whether the left mouse button acts as the first touch (on by default).</summary>
+    public bool MouseActsAsTouch { get => mouseAsTouch; set => mouseAsTouch = value; }
+
+    /// <summary>True while the key is held.</summary>
+    public bool GetKey(Key key) => held[(int)key];
+    /// <summary>True in the frame the key went down.</summary>
+    public bool GetKeyDown(Key key) => held[(int)key] && !wasHeld[(int)key];
+    /// <summary>True in the frame the key was released.</summary>
+    public bool GetKeyUp(Key key) => !held[(int)key] && wasHeld[(int)key];
+    /// <summary>True in the frame any key went down.</summary>
+    public bool AnyKeyDown { get { for (int i = 1; i < KeyCount; i++) if (held[i] && !wasHeld[i]) return true; return false; } }
+
+    /// <summary>True while mouse button 0 (left), 1 (right) or 2 (middle) is held.</summary>
+    public bool GetMouseButton(int button) => mouseHeld[button];
+    /// <summary>True in the frame the mouse button went down.</summary>
+    public bool GetMouseButtonDown(int button) => mouseHeld[button] && !mouseWasHeld[button];
+    /// <summary>True in the frame the mouse button was released.</summary>
+    public bool GetMouseButtonUp(int button) => !mouseHeld[button] && mouseWasHeld[button];
+
+    /// <summary>
+    /// The value of a named axis: what on-screen controls fed, else what devices (keys, pad, mouse) give.
+    /// "Horizontal" and "Vertical" combine the joystick with WASD, arrows and the pad; "Mouse X"/"Mouse Y" are mouse movement.
+    /// </summary>
+    public float GetAxis(string name)
+    {
+        float fed = axes.TryGetValue(name, out var v) ? v : 0f;
+        float dev = deviceAxes.TryGetValue(name, out var d) ? d : 0f;
+        return MathF.Abs(fed) >= MathF.Abs(dev) ? fed : dev;
+    }
+
+    /// <summary>Feeds a named axis (on-screen joystick, input scripts); the value stays until fed again.</summary>
+    public void SetAxis(string name, float value) => axes[name] = Math.Clamp(value, -1f, 1f);
+
+    /// <summary>Device part of an axis (back ends write it each frame).</summary>
+    public void SetDeviceAxis(string name, float value) => deviceAxes[name] = value;
+
+    /// <summary>True while a named virtual button is held.</summary>
+    public bool GetButton(string name) => buttons.TryGetValue(name, out var b) && b;
+    /// <summary>True in the frame a virtual button went down.</summary>
+    public bool GetButtonDown(string name) => GetButton(name) && !(buttonsBefore.TryGetValue(name, out var b) && b);
+    /// <summary>True in the frame a virtual button was released.</summary>
+    public bool GetButtonUp(string name) => !GetButton(name) && buttonsBefore.TryGetValue(name, out var b) && b;
+    /// <summary>Feeds a virtual button (on-screen toggles).</summary>
+    public void SetButton(string name, bool down) => buttons[name] = down;
+
+    /// <summary>Back end: a key is now held or released (applied at the next commit).</summary>
+    public void SetKeyHeld(Key key, bool isHeld) => pending[(int)key] = isHeld;
+    /// <summary>Back end: a mouse button is held or released.</summary>
+    public void SetMouseHeld(int button, bool isHeld) => mousePending[button] = isHeld;
+    /// <summary>Back end: the mouse moved to <paramref name="position"/> (pixels).</summary>
+    public void SetMousePosition(Vector2 position) => mousePendingPos = position;
+    /// <summary>Back end: wheel movement.</summary>
+    public void AddScroll(float delta) => scrollPending += delta;
+    /// <summary>Back end: characters typed.</summary>
+    public void AddTypedText(string text) => typedPending.Append(text);
+    /// <summary>Back end: a real touch is down at a position, or was lifted.</summary>
+    public void SetFinger(int id, Vector2 position, bool down) => pendingFingers.Add((id, position, down));
+
+    /// <summary>Start of a frame: makes pending device state current and computes edges, deltas and touch phases.</summary>
+    public void Commit()
+    {
+        Array.Copy(held, wasHeld, KeyCount);
+        Array.Copy(pending, held, KeyCount);
+        Array.Copy(mouseHeld, mouseWasHeld, 3);
+        Array.Copy(mousePending, mouseHeld, 3);
+        buttonsBefore.Clear();
+        foreach (var (k, v) in buttons) buttonsBefore[k] = v;
+        mouseLast = mousePos;
+        mousePos = mousePendingPos;
+        ScrollDelta = scrollPending; scrollPending = 0f;
+        TypedText = typedPending.Length == 0 ? "" : typedPending.ToString();
+        typedPending.Clear();
+        BuildTouches();
+    }
+
+    /// <summary>Releases every held key, button and finger (the window lost focus).</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(pending);
+        Array.Clear(mousePending);
+        foreach (var id in fingerLast.Keys) pendingFingers.Add((id, fingerLast[id], false));
+    }
+
+    readonly Dictionary<int, bool> fingerSeen = new();
+
+    void BuildTouches()
+    {
+        // Ended touches of the last frame disappear; the others carry on as moved or stationary.
+        touches.Clear();
+        fingerSeen.Clear();
+        foreach (var (id, pos, down) in pendingFingers)
+        {
+            fingerSeen[id] = true;
+            bool known = fingerLast.TryGetValue(id, out var last);
+            if (down) { touches.Add(new Touch(id, pos, known ? pos - last : Vector2.Zero, !known ? TouchPhase.Began : pos != last ? TouchPhase.Moved : TouchPhase.Stationary)); fingerLast[id] = pos; }
+            else if (known) { touches.Add(new Touch(id, pos, pos - last, TouchPhase.Ended)); fingerLast.Remove(id); }
+        }
+        pendingFingers.Clear();
+        foreach (var (id, last) in fingerLast)
+            if (!fingerSeen.ContainsKey(id)) touches.Add(new Touch(id, last, Vector2.Zero, TouchPhase.Stationary));
+        if (!mouseAsTouch || touches.Count > 0) return;
+        if (mouseHeld[0]) touches.Add(new Touch(0, mousePos, mouseWasHeld[0] ? mousePos - mouseLast : Vector2.Zero,
+            !mouseWasHeld[0] ? TouchPhase.Began : mousePos != mouseLast ? TouchPhase.Moved : TouchPhase.Stationary));
+        else if (mouseWasHeld[0]) touches.Add(new Touch(0, mousePos, mousePos - mouseLast, TouchPhase.Ended));
+    }
+}
