@@ -19,8 +19,10 @@ public sealed class World
     readonly List<Behaviour> firstFrameBatch = new();
     double physicsAccumulator;
 
-    /// <summary>The world the running host drives; the one piece of static state of the engine.</summary>
-    public static World? Current { get; set; }
+    [ThreadStatic] static World? current;
+
+    /// <summary>The world the running host drives on this thread; the one piece of static state of the engine.</summary>
+    public static World? Current { get => current; set => current = value; }
 
     /// <summary>Creates a world with the given services.</summary>
     public World(DebugLog? log = null, DeviceServices? device = null)
