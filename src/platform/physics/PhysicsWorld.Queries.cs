@@ -103,6 +103,23 @@ public sealed partial class PhysicsWorld
         return results.Count - start;
     }
 
+    /// <summary>Bounds of the static colliders on <paramref name="layerMask"/> (false when there are none).</summary>
+    internal bool StaticBounds(int layerMask, out Vector3 min, out Vector3 max)
+    {
+        PrepareQuery();
+        min = new Vector3(float.MaxValue); max = new Vector3(float.MinValue);
+        bool any = false;
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var c = statics[i];
+            if (c.IsTrigger || (layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
+            min = Vector3.Min(min, c.Shape.Min);
+            max = Vector3.Max(max, c.Shape.Max);
+            any = true;
+        }
+        return any;
+    }
+
     static void MeshColumn(Collider c, Vector3 o, float depth, List<RaycastHit> results)
     {
         var tris = c.Shape.Tris!;
