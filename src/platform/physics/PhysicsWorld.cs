@@ -248,7 +248,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         b.invMassAxes = b.linearMask / m;
     }
 
-    static float Margin(RigidBody? b, float dt) => b == null ? 0f : b.velocity.Length() * dt + 0.01f;
+    /// <summary>How far ahead a body's contacts are looked for: its travel in this step. A kinematic body has already moved.</summary>
+    static float Margin(RigidBody? b, float dt) => b == null ? 0f : b.dynamicThisStep ? b.velocity.Length() * dt + 0.01f : 0.01f;
 
     void FindStaticContacts(float dt)
     {
