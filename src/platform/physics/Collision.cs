@@ -18,4 +18,6 @@ public sealed class Collision
     public SceneObject SceneObject => Collider.SceneObject;
     /// <summary>The other object's transform.</summary>
     public Transform Transform => Collider.Transform;
+    /// <summary>The other collider's body, if it has one.</summary>
+    public RigidBody? RigidBody => Collider.AttachedRigidBody;
 }
