@@ -66,12 +66,14 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>
-    /// Lays this element out now against its parent's last rectangle, so code that re-parents it or reads its transform in the
-    /// same frame sees the new place. Does nothing outside a canvas.
+    /// Lays this element out now against its parent's last rectangle, taking <see cref="AnchoredPosition"/> as it stands (even
+    /// when the transform moved since the last layout), so code that re-parents it or reads its transform in the same frame
+    /// sees the new place. Does nothing outside a canvas.
     /// </summary>
     public void ApplyNow()
     {
         if (!TryGetParentRect(Transform.Parent, out var parentRect)) return;
+        hasWritten = false;
         Layout(parentRect);
         UpdateScreenRect();
     }
