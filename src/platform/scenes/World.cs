@@ -269,6 +269,13 @@ public sealed class World
             finally { Time.InPhysicsStep = false; }
         }
         if (steps == Time.MaxPhysicsStepsPerFrame) physicsAccumulator = 0;
+        float alpha = (float)Math.Clamp(physicsAccumulator / Time.FixedDeltaTime, 0, 1);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (systems[i].Phase != FramePhase.Physics) continue;
+            try { systems[i].AfterPhysicsSteps(alpha); }
+            catch (Exception e) { Log.Exception(e, null); }
+        }
     }
 
     void Walk(BehaviourList list, MomentSet moment)
