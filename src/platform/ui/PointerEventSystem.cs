@@ -53,15 +53,15 @@ public sealed class PointerEventSystem : EngineSystem
     public bool IsPointerOverUI(int pointerId)
     {
         var p = FindFinger(pointerId);
-        if (p != null && p.Known) return p.Data.Hovered != null;
-        return pointerId == PointerEventData.MouseId && mouse.Data.Hovered != null;
+        if (p != null && p.SeenThisFrame) return p.OverUI;
+        return pointerId == PointerEventData.MouseId && mouse.OverUI;
     }
 
     /// <summary>The pointer with this id, if it is known this frame (for reading what it carries).</summary>
     public PointerEventData? GetPointer(int pointerId)
     {
         var p = FindFinger(pointerId);
-        if (p != null && p.Known) return p.Data;
+        if (p != null && (p.Known || p.SeenThisFrame)) return p.Data;
         return pointerId == PointerEventData.MouseId ? mouse.Data : null;
     }
 
@@ -124,6 +124,7 @@ public sealed class PointerEventSystem : EngineSystem
         e.Position = pos;
         e.Delta = delta;
         var hit = ui.HitTest(pos);
+        p.OverUI = hit != null;
         Hover(p, hit);
         if (pressed) Press(p, hit);
         if (p.IsDown && !released) Drag(p);
