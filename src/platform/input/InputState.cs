@@ -22,6 +22,13 @@ public sealed class InputState
     readonly List<string> pressedOnce = new();
     Vector2 mousePendingPos, mousePos, mouseLast;
     bool mouseAsTouch = true;
+    bool cancelPending;
+
+    /// <summary>
+    /// True in the frame after <see cref="ReleaseAll"/>: what was let go then was taken away, not released by the player, so
+    /// touches end as <see cref="TouchPhase.Canceled"/> and the UI clicks nothing.
+    /// </summary>
+    public bool Canceled { get; private set; }
 
     /// <summary>The first gamepad; the back end writes it, the commit maps it through <see cref="Map"/>.</summary>
     public GamepadState Gamepad { get; } = new();
@@ -138,6 +145,8 @@ public sealed class InputState
     /// <summary>Start of a frame: makes pending device state current and computes edges, deltas and touch phases.</summary>
     public void Commit()
     {
+        Canceled = cancelPending;
+        cancelPending = false;
         Array.Copy(held, wasHeld, KeyCount);
         Array.Copy(pending, held, KeyCount);
         Gamepad.Commit();
@@ -207,10 +216,13 @@ public sealed class InputState
         Array.Clear(pending);
         Array.Clear(mousePending);
         Gamepad.ReleaseAll();
+        cancelPending = true;
         foreach (var id in fingerLast.Keys) pendingFingers.Add((id, fingerLast[id], false));
     }
 
     readonly Dictionary<int, bool> fingerSeen = new();
+
+    TouchPhase EndPhase => Canceled ? TouchPhase.Canceled : TouchPhase.Ended;
 
     void BuildTouches()
     {
@@ -222,7 +234,7 @@ public sealed class InputState
             fingerSeen[id] = true;
             bool known = fingerLast.TryGetValue(id, out var last);
             if (down) { touches.Add(new Touch(id, pos, known ? pos - last : Vector2.Zero, !known ? TouchPhase.Began : pos != last ? TouchPhase.Moved : TouchPhase.Stationary)); fingerLast[id] = pos; }
-            else if (known) { touches.Add(new Touch(id, pos, pos - last, TouchPhase.Ended)); fingerLast.Remove(id); }
+            else if (known) { touches.Add(new Touch(id, pos, pos - last, EndPhase)); fingerLast.Remove(id); }
         }
         pendingFingers.Clear();
         foreach (var (id, last) in fingerLast)
@@ -232,6 +244,6 @@ public sealed class InputState
         TouchesFromMouse = mouseHeld[0] || mouseWasHeld[0];
         if (mouseHeld[0]) touches.Add(new Touch(0, mousePos, mouseWasHeld[0] ? mousePos - mouseLast : Vector2.Zero,
             !mouseWasHeld[0] ? TouchPhase.Began : mousePos != mouseLast ? TouchPhase.Moved : TouchPhase.Stationary));
-        else if (mouseWasHeld[0]) touches.Add(new Touch(0, mousePos, mousePos - mouseLast, TouchPhase.Ended));
+        else if (mouseWasHeld[0]) touches.Add(new Touch(0, mousePos, mousePos - mouseLast, EndPhase));
     }
 }

@@ -81,7 +81,7 @@ public sealed class PointerEventSystem : EngineSystem
     void RunMouse(InputState input)
     {
         var pos = input.MousePosition;
-        Process(mouse, pos, pos - mouse.Data.Position, input.GetMouseButtonDown(0), input.GetMouseButtonUp(0), false);
+        Process(mouse, pos, pos - mouse.Data.Position, input.GetMouseButtonDown(0), input.GetMouseButtonUp(0), input.Canceled);
     }
 
     void RunFingers(InputState input)
@@ -135,10 +135,11 @@ public sealed class PointerEventSystem : EngineSystem
     {
         var e = p.Data;
         e.Hovered = hit;
+        var old = p.Hovered;
+        if (old.Count > 0 ? old[0] == hit : hit == null) return;
         var next = p.NextHovered;
         next.Clear();
         for (var t = hit?.Transform; t != null; t = t.Parent) next.Add(t.SceneObject);
-        var old = p.Hovered;
         for (int i = 0; i < old.Count; i++)
             if (!next.Contains(old[i])) PointerDispatch.Execute(old[i], PointerEventKind.Leave, e);
         for (int i = 0; i < next.Count; i++)

@@ -107,6 +107,20 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void Losing_focus_while_pressed_releases_without_a_click()
+    {
+        var f = new UIFixture();
+        f.Target("A", 100, 100, 200, 100);
+        f.Step();
+        f.MouseTo(150, 150);
+        f.Down();
+        f.World.Input.ReleaseAll();
+        f.Step();
+        f.Step();
+        Assert.Equal(new[] { "enter A", "down A", "up A" }, f.Log);
+    }
+
+    [Fact]
     public void A_throwing_handler_is_logged_and_the_others_still_run()
     {
         var f = new UIFixture();
