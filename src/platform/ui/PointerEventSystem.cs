@@ -214,8 +214,8 @@ public sealed class PointerEventSystem : EngineSystem
                 if (s == null || !s.IsActiveAndEnabled) continue;
                 if (s.HintLabel != null) s.HintLabel.Text = input.Map.HintFor(s.Key, input.LastInputFromGamepad);
                 if (s.Key == Key.None) continue;
-                if (!s.Held && input.GetKeyDown(s.Key)) PressKey(s);
-                else if (s.Held && !input.GetKey(s.Key)) ReleaseKey(s, click: true);
+                if (!s.Held && KeyDown(input, s.Key)) PressKey(s);
+                else if (s.Held && !KeyHeld(input, s.Key)) ReleaseKey(s, click: true);
             }
         }
         finally
@@ -224,6 +224,19 @@ public sealed class PointerEventSystem : EngineSystem
             shortcuts.RemoveAll(static s => s == null);
         }
     }
+
+    // A shortcut on the left modifier answers either one: players reach for whichever Shift is nearer.
+    static Key Twin(Key key) => key switch
+    {
+        Key.LeftShift => Key.RightShift,
+        Key.LeftControl => Key.RightControl,
+        Key.LeftAlt => Key.RightAlt,
+        _ => key,
+    };
+
+    static bool KeyDown(InputState input, Key key) => input.GetKeyDown(key) || input.GetKeyDown(Twin(key));
+
+    static bool KeyHeld(InputState input, Key key) => input.GetKey(key) || input.GetKey(Twin(key));
 
     void PressKey(KeyShortcut s)
     {
