@@ -41,7 +41,7 @@ public static class Fixtures
         public Probe? other;
         public Lamp? lamp;
         public SceneObject? prefab;
-        public Lamp? prefabLamp;
+        public Probe? prefabProbe;
         public Sample? sample;
         public Asset? anyAsset;
         public EventList onUse = new();
