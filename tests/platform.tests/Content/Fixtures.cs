@@ -103,7 +103,7 @@ public static class Fixtures
         }
     }
 
-    public static class Clash
+    internal static class Clash
     {
         public sealed class Lamp : Component { }
     }
