@@ -65,6 +65,25 @@ public sealed class PointerEventSystem : EngineSystem
         return pointerId == PointerEventData.MouseId ? mouse.Data : null;
     }
 
+    /// <inheritdoc/>
+    public override void SceneUnloaded(Scene scene)
+    {
+        Forget(mouse);
+        for (int i = 0; i < fingers.Count; i++) Forget(fingers[i]);
+    }
+
+    /// <summary>Drops what a pointer held of a finished scene, so a press or drag under way ends quietly and nothing is kept alive.</summary>
+    static void Forget(PointerState p)
+    {
+        var e = p.Data;
+        p.Hovered.RemoveAll(static o => o.IsDestroyed);
+        if (e.Hovered is { IsDestroyed: true }) e.Hovered = null;
+        if (e.Pressed is { IsDestroyed: true }) e.Pressed = null;
+        if (e.Dragged is { IsDestroyed: true }) { e.Dragged = null; e.IsDragging = false; }
+        if (p.ClickTarget is { IsDestroyed: true }) p.ClickTarget = null;
+        if (p.DragCandidate is { IsDestroyed: true }) p.DragCandidate = null;
+    }
+
     internal void Register(KeyShortcut shortcut)
     {
         if (!shortcuts.Contains(shortcut)) shortcuts.Add(shortcut);
