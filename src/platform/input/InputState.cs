@@ -13,7 +13,7 @@ public sealed class InputState
     readonly bool[] held = new bool[KeyCount], wasHeld = new bool[KeyCount], pending = new bool[KeyCount];
     readonly bool[] mouseHeld = new bool[3], mouseWasHeld = new bool[3], mousePending = new bool[3];
     readonly Dictionary<string, float> axes = new();
-    readonly Dictionary<string, float> deviceAxes = new();
+    readonly Dictionary<string, float> deviceAxes = new(), backEndAxes = new(), keyAxes = new();
     readonly Dictionary<string, bool> buttons = new(), buttonsBefore = new(), buttonsPending = new();
     readonly List<Touch> touches = new();
     readonly List<(int id, Vector2 pos, bool down)> pendingFingers = new();
@@ -98,8 +98,11 @@ public sealed class InputState
     /// <summary>Feeds a named axis (on-screen joystick, input scripts); the value stays until fed again.</summary>
     public void SetAxis(string name, float value) => axes[name] = Math.Clamp(value, -1f, 1f);
 
-    /// <summary>Device part of an axis (back ends write it each frame).</summary>
-    public void SetDeviceAxis(string name, float value) => deviceAxes[name] = value;
+    /// <summary>
+    /// Back end: a device's own value for an axis, kept until set again. The commit combines it with what <see cref="Map"/> makes
+    /// of keys, the pad and the mouse: the value pushed furthest wins.
+    /// </summary>
+    public void SetDeviceAxis(string name, float value) => backEndAxes[name] = value;
 
     /// <summary>True while a named virtual button is held.</summary>
     public bool GetButton(string name) => buttons.TryGetValue(name, out var b) && b;
@@ -177,24 +180,27 @@ public sealed class InputState
 
     void FeedDeviceAxes()
     {
-        var keyAxes = Map.KeyAxes;
-        for (int i = 0; i < keyAxes.Count; i++) deviceAxes[keyAxes[i].Axis] = 0f;
-        for (int i = 0; i < keyAxes.Count; i++)
+        deviceAxes.Clear();
+        foreach (var (name, v) in backEndAxes) deviceAxes[name] = v;
+        keyAxes.Clear();
+        var bindings = Map.KeyAxes;
+        for (int i = 0; i < bindings.Count; i++)
         {
-            var b = keyAxes[i];
+            var b = bindings[i];
             float v = (held[(int)b.Positive] ? 1f : 0f) - (held[(int)b.Negative] ? 1f : 0f);
-            if (v != 0f) deviceAxes[b.Axis] = Math.Clamp(deviceAxes[b.Axis] + v, -1f, 1f);
+            keyAxes[b.Axis] = Math.Clamp(keyAxes.GetValueOrDefault(b.Axis) + v, -1f, 1f);
         }
+        foreach (var (name, v) in keyAxes) Stronger(name, v);
         var padAxes = Map.PadAxes;
-        for (int i = 0; i < padAxes.Count; i++)
-        {
-            float v = DeadZoned(Gamepad.GetAxis(padAxes[i].Source));
-            var name = padAxes[i].Axis;
-            if (!deviceAxes.TryGetValue(name, out var current) || MathF.Abs(v) > MathF.Abs(current)) deviceAxes[name] = v;
-        }
+        for (int i = 0; i < padAxes.Count; i++) Stronger(padAxes[i].Axis, DeadZoned(Gamepad.GetAxis(padAxes[i].Source)));
         var delta = MouseDelta;
-        deviceAxes[Map.MouseXAxis] = delta.X * Map.MouseSensitivity;
-        deviceAxes[Map.MouseYAxis] = -delta.Y * Map.MouseSensitivity;
+        Stronger(Map.MouseXAxis, delta.X * Map.MouseSensitivity);
+        Stronger(Map.MouseYAxis, -delta.Y * Map.MouseSensitivity);
+    }
+
+    void Stronger(string axis, float v)
+    {
+        if (!deviceAxes.TryGetValue(axis, out var current) || MathF.Abs(v) > MathF.Abs(current)) deviceAxes[axis] = v;
     }
 
     float DeadZoned(float v)
