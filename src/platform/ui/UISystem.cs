@@ -27,9 +27,6 @@ public sealed class UISystem : EngineSystem
     /// <summary>The graphics to draw, from the last layout, in drawing order (later on top).</summary>
     public ReadOnlySpan<UIDrawItem> DrawList => items.AsSpan(0, count);
 
-    /// <summary>The enabled canvases, in drawing order as of the last layout (sort order, then the order they were enabled).</summary>
-    public IReadOnlyList<Canvas> Canvases => canvases;
-
     /// <inheritdoc/>
     public override void Start() => World.GetSystem<PointerEventSystem>();
 
