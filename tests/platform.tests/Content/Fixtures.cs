@@ -49,6 +49,8 @@ public static class Fixtures
         public int created;
 
         protected internal override void OnCreate() => created++;
+
+        public void Quit() => World.Device.Quit();
     }
 
     public sealed class Lamp : Behaviour
