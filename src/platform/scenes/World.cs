@@ -197,6 +197,7 @@ public sealed class World
             RunSystems(FramePhase.Input);
             Input.Commit();
             Scenes.AdvanceAsync();
+            RunSystems(FramePhase.Pointer);
             RunFirstFrames();
             RunPhysics();
             Walk(Lifecycle.FrameList, MomentSet.Frame);
@@ -269,6 +270,13 @@ public sealed class World
             finally { Time.InPhysicsStep = false; }
         }
         if (steps == Time.MaxPhysicsStepsPerFrame) physicsAccumulator = 0;
+        float alpha = (float)Math.Clamp(physicsAccumulator / Time.FixedDeltaTime, 0, 1);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (systems[i].Phase != FramePhase.Physics) continue;
+            try { systems[i].AfterPhysicsSteps(alpha); }
+            catch (Exception e) { Log.Exception(e, null); }
+        }
     }
 
     void Walk(BehaviourList list, MomentSet moment)
