@@ -36,6 +36,8 @@ public static class Fixtures
         public Range range;
         public List<Stats> table = new();
         public int? maybe;
+        public Dictionary<string, int> scores = new();
+        public Dictionary<Mood, Stats> byMood = new();
         public SceneObject? target;
         public Transform? anchor;
         public Probe? other;

@@ -16,6 +16,7 @@ public class TemplateTests
               lamp: /Dog/Head#Lamp
               onUse: [./Head#Lamp.Toggle]
               sample: data/bark.yaml
+              byMood: { Happy: { hp: 2 } }
         children:
           - name: Head
             position: [0, 0.5, 0.3]
@@ -61,6 +62,8 @@ public class TemplateTests
         Assert.Equal(new[] { "toggle" }, rex.Find("Head")!.GetComponent<Lamp>()!.calls);
         Assert.Empty(fido.Find("Head")!.GetComponent<Lamp>()!.calls);
         Assert.Same(fido.GetComponent<Probe>()!.sample, rexProbe.sample);
+        Assert.Equal(2, rexProbe.byMood[Mood.Happy].hp);
+        Assert.NotSame(rexProbe.byMood, fido.GetComponent<Probe>()!.byMood);
 
         var owner = host.World.Find("/Owner")!.GetComponent<Probe>()!;
         Assert.Same(rex.Find("Head"), owner.target);
