@@ -27,9 +27,6 @@ public sealed class UISystem : EngineSystem
     /// <summary>The graphics to draw, from the last layout, in drawing order (later on top).</summary>
     public ReadOnlySpan<UIDrawItem> DrawList => items.AsSpan(0, count);
 
-    /// <summary>The canvases that are enabled, in registration order.</summary>
-    public IReadOnlyList<Canvas> Canvases => canvases;
-
     /// <inheritdoc/>
     public override void Start() => World.GetSystem<PointerEventSystem>();
 
