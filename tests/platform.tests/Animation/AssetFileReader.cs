@@ -20,6 +20,9 @@ internal sealed class AssetFileReader
 
     public string Root { get; }
 
+    /// <summary>The content folder at <paramref name="root"/>.</summary>
+    public static AssetFileReader ForRepositoryAt(string root) => new(root);
+
     /// <summary>The content folder of the repository the tests run from.</summary>
     public static AssetFileReader ForRepository()
     {
