@@ -11,17 +11,10 @@ public class LocalizationTests
         public string Text { get; set; } = "";
     }
 
-    static string ContentFolder()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Nestwick.slnx"))) dir = dir.Parent;
-        return Path.Combine(dir!.FullName, "content");
-    }
-
     static (TestWorld t, Localization loc) WithGameTexts()
     {
         var t = new TestWorld();
-        t.World.Content = new ContentLibrary(ContentFolder());
+        t.World.Content = new ContentLibrary(RepoContent.Folder);
         return (t, t.World.GetSystem<Localization>());
     }
 
@@ -47,7 +40,7 @@ public class LocalizationTests
     [Fact]
     public void The_game_table_has_every_language_and_no_empty_cell()
     {
-        var table = LocalizationTable.Load(Path.Combine(ContentFolder(), Localization.TablePath));
+        var table = LocalizationTable.Load(Path.Combine(RepoContent.Folder, Localization.TablePath));
         Assert.Equal(new[] { "English", "Spanish", "French", "German", "Portuguese", "Turkish", "Arabic" }, table.Languages);
         Assert.True(table.Terms.Count > 40);
         foreach (var term in table.Terms)
