@@ -154,4 +154,54 @@ public class ContentTests
         Assert.True(c.GetCurrentStateInfo(0).IsName("Idle"));
         Assert.True(c.GetCurrentStateInfo(1).IsName("Hold"));
     }
+
+    [Fact]
+    public void The_showcase_steps_through_states_holding_their_parameters()
+    {
+        var t = new TestWorld();
+        var obj = new SceneObject(t.World, "Viewer");
+        obj.AddComponentDormant(new ModelInstance { Model = Reader.Load<ModelAsset>("models/babies/baby2.model.yaml") });
+        var c = new AnimationController { Controller = Reader.Load<ControllerAsset>("animation/baby.controller.yaml"), ApplyRootMotion = false };
+        obj.AddComponentDormant(c);
+        var show = new StateShowcase { Interval = 1f, Steps = { "Grounded; Forward=1", "Crawl; Crawl=true; Forward=0.5", "Throw" } };
+        obj.AddComponentDormant(show);
+        t.World.Add(obj);
+        t.Step(50);
+        Assert.True(c.GetCurrentStateInfo().IsName("Grounded"));
+        Assert.Equal(1f, c.GetFloat("Forward"));
+        t.Step(60);
+        Assert.True(c.GetCurrentStateInfo().IsName("Crawl"));
+        Assert.True(c.GetBool("Crawl"));
+        t.Step(30);
+        Assert.False(c.GetBool("Crawl"));
+        Assert.True(c.GetCurrentStateInfo().IsName("Throw") || c.GetNextStateInfo().IsName("Throw"));
+        Assert.Equal(Vector3.Zero, c.Transform.Position);
+    }
+
+    [Fact]
+    public void The_model_viewer_shows_real_models_and_states()
+    {
+        var yaml = new YamlDotNet.RepresentationModel.YamlStream();
+        using (var file = File.OpenText(Path.Combine(Reader.Root, "scenes", "ModelViewer.yaml"))) yaml.Load(file);
+        var objects = (YamlDotNet.RepresentationModel.YamlSequenceNode)((YamlDotNet.RepresentationModel.YamlMappingNode)yaml.Documents[0].RootNode)["objects"];
+        int shown = 0;
+        foreach (YamlDotNet.RepresentationModel.YamlMappingNode obj in objects)
+        {
+            if (!obj.Children.ContainsKey("components")) continue;
+            ControllerAsset? controller = null;
+            foreach (YamlDotNet.RepresentationModel.YamlMappingNode entry in (YamlDotNet.RepresentationModel.YamlSequenceNode)obj["components"])
+            {
+                var (type, fields) = (entry.Children.Keys.Single().ToString(), (YamlDotNet.RepresentationModel.YamlMappingNode)entry.Children.Values.Single());
+                if (type == "ModelInstance") { Reader.Load<ModelAsset>(fields["Model"].ToString()); shown++; }
+                if (type == "AnimationController") controller = Reader.Load<ControllerAsset>(fields["Controller"].ToString());
+                if (type != "StateShowcase") continue;
+                foreach (var step in (YamlDotNet.RepresentationModel.YamlSequenceNode)fields["Steps"])
+                {
+                    var state = step.ToString().Split(';')[0].Trim();
+                    Assert.True(controller!.Layers[0].States.Exists(x => x.Name == state), $"{obj["name"]}: no state '{state}'");
+                }
+            }
+        }
+        Assert.Equal(Reader.Files("models", ".model.yaml").Count(), shown);
+    }
 }
