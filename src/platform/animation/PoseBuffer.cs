@@ -5,7 +5,8 @@ namespace Nestwick.Platform.Animation;
 /// <summary>
 /// The transforms a controller writes (its channels) with their rest poses, and the weighted sums of the clips sampled
 /// into them this frame. Every avatar bone is a channel whose rotation is written every frame (rest where no clip moves
-/// it), so solvers that bend bones after animation never accumulate across frames.
+/// it), so solvers that bend bones after animation never accumulate across frames. Other objects (UI, a camera rig) are
+/// written only while some clip moves them, so a state without motion leaves them wherever other code put them.
 /// </summary>
 internal sealed class PoseBuffer
 {
@@ -14,7 +15,8 @@ internal sealed class PoseBuffer
     readonly List<Vector3> restPos = new(), restScale = new();
     readonly List<Quaternion> restRot = new();
     readonly List<byte> writes = new();
-    Accumulator base_ = null!, layer = null!;
+    readonly List<bool> always = new();
+    Accumulator bottom = null!, layer = null!;
 
     public const byte WriteRotation = 1, WritePosition = 2, WriteScale = 4;
 
@@ -25,20 +27,26 @@ internal sealed class PoseBuffer
         if (index.TryGetValue(t, out var i)) return i;
         i = targets.Count;
         index[t] = i;
-        targets.Add(t); restPos.Add(pos); restRot.Add(rot); restScale.Add(scale); writes.Add(0);
+        targets.Add(t); restPos.Add(pos); restRot.Add(rot); restScale.Add(scale); writes.Add(0); always.Add(false);
         return i;
     }
 
+    /// <summary>Marks an avatar bone: written every frame, at rest when no clip moves it.</summary>
+    public void WriteAlways(int channel) => always[channel] = true;
+
     public int Channel(Transform t) => Channel(t, t.LocalPosition, t.LocalRotation, t.LocalScale);
+
+    public Vector3 RestPosition(int channel) => restPos[channel];
+    public Quaternion RestRotation(int channel) => restRot[channel];
 
     public int Find(Transform t) => index.TryGetValue(t, out var i) ? i : -1;
 
     public void MarkWrites(int channel, byte what) => writes[channel] |= what;
 
     /// <summary>Allocates the accumulators once all channels are known.</summary>
-    public void Seal() { base_ = new Accumulator(Count); layer = new Accumulator(Count); }
+    public void Seal() { bottom = new Accumulator(Count); layer = new Accumulator(Count); }
 
-    public Accumulator Base => base_;
+    public Accumulator Base => bottom;
     public Accumulator Layer => layer;
 
     /// <summary>Folds a higher layer's sums over the base with <paramref name="weight"/>, on the channels of <paramref name="mask"/>.</summary>
@@ -48,11 +56,11 @@ internal sealed class PoseBuffer
         {
             if (mask != null && !mask[c]) continue;
             float w = weight * layer.RotW[c];
-            if (w > 0f) base_.SetRotation(c, Quaternion.Slerp(base_.Rotation(c, restRot[c]), layer.Rotation(c, restRot[c]), MathF.Min(1f, w)));
+            if (w > 0f) bottom.SetRotation(c, Quaternion.Slerp(bottom.Rotation(c, restRot[c]), layer.Rotation(c, restRot[c]), MathF.Min(1f, w)));
             w = weight * layer.PosW[c];
-            if (w > 0f) base_.SetPosition(c, Vector3.Lerp(base_.Position(c, restPos[c]), layer.Position(c, restPos[c]), MathF.Min(1f, w)));
+            if (w > 0f) bottom.SetPosition(c, Vector3.Lerp(bottom.Position(c, restPos[c]), layer.Position(c, restPos[c]), MathF.Min(1f, w)));
             w = weight * layer.ScaleW[c];
-            if (w > 0f) base_.SetScale(c, Vector3.Lerp(base_.Scale(c, restScale[c]), layer.Scale(c, restScale[c]), MathF.Min(1f, w)));
+            if (w > 0f) bottom.SetScale(c, Vector3.Lerp(bottom.Scale(c, restScale[c]), layer.Scale(c, restScale[c]), MathF.Min(1f, w)));
         }
     }
 
@@ -62,10 +70,11 @@ internal sealed class PoseBuffer
         for (int c = 0; c < Count; c++)
         {
             byte w = writes[c];
+            if (!always[c] && bottom.RotW[c] <= 0f && bottom.PosW[c] <= 0f && bottom.ScaleW[c] <= 0f) continue;
             var t = targets[c];
-            if ((w & WriteRotation) != 0) t.LocalRotation = base_.Rotation(c, restRot[c]);
-            if ((w & WritePosition) != 0) t.LocalPosition = base_.Position(c, restPos[c]);
-            if ((w & WriteScale) != 0) t.LocalScale = base_.Scale(c, restScale[c]);
+            if ((w & WriteRotation) != 0) t.LocalRotation = bottom.Rotation(c, restRot[c]);
+            if ((w & WritePosition) != 0) t.LocalPosition = bottom.Position(c, restPos[c]);
+            if ((w & WriteScale) != 0) t.LocalScale = bottom.Scale(c, restScale[c]);
         }
     }
 

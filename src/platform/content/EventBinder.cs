@@ -47,7 +47,7 @@ internal static class EventBinder
         else if (!TryArgument(target, operation, argNode, site, out binding)) return false;
         var error = list.Bind(binding);
         if (error == null) return true;
-        site.Error(callNode, error);
+        site.Error(callNode, error + OperationHint(target.GetType(), operation));
         return false;
     }
 
@@ -83,9 +83,10 @@ internal static class EventBinder
         var obj = References.FindObject(path, site);
         if (obj == null)
         {
-            site.Error(node, $"no object at '{path}'{(path.StartsWith('/') || site.Owner == null ? "" : $" (relative to {site.Owner.Path})")}");
+            References.ReportMissing(path, node, site);
             return false;
         }
+        if (References.IsPlaceholder(obj, site)) return false;
         int dot = spec.IndexOf('.');
         operation = dot < 0 ? spec : spec[(dot + 1)..];
         if (dot < 0) { target = obj; return true; }
@@ -107,7 +108,7 @@ internal static class EventBinder
         var candidates = ParameterTypes(target.GetType(), operation);
         if (candidates.Count == 0)
         {
-            site.Error(argNode, $"{target.GetType().Name} has no public operation '{operation}' taking one argument");
+            site.Error(argNode, $"{target.GetType().Name} has no public operation '{operation}' taking one argument{OperationHint(target.GetType(), operation)}");
             return false;
         }
         List<ContentError>? firstErrors = null;
@@ -123,6 +124,12 @@ internal static class EventBinder
         }
         site.Errors.AddRange(firstErrors!);
         return false;
+    }
+
+    static string OperationHint(Type type, string operation)
+    {
+        var names = type.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => !m.IsSpecialName).Select(m => m.Name).Distinct();
+        return names.Contains(operation) ? "" : NameHints.Closest(operation, names);
     }
 
     static List<Type> ParameterTypes(Type type, string operation)
