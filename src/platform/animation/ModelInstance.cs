@@ -1,10 +1,11 @@
+using Nestwick.Platform.Rendering;
 using Nestwick.Platform.Scenes;
 
 namespace Nestwick.Platform.Animation;
 
 /// <summary>
 /// Builds a model under its object: one child object per bone (named after the bone, in the skeleton's hierarchy and rest
-/// pose) and one child object with a <see cref="PrimitivePart"/> per part, under the part's bone. Bones are created
+/// pose) and one child object with a <see cref="MeshRenderer"/> per part, under the part's bone. Bones are created
 /// before parts, so a bone listed under another is that bone's first children. The model is built when the component
 /// joins a live scene; a copy of a built model (an instantiated template) adopts the bones it already has instead of
 /// building them again.
@@ -64,7 +65,7 @@ public sealed class ModelInstance : Behaviour
             if (part.Bone.Length > 0 && b < 0) throw new InvalidOperationException($"{Model.AssetPath}: part {i} rides on unknown bone '{part.Bone}'");
             var parent = b < 0 ? Transform : bones[b];
             var t = MakeChild(parent, part.Name.Length > 0 ? part.Name : part.Shape.ToString(), part.Offset, MathUtil.FromEuler(part.Rotation));
-            var pp = new PrimitivePart { Shape = part.Shape, Size = part.Size, Color = part.Color };
+            var pp = new MeshRenderer { Shape = part.Shape, Size = part.Size, Color = part.Color };
             t.SceneObject.AddComponentDormant(pp);
             if (t.SceneObject.IsLive) World.Lifecycle.ComponentAdded(pp);
         }

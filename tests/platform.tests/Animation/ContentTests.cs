@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nestwick.Platform.Animation;
 using Nestwick.Platform.Content;
+using Nestwick.Platform.Rendering;
 using Nestwick.Platform.Scenes;
 
 namespace Nestwick.Platform.Tests.Animation;
@@ -28,7 +29,7 @@ public class ContentTests
         var instance = new ModelInstance { Model = model };
         obj.AddComponentDormant(instance);
         t.World.Lifecycle.ComponentAdded(instance);
-        var parts = new List<PrimitivePart>();
+        var parts = new List<MeshRenderer>();
         obj.GetComponentsInChildren(parts);
         Assert.Equal(model.Parts.Count, parts.Count);
         foreach (var p in parts) Assert.True(p.Size.X > 0 && p.Size.Y > 0 && p.Size.Z > 0, $"{p.SceneObject.Path} has a flat size");
