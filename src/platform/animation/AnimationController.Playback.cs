@@ -101,6 +101,7 @@ public sealed partial class AnimationController
         var l = layers[layer];
         if (l.Current < 0) return;
         var s = l.States[l.Current];
+        s.UpdateWeights(parameters.Values); // right after a parameter change or before the first frame, too
         for (int i = 0; i < s.Clips.Length; i++)
             if (s.Weights[i] > 0f) results.Add(new AnimationClipInfo(s.Clips[i].Clip, s.Weights[i]));
     }

@@ -210,4 +210,21 @@ public class ContentTests
         }
         Assert.Equal(Files("models", ".model.yaml").Count(), shown);
     }
+
+    [Theory]
+    [InlineData("models/babies/baby4.model.yaml")]
+    [InlineData("models/props/teddy.model.yaml")]
+    public void A_copy_of_a_built_model_adopts_its_bones_and_parts_instead_of_building_them_twice(string path)
+    {
+        var t = new TestWorld();
+        var original = new SceneObject(t.World, "Original");
+        original.AddComponentDormant(new ModelInstance { Model = Reader.LoadAsset<ModelAsset>(path) });
+        t.World.Add(original);
+        var copy = t.World.Instantiate(original);
+        var a = new List<MeshRenderer>(); original.GetComponentsInChildren(a);
+        var b = new List<MeshRenderer>(); copy.GetComponentsInChildren(b);
+        Assert.Equal(a.Count, b.Count);
+        var avatar = copy.GetComponent<ModelInstance>()!.Avatar;
+        if (avatar != null) Assert.True(avatar.GetBone(HumanBone.Head)!.IsChildOf(copy.Transform));
+    }
 }
