@@ -1,9 +1,11 @@
 using Nestwick.Platform.Scenes;
+using Nestwick.Platform.UI;
 
 namespace Nestwick.Platform.Localisation;
 
 /// <summary>
-/// Shows the translation of <see cref="Term"/> on the text label of its object (an <see cref="ITextTarget"/>) and
+/// Shows the translation of <see cref="Term"/> on the text label of its object (a <see cref="TextLabel"/>, or another
+/// <see cref="ITextTarget"/>) and
 /// translates it again whenever the language changes while it runs, and each time it starts running.
 /// </summary>
 public sealed class LocalizedText : Behaviour
@@ -15,6 +17,7 @@ public sealed class LocalizedText : Behaviour
 
     Localization? localization;
     ITextTarget? target;
+    TextLabel? label;
     Action? refresh;
 
     /// <summary>The text last written to the label.</summary>
@@ -30,9 +33,10 @@ public sealed class LocalizedText : Behaviour
     /// <summary>Writes the current translation to the label.</summary>
     public void Refresh()
     {
-        if (localization == null || target == null) return;
+        if (localization == null || (target == null && label == null)) return;
         Shown = localization.Translate(Term, FixRightToLeft);
-        target.Text = Shown;
+        if (target != null) target.Text = Shown;
+        else label!.Text = Shown;
     }
 
     /// <inheritdoc/>
@@ -40,7 +44,8 @@ public sealed class LocalizedText : Behaviour
     {
         localization ??= World.GetSystem<Localization>();
         target ??= GetComponent<ITextTarget>();
-        if (target == null) Log.Warning($"no text label on {SceneObject.Path} to show '{Term}'", this);
+        label ??= target == null ? GetComponent<TextLabel>() : null;
+        if (target == null && label == null) Log.Warning($"no text label on {SceneObject.Path} to show '{Term}'", this);
         localization.LanguageChanged += refresh ??= Refresh;
         Refresh();
     }

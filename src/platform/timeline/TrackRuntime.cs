@@ -15,6 +15,7 @@ internal sealed class TrackRuntime
     public bool Activated;
     public bool RootMotionSaved;
     public bool SavedRootMotion;
+    public Action[][] SignalCalls = Array.Empty<Action[]>();
 
     public void Bind(SceneObject? target)
     {
@@ -22,6 +23,7 @@ internal sealed class TrackRuntime
         Animation = Track.Kind == TrackKind.Animation && target != null
             ? target.GetComponent<AnimationController>() ?? target.GetComponentInChildren<AnimationController>(true)
             : null;
+        SignalCalls = Array.Empty<Action[]>();
         Reset();
     }
 

@@ -1,6 +1,7 @@
 using Nestwick.Platform.Content;
 using Nestwick.Platform.Localisation;
 using Nestwick.Platform.Scenes;
+using Nestwick.Platform.UI;
 
 namespace Nestwick.Platform.Tests.Localisation;
 
@@ -111,7 +112,7 @@ public class LocalizationTests
     {
         var (t, loc) = WithGameTexts();
         var o = t.Create("Hint");
-        var label = o.AddComponent<Label>();
+        var label = o.AddComponent<TextLabel>();
         var text = o.AddComponent<LocalizedText>();
         text.SetTerm("Wash your hands");
         loc.SetLanguage("French");
