@@ -123,10 +123,11 @@ public sealed partial class AnimationController
             if (l == 0) layers[l].Advance(this, l, dt, values, ref displacement, ref yaw, events!);
             else layers[l].Advance(this, l, dt, values, ref dummy, ref dummyYaw, events!);
         }
-        WritePose();
         var rotation = Transform.Rotation;
         DeltaPosition = Vector3.Transform(displacement, rotation);
         DeltaRotation = yaw == 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+        if (!DrivesAvatar) return;
+        WritePose();
         DeliverRootMotion();
     }
 
@@ -160,13 +161,20 @@ public sealed partial class AnimationController
         if (ApplyRootMotion) ApplyBuiltinRootMotion();
     }
 
-    /// <summary>Moves the object by this frame's root motion the way the engine does when nobody takes the moment.</summary>
+    /// <summary>
+    /// Moves the object by this frame's root motion the way the engine does when nobody takes the moment: a rigid body on
+    /// the object is moved (and woken), otherwise the transform.
+    /// </summary>
     public void ApplyBuiltinRootMotion()
     {
         if (DeltaPosition == Vector3.Zero && DeltaRotation == Quaternion.Identity) return;
-        var comps = SceneObject.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is IRootMotionTarget target && !comps[i].IsDestroyed) { target.MoveByRootMotion(DeltaPosition, DeltaRotation); return; }
+        var body = SceneObject.GetComponent<Physics.RigidBody>();
+        if (body != null)
+        {
+            body.MovePosition(body.Transform.Position + DeltaPosition);
+            if (DeltaRotation != Quaternion.Identity) body.MoveRotation(DeltaRotation * body.Transform.Rotation);
+            return;
+        }
         Transform.Position += DeltaPosition;
         Transform.Rotation = DeltaRotation * Transform.Rotation;
     }

@@ -133,7 +133,7 @@ internal sealed class ObjectReader(FileBuild file, World world)
             var target = copy.Transform.Find(path)?.SceneObject;
             var component = target == null ? null : References.FindComponent(target, typeName, file.Session.Library);
             if (component == null) site.Error(k, $"the copy has no component '{typeName}'{(target == null ? $" (no object at '{path}' below it)" : $" on {target.Path}")}");
-            else if (v is YamlMappingNode fields) file.Pending.Add((component, fields));
+            else if (v is YamlMappingNode fields) file.Pending.Add((component, fields, file));
             else if (!YamlFile.IsNull(v)) site.Error(v, $"the fields of {typeName} are a mapping ({{ field: value, ... }})");
         }
     }
@@ -169,7 +169,7 @@ internal sealed class ObjectReader(FileBuild file, World world)
         var component = (Component)Activator.CreateInstance(type)!;
         obj.AddComponentDormant(component);
         if (fields == null || YamlFile.IsNull(fields)) return;
-        if (fields is YamlMappingNode map) file.Pending.Add((component, map));
+        if (fields is YamlMappingNode map) file.Pending.Add((component, map, file));
         else cs.Error(fields, $"the fields of {typeName} are a mapping ({{ field: value, ... }})");
     }
 

@@ -43,8 +43,9 @@ internal sealed class PathFinder
         Ensure(grid.CellCount);
         search++;
         heapCount = 0;
-        var target = grid.Centre(goal);
-        Open(start, 0, -1, -1, Vector3.Distance(grid.Centre(start), target));
+        int goalCol = grid.Column[goal];
+        gx = goalCol % grid.Width; gz = goalCol / grid.Width;
+        Open(start, 0, -1, -1, Estimate(grid, start));
         float diag = grid.CellSize * 1.41421356f;
         while (heapCount > 0)
         {
@@ -57,16 +58,27 @@ internal sealed class PathFinder
                 int m = grid.Neighbour[c * 8 + d];
                 if (m < 0 || closed[m] == search) continue;
                 float cost = g[c] + (d < 4 ? grid.CellSize : diag) + MathF.Abs(grid.Height[m] - grid.Height[c]);
-                Open(m, cost, c, -1, Vector3.Distance(grid.Centre(m), target));
+                Open(m, cost, c, -1, Estimate(grid, m));
             }
             for (int e = grid.LinkHead[c]; e >= 0; e = grid.Links[e].Next)
             {
                 var edge = grid.Links[e];
                 if (closed[edge.To] == search) continue;
-                Open(edge.To, g[c] + edge.Cost, c, e, Vector3.Distance(grid.Centre(edge.To), target));
+                Open(edge.To, g[c] + edge.Cost, c, e, Estimate(grid, edge.To));
             }
         }
         return false;
+    }
+
+    int gx, gz;
+    const float HeuristicWeight = 1.4f;
+
+    /// <summary>Octile distance to the goal, a hair above true so that ties favour cells nearer the goal.</summary>
+    float Estimate(NavGrid grid, int cell)
+    {
+        int col = grid.Column[cell];
+        int dx = Math.Abs(col % grid.Width - gx), dz = Math.Abs(col / grid.Width - gz);
+        return grid.CellSize * (Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz)) * HeuristicWeight;
     }
 
     void Open(int cell, float cost, int from, int link, float h)
@@ -127,19 +139,29 @@ internal sealed class PathFinder
         }
     }
 
+    bool Turns(NavGrid grid, int k)
+    {
+        int a = grid.Column[cells[k - 1]], b = grid.Column[cells[k]], c = grid.Column[cells[k + 1]];
+        return b - a != c - b;
+    }
+
     /// <summary>Adds <paramref name="from"/> and the turning points towards <paramref name="to"/> (which the caller adds).</summary>
     void Stretch(NavGrid grid, int first, int last, Vector3 from, Vector3 to, List<Vector3> corners, List<int> cornerLinks)
     {
         corners.Add(from); cornerLinks.Add(-1);
         var anchor = from;
-        int anchorCell = cells[first];
+        int anchorCell = cells[first], lastSeen = first;
         for (int k = first + 1; k <= last; k++)
         {
+            // only cells where the step direction turns (and the last) can be corners; straight runs need no sight test
+            if (k < last && !Turns(grid, k)) continue;
             var p = k == last ? to : grid.Centre(cells[k]);
-            if (grid.Walk(anchorCell, anchor, p) == cells[k]) continue;
-            anchor = grid.Centre(cells[k - 1]);
-            anchorCell = cells[k - 1];
+            if (grid.Walk(anchorCell, anchor, p) == cells[k]) { lastSeen = k; continue; }
+            anchor = grid.Centre(cells[lastSeen]);
+            anchorCell = cells[lastSeen];
             corners.Add(anchor); cornerLinks.Add(-1);
+            lastSeen = k;
+            if (k == last && grid.Walk(anchorCell, anchor, p) != cells[k]) { corners.Add(grid.Centre(cells[k])); cornerLinks.Add(-1); }
         }
     }
 }

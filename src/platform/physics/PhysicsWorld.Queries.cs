@@ -139,7 +139,7 @@ public sealed partial class PhysicsWorld
 
     void PrepareQuery()
     {
-        SyncStatics();
+        SyncRecentStatics();
         for (int i = 0; i < moving.Count; i++) moving[i].Refresh();
     }
 

@@ -20,7 +20,6 @@ internal static class TweenTargets
     public static float GetAlpha(object target) => target switch
     {
         IFadeable f => f.Alpha,
-        UIGroup g => g.Alpha,
         _ => GetColor(target).A,
     };
 
@@ -29,7 +28,6 @@ internal static class TweenTargets
         switch (target)
         {
             case IFadeable f: f.Alpha = alpha; break;
-            case UIGroup g: g.Alpha = alpha; break;
             default: SetColor(target, GetColor(target).WithAlpha(alpha)); break;
         }
     }
@@ -37,7 +35,6 @@ internal static class TweenTargets
     public static Color GetColor(object target) => target switch
     {
         IColorable c => c.Color,
-        Graphic g => g.Color,
         SpriteRenderer s => s.Color,
         MeshRenderer m => m.Color,
         _ => Color.White,
@@ -48,7 +45,6 @@ internal static class TweenTargets
         switch (target)
         {
             case IColorable c: c.Color = color; break;
-            case Graphic g: g.Color = color; break;
             case SpriteRenderer s: s.Color = color; break;
             case MeshRenderer m: m.Color = color; break;
         }

@@ -92,7 +92,7 @@ public class ContentErrorTests
     [Theory]
     [InlineData("a: b: c\n", 1, "not valid YAML")]
     [InlineData("name: Other\nobjects: []\n", 1, "must be named 'Bad'")]
-    [InlineData("name: Bad\nobjects: []\nextra: 1\n", 3, "a scene has 'name' and 'objects', not 'extra'")]
+    [InlineData("name: Bad\nobjects: []\nextra: 1\n", 3, "a scene has 'name', 'objects' and 'include', not 'extra'")]
     public void Malformed_scene_files_are_reported(string text, int line, string message)
     {
         using var fx = new ContentFixture().With("scenes/Bad.yaml", text);
