@@ -103,6 +103,14 @@ public sealed class InputState
     /// <summary>Back end: a real touch is down at a position, or was lifted.</summary>
     public void SetFinger(int id, Vector2 position, bool down) => pendingFingers.Add((id, position, down));
 
+    /// <summary>Back end: lifts a finger where it was last put (no effect when it is not down).</summary>
+    public void LiftFinger(int id)
+    {
+        for (int i = pendingFingers.Count - 1; i >= 0; i--)
+            if (pendingFingers[i].id == id) { SetFinger(id, pendingFingers[i].pos, false); return; }
+        if (fingerLast.TryGetValue(id, out var last)) SetFinger(id, last, false);
+    }
+
     /// <summary>Start of a frame: makes pending device state current and computes edges, deltas and touch phases.</summary>
     public void Commit()
     {

@@ -24,6 +24,12 @@ public abstract class EngineSystem
     /// <summary>Called once per fixed step with its length, for systems of <see cref="FramePhase.Physics"/>.</summary>
     public virtual void PhysicsStep(float dt) { }
 
+    /// <summary>
+    /// Called once per frame after the frame's physics steps (also when none ran), for systems of <see cref="FramePhase.Physics"/>;
+    /// <paramref name="alpha"/> is how far the clock stands between the last step and the next one (0..1).
+    /// </summary>
+    public virtual void AfterPhysicsSteps(float alpha) { }
+
     /// <summary>Called after a scene has been unloaded and before the next one is built.</summary>
     public virtual void SceneUnloaded(Scene scene) { }
 }

@@ -126,6 +126,12 @@ public sealed class World
         for (int i = 0; i < t.ChildCount; i++) MarkDestroyed(t.GetChild(i).SceneObject);
     }
 
+    /// <summary>
+    /// Frees the cached templates and assets of <see cref="Content"/> that no object of the live scenes refers to (through the
+    /// public fields content sets); returns how many were dropped. Objects that still hold one keep working with it.
+    /// </summary>
+    public int ReleaseUnusedAssets() => Content?.ReleaseUnused(this) ?? 0;
+
     /// <summary>Keeps an object (a root) when other scenes are loaded.</summary>
     public void KeepAcrossSceneLoads(SceneObject obj) => Scenes.Keep(obj);
 
@@ -263,6 +269,13 @@ public sealed class World
             finally { Time.InPhysicsStep = false; }
         }
         if (steps == Time.MaxPhysicsStepsPerFrame) physicsAccumulator = 0;
+        float alpha = (float)Math.Clamp(physicsAccumulator / Time.FixedDeltaTime, 0, 1);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (systems[i].Phase != FramePhase.Physics) continue;
+            try { systems[i].AfterPhysicsSteps(alpha); }
+            catch (Exception e) { Log.Exception(e, null); }
+        }
     }
 
     void Walk(BehaviourList list, MomentSet moment)

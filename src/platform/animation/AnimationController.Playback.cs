@@ -1,0 +1,181 @@
+using Nestwick.Platform.Scenes;
+
+namespace Nestwick.Platform.Animation;
+
+public sealed partial class AnimationController
+{
+    /// <summary>Plays the state at once from its start, cancelling a cross-fade (base layer unless given).</summary>
+    public void Play(string state, int layer = 0) => Play(state, layer, 0f);
+
+    /// <summary>Plays the state at once from <paramref name="normalisedTime"/>.</summary>
+    public void Play(string state, int layer, float normalisedTime)
+    {
+        int s = State(state, layer);
+        if (s >= 0) layers[layer].Jump(this, layer, s, normalisedTime, parameters.Values);
+    }
+
+    /// <summary>
+    /// Cross-fades into the state over <paramref name="normalisedDuration"/> of the current state's length (0.5: half a
+    /// pass). A cross-fade already under way is cut short: its destination becomes the source.
+    /// </summary>
+    public void CrossFade(string state, float normalisedDuration, int layer = 0)
+    {
+        int s = State(state, layer);
+        if (s < 0) return;
+        var l = layers[layer];
+        float length = l.Current >= 0 ? l.States[l.InTransition ? l.Next : l.Current].Length : 1f;
+        l.CrossFade(this, layer, s, normalisedDuration * length, 0f, parameters.Values);
+    }
+
+    /// <summary>Cross-fades into the state over <paramref name="seconds"/>.</summary>
+    public void CrossFadeInFixedTime(string state, float seconds, int layer = 0)
+    {
+        int s = State(state, layer);
+        if (s >= 0) layers[layer].CrossFade(this, layer, s, seconds, 0f, parameters.Values);
+    }
+
+    /// <summary>True when the layer has a state of that name.</summary>
+    public bool HasState(string state, int layer = 0)
+    {
+        EnsureBound();
+        return (uint)layer < (uint)layers.Length && layers[layer].IndexOf(state) >= 0;
+    }
+
+    /// <summary>The state the layer plays (the source while a cross-fade runs); default when nothing plays.</summary>
+    public AnimationStateInfo GetCurrentStateInfo(int layer = 0)
+    {
+        EnsureBound();
+        if ((uint)layer >= (uint)layers.Length) return default;
+        var l = layers[layer];
+        return l.Info(l.Current, l.CurrentTime, parameters.Values);
+    }
+
+    /// <summary>The destination of the running cross-fade; default when none runs.</summary>
+    public AnimationStateInfo GetNextStateInfo(int layer = 0)
+    {
+        EnsureBound();
+        if ((uint)layer >= (uint)layers.Length) return default;
+        var l = layers[layer];
+        return l.InTransition ? l.Info(l.Next, l.NextTime, parameters.Values) : default;
+    }
+
+    /// <summary>True while a cross-fade runs on the layer.</summary>
+    public bool IsInTransition(int layer = 0) { EnsureBound(); return (uint)layer < (uint)layers.Length && layers[layer].InTransition; }
+
+    /// <summary>Share of the destination state in the layer's pose while a cross-fade runs (0..1).</summary>
+    public float TransitionBlend(int layer = 0) { EnsureBound(); return (uint)layer < (uint)layers.Length ? layers[layer].Blend : 0f; }
+
+    /// <summary>Appends the clips the current state of the layer plays, with their shares of that state.</summary>
+    public void GetCurrentClipInfo(int layer, List<AnimationClipInfo> results)
+    {
+        EnsureBound();
+        if ((uint)layer >= (uint)layers.Length) return;
+        var l = layers[layer];
+        if (l.Current < 0) return;
+        var s = l.States[l.Current];
+        for (int i = 0; i < s.Clips.Length; i++)
+            if (s.Weights[i] > 0f) results.Add(new AnimationClipInfo(s.Clips[i].Clip, s.Weights[i]));
+    }
+
+    int State(string state, int layer)
+    {
+        EnsureBound();
+        if ((uint)layer >= (uint)layers.Length) return -1;
+        int s = layers[layer].IndexOf(state);
+        if (s < 0 && HasOwner && warnedParameters.Add("state:" + state)) Log.Warning($"{SceneObject.Path}: no state '{state}' on layer {layer}", this);
+        return s;
+    }
+
+    /// <summary>
+    /// Advances the controller by <paramref name="deltaTime"/> seconds (before <see cref="Speed"/>), poses the avatar and
+    /// delivers root motion. The animation system calls it once per frame; tests and tools may call it directly.
+    /// </summary>
+    public void Evaluate(float deltaTime)
+    {
+        EnsureBound();
+        float dt = deltaTime * Speed;
+        if (dt < 0f) dt = 0f;
+        var displacement = Vector3.Zero;
+        float yaw = 0f;
+        var values = parameters.Values;
+        for (int l = 0; l < layers.Length; l++)
+        {
+            var dummy = Vector3.Zero; float dummyYaw = 0f;
+            if (l == 0) layers[l].Advance(this, l, dt, values, ref displacement, ref yaw, events!);
+            else layers[l].Advance(this, l, dt, values, ref dummy, ref dummyYaw, events!);
+        }
+        WritePose();
+        var rotation = Transform.Rotation;
+        DeltaPosition = Vector3.Transform(displacement, rotation);
+        DeltaRotation = yaw == 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+        DeliverRootMotion();
+    }
+
+    void WritePose()
+    {
+        if (pose.Count == 0) return;
+        if (layers.Length == 0) return; // a controller without states only describes its avatar; it leaves the bones alone
+        layers[0].Sample(pose.Base);
+        for (int l = 1; l < layers.Length; l++)
+        {
+            layers[l].Sample(pose.Layer);
+            pose.Overlay(layers[l].Definition.Weight, layers[l].Mask);
+        }
+        pose.Apply();
+    }
+
+    void DeliverRootMotion()
+    {
+        FindRootMotionTakers();
+        if (rootMotionTakers.Count > 0)
+        {
+            for (int i = 0; i < rootMotionTakers.Count; i++)
+            {
+                var b = rootMotionTakers[i];
+                if (!b.IsActiveAndEnabled) continue;
+                try { b.OnRootMotion(); }
+                catch (Exception e) { Log.Exception(e, b); }
+            }
+            return;
+        }
+        if (ApplyRootMotion) ApplyBuiltinRootMotion();
+    }
+
+    /// <summary>Moves the object by this frame's root motion the way the engine does when nobody takes the moment.</summary>
+    public void ApplyBuiltinRootMotion()
+    {
+        if (DeltaPosition == Vector3.Zero && DeltaRotation == Quaternion.Identity) return;
+        var comps = SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IRootMotionTarget target && !comps[i].IsDestroyed) { target.MoveByRootMotion(DeltaPosition, DeltaRotation); return; }
+        Transform.Position += DeltaPosition;
+        Transform.Rotation = DeltaRotation * Transform.Rotation;
+    }
+
+    void FindRootMotionTakers()
+    {
+        var comps = SceneObject.Components;
+        if (comps.Count == takersComponentCount) return;
+        takersComponentCount = comps.Count;
+        rootMotionTakers.Clear();
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && (MomentTable.For(b.GetType()) & MomentSet.RootMotion) != 0) rootMotionTakers.Add(b);
+    }
+
+    internal void RunScript(StateScript script, int moment, AnimationStateInfo info, int layer)
+    {
+        if (scriptDepth > 4) return;
+        scriptDepth++;
+        try
+        {
+            switch (moment)
+            {
+                case 0: script.OnStateEnter(this, info, layer); break;
+                case 1: script.OnStateUpdate(this, info, layer); break;
+                default: script.OnStateExit(this, info, layer); break;
+            }
+        }
+        catch (Exception e) { Log.Exception(e, this); }
+        finally { scriptDepth--; }
+    }
+}

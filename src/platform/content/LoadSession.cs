@@ -1,0 +1,18 @@
+using Nestwick.Platform.Scenes;
+
+namespace Nestwick.Platform.Content;
+
+/// <summary>
+/// One top-level load (a scene, a template or an asset with everything it pulls in): every error found, and the templates
+/// and assets that failed already, so that a broken file used twice is reported once.
+/// </summary>
+internal sealed class LoadSession(ContentLibrary library, World? world)
+{
+    public ContentLibrary Library { get; } = library;
+    public World? World { get; } = world;
+    public List<ContentError> Errors { get; } = new();
+    public HashSet<string> Failed { get; } = new(StringComparer.Ordinal);
+    public HashSet<string> Loading { get; } = new(StringComparer.Ordinal);
+
+    public void ThrowIfFailed() { if (Errors.Count > 0) throw new ContentException(Errors.ToArray()); }
+}

@@ -1,0 +1,157 @@
+namespace Nestwick.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// Casts a ray and reports the nearest hit. <paramref name="direction"/> need not be normalised (a zero direction hits
+    /// nothing); <paramref name="maxDistance"/> may be infinite. Only colliders on layers in <paramref name="layerMask"/> are
+    /// hit (the default skips layer 2); triggers only when <paramref name="hitTriggers"/> is set. A ray that starts inside a
+    /// collider does not hit that collider. Allocates nothing.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRaycastMask, bool hitTriggers = false)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance >= 0)) return false;
+        var d = Vector3.Normalize(direction);
+        PrepareQuery();
+        queryCandidates.Clear();
+        grid.QueryRay(origin, d, maxDistance, stamps, ++stamp, queryCandidates);
+        float best = maxDistance;
+        Collider? bestCollider = null;
+        Vector3 bestNormal = default;
+        for (int i = 0; i < queryCandidates.Count + moving.Count; i++)
+        {
+            var c = i < queryCandidates.Count ? byId[queryCandidates[i]]! : moving[i - queryCandidates.Count];
+            if (!Accepts(c, layerMask, hitTriggers) || !RayMeetsBox(origin, d, best, c.Shape.Min, c.Shape.Max)) continue;
+            if (ShapeRay.Cast(c.Shape, origin, d, best, out var t, out var n) && t <= best) { best = t; bestCollider = c; bestNormal = n; }
+        }
+        if (bestCollider == null) return false;
+        hit = new RaycastHit(origin + d * best, bestNormal, best, bestCollider);
+        return true;
+    }
+
+    /// <summary>Casts a ray and tells whether it hits anything (same rules as the other overload).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask, bool hitTriggers = false) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask, hitTriggers);
+
+    /// <summary>Every collider the ray hits (one hit each), nearest first, appended to <paramref name="results"/>; returns how many.</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRaycastMask, bool hitTriggers = false)
+    {
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance >= 0)) return 0;
+        var d = Vector3.Normalize(direction);
+        PrepareQuery();
+        queryCandidates.Clear();
+        grid.QueryRay(origin, d, maxDistance, stamps, ++stamp, queryCandidates);
+        int start = results.Count;
+        for (int i = 0; i < queryCandidates.Count + moving.Count; i++)
+        {
+            var c = i < queryCandidates.Count ? byId[queryCandidates[i]]! : moving[i - queryCandidates.Count];
+            if (!Accepts(c, layerMask, hitTriggers) || !RayMeetsBox(origin, d, maxDistance, c.Shape.Min, c.Shape.Max)) continue;
+            if (ShapeRay.Cast(c.Shape, origin, d, maxDistance, out var t, out var n)) results.Add(new RaycastHit(origin + d * t, n, t, c));
+        }
+        for (int i = start + 1; i < results.Count; i++)
+        {
+            var h = results[i];
+            int j = i - 1;
+            while (j >= start && results[j].Distance > h.Distance) { results[j + 1] = results[j]; j--; }
+            results[j + 1] = h;
+        }
+        return results.Count - start;
+    }
+
+    /// <summary>Colliders overlapping a sphere, appended to <paramref name="results"/>; returns how many.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.AllLayers, bool hitTriggers = false) =>
+        Overlap(Shape.Round(center, center, radius), results, layerMask, hitTriggers, staticOnly: false);
+
+    /// <summary>Colliders overlapping an oriented box (half extents along its axes), appended to <paramref name="results"/>; returns how many.</summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider> results, int layerMask = Layers.AllLayers, bool hitTriggers = false) =>
+        Overlap(Shape.Box(center, orientation, Vector3.Abs(halfExtents)), results, layerMask, hitTriggers, staticOnly: false);
+
+    /// <summary>True when any collider overlaps the sphere.</summary>
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = Layers.AllLayers, bool hitTriggers = false) =>
+        Overlap(Shape.Round(center, center, radius), null, layerMask, hitTriggers, staticOnly: false) > 0;
+
+    /// <summary>True when a static solid collider on <paramref name="layerMask"/> overlaps the box (the navigation bake's clearance test).</summary>
+    internal bool StaticBoxBlocked(Vector3 center, Vector3 half, int layerMask) =>
+        Overlap(Shape.Box(center, Quaternion.Identity, half), null, layerMask, false, staticOnly: true) > 0;
+
+    /// <summary>Surfaces of static solid colliders met by a ray straight down through (x, z) from <paramref name="top"/>, nearest first.</summary>
+    internal int StaticColumnHits(float x, float z, float top, float depth, int layerMask, List<RaycastHit> results)
+    {
+        PrepareQuery();
+        var o = new Vector3(x, top, z);
+        var d = -Vector3.UnitY;
+        queryCandidates.Clear();
+        grid.QueryRay(o, d, depth, stamps, ++stamp, queryCandidates);
+        int start = results.Count;
+        for (int i = 0; i < queryCandidates.Count; i++)
+        {
+            var c = byId[queryCandidates[i]]!;
+            if (!Accepts(c, layerMask, false) || !RayMeetsBox(o, d, depth, c.Shape.Min, c.Shape.Max)) continue;
+            if (c.Shape.Kind == ShapeKind.Mesh) MeshColumn(c, o, depth, results);
+            else if (ShapeRay.Cast(c.Shape, o, d, depth, out var t, out var n)) results.Add(new RaycastHit(o + d * t, n, t, c));
+        }
+        for (int i = start + 1; i < results.Count; i++)
+        {
+            var h = results[i];
+            int j = i - 1;
+            while (j >= start && results[j].Distance > h.Distance) { results[j + 1] = results[j]; j--; }
+            results[j + 1] = h;
+        }
+        return results.Count - start;
+    }
+
+    static void MeshColumn(Collider c, Vector3 o, float depth, List<RaycastHit> results)
+    {
+        var tris = c.Shape.Tris!;
+        for (int i = 0; i < c.Shape.TriCount; i++)
+            if (ShapeRay.Triangle(tris[3 * i], tris[3 * i + 1], tris[3 * i + 2], o, -Vector3.UnitY, out var t, out var n) && t <= depth)
+                results.Add(new RaycastHit(o - Vector3.UnitY * t, n, t, c));
+    }
+
+    int Overlap(in Shape probe, List<Collider>? results, int layerMask, bool hitTriggers, bool staticOnly)
+    {
+        PrepareQuery();
+        queryCandidates.Clear();
+        grid.Query(probe.Min, probe.Max, stamps, ++stamp, queryCandidates);
+        int found = 0;
+        int total = queryCandidates.Count + (staticOnly ? 0 : moving.Count);
+        for (int i = 0; i < total; i++)
+        {
+            var c = i < queryCandidates.Count ? byId[queryCandidates[i]]! : moving[i - queryCandidates.Count];
+            if (!Accepts(c, layerMask, hitTriggers) || !c.Shape.Overlaps(probe.Min, probe.Max) || !Overlap(probe, c.Shape)) continue;
+            found++;
+            if (results == null) return found;
+            results.Add(c);
+        }
+        return found;
+    }
+
+    static bool Accepts(Collider c, int layerMask, bool hitTriggers) =>
+        (hitTriggers || !c.IsTrigger) && (layerMask & (1 << c.SceneObject.Layer)) != 0 && (c.Body == null || c.Body.SceneObject.ActiveInHierarchy);
+
+    void PrepareQuery()
+    {
+        SyncStatics();
+        for (int i = 0; i < moving.Count; i++) moving[i].Refresh();
+    }
+
+    static bool RayMeetsBox(Vector3 o, Vector3 d, float max, Vector3 min, Vector3 bmax)
+    {
+        float t0 = 0, t1 = max;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z, di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
+            float lo = i == 0 ? min.X : i == 1 ? min.Y : min.Z, hi = i == 0 ? bmax.X : i == 1 ? bmax.Y : bmax.Z;
+            if (MathF.Abs(di) < 1e-9f) { if (oi < lo || oi > hi) return false; continue; }
+            float a = (lo - oi) / di, b = (hi - oi) / di;
+            if (a > b) (a, b) = (b, a);
+            t0 = MathF.Max(t0, a);
+            t1 = MathF.Min(t1, b);
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
+}

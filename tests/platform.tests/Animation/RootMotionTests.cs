@@ -1,0 +1,106 @@
+using System.Numerics;
+using Nestwick.Platform.Animation;
+using Nestwick.Platform.Scenes;
+using static Nestwick.Platform.Tests.Animation.AnimationFixture;
+
+namespace Nestwick.Platform.Tests.Animation;
+
+public class RootMotionTests
+{
+    sealed class Taker : Behaviour
+    {
+        public Vector3 Total;
+        public int Calls;
+        protected internal override void OnRootMotion() { Total += GetComponent<AnimationController>()!.DeltaPosition; Calls++; }
+    }
+
+    sealed class Body : Component, IRootMotionTarget
+    {
+        public Vector3 Moved;
+        public void MoveByRootMotion(Vector3 deltaPosition, Quaternion deltaRotation) => Moved += deltaPosition;
+    }
+
+    static AnimationController Walker(TestWorld t)
+    {
+        var walk = Hold("walk", 0f, 0.5f);
+        walk.RootMotion = new Vector3(0, 0, 0.5f); // one metre per second
+        var c = Character(t, Controller([], State("Walk", walk)));
+        c.Transform.Rotation = MathUtil.FromEuler(new Vector3(0, 90, 0)); // facing +X
+        return c;
+    }
+
+    [Fact]
+    public void Without_a_taker_the_engine_moves_the_transform_along_the_facing()
+    {
+        var t = new TestWorld();
+        var c = Walker(t);
+        t.Step(60);
+        Assert.InRange(c.Transform.Position.X, 0.99f, 1.01f);
+        Assert.InRange(MathF.Abs(c.Transform.Position.Z), 0f, 1e-3f);
+        Assert.InRange(c.DeltaPosition.X, 1f / 60f - 1e-4f, 1f / 60f + 1e-4f);
+    }
+
+    [Fact]
+    public void A_behaviour_taking_the_moment_gets_the_motion_and_the_engine_applies_none()
+    {
+        var t = new TestWorld();
+        var c = Walker(t);
+        var taker = c.SceneObject.AddComponent<Taker>();
+        t.Step(60);
+        Assert.Equal(60, taker.Calls);
+        Assert.InRange(taker.Total.X, 0.99f, 1.01f);
+        Assert.Equal(Vector3.Zero, c.Transform.Position);
+    }
+
+    [Fact]
+    public void Root_motion_goes_to_a_body_when_there_is_one_and_stops_when_switched_off()
+    {
+        var t = new TestWorld();
+        var c = Walker(t);
+        var body = c.SceneObject.AddComponent<Body>();
+        t.Step(30);
+        Assert.InRange(body.Moved.X, 0.49f, 0.51f);
+        Assert.Equal(Vector3.Zero, c.Transform.Position);
+        c.ApplyRootMotion = false;
+        t.Step(30);
+        Assert.InRange(body.Moved.X, 0.49f, 0.51f);
+    }
+
+    [Fact]
+    public void Cross_fade_blends_root_motion_and_a_frozen_time_scale_moves_nothing()
+    {
+        var t = new TestWorld();
+        var walk = Hold("walk", 0f, 1f); walk.RootMotion = new Vector3(0, 0, 1f);
+        var run = Hold("run", 0f, 1f); run.RootMotion = new Vector3(0, 0, 3f);
+        var c = Character(t, Controller([], State("Walk", walk), State("Run", run)));
+        t.Step();
+        c.CrossFadeInFixedTime("Run", 1f);
+        t.Step(30);
+        Assert.InRange(c.DeltaPosition.Z * 60f, 1.9f, 2.1f);
+        t.World.Time.TimeScale = 0f;
+        var before = c.Transform.Position;
+        t.Step(10);
+        Assert.Equal(before, c.Transform.Position);
+        Assert.Equal(Vector3.Zero, c.DeltaPosition);
+    }
+
+    [Fact]
+    public void A_root_controller_given_a_child_model_avatar_animates_that_model()
+    {
+        var t = new TestWorld();
+        var root = t.Create("Player");
+        var rootController = root.AddComponent<AnimationController>();
+        rootController.Controller = Controller([], State("Lift", Hold("lift", 45f)));
+        t.Step();
+        var baby = Character(t, null, "Baby");
+        baby.Transform.SetParent(root.Transform, false);
+        t.Step();
+        Assert.Null(rootController.GetBoneTransform(HumanBone.RightUpperArm));
+        rootController.Avatar = baby.Avatar;
+        t.Step();
+        var arm = rootController.GetBoneTransform(HumanBone.RightUpperArm)!;
+        Assert.Same(baby.GetBoneTransform(HumanBone.RightUpperArm), arm);
+        Assert.InRange(AngleX(arm), 44.9f, 45.1f);
+        Assert.Equal("Holder", arm.GetChild(0).SceneObject.Name);
+    }
+}

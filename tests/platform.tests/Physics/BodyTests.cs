@@ -1,0 +1,122 @@
+using System.Numerics;
+using Nestwick.Platform.Physics;
+using Nestwick.Platform.Scenes;
+
+namespace Nestwick.Platform.Tests.Physics;
+
+public class BodyTests
+{
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    public void A_dropped_box_comes_to_rest_on_the_floor(float tilt)
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        var box = s.Body<BoxCollider>("Crate", new Vector3(0, 2, 0), b => b.Size = new Vector3(0.4f, 0.4f, 0.4f));
+        box.Transform.Rotation = MathUtil.FromEuler(new Vector3(tilt, 0, tilt));
+        s.Seconds(4);
+        Assert.True(box.Velocity.Length() < 0.05f, $"still moving at {box.Velocity}");
+        var up = Vector3.Transform(Vector3.UnitY, box.Transform.Rotation);
+        float faceAligned = MathF.Max(MathF.Abs(up.X), MathF.Max(MathF.Abs(up.Y), MathF.Abs(up.Z)));
+        Assert.True(faceAligned > 0.99f, $"box rests on an edge: up {up}");
+        Assert.InRange(box.Transform.Position.Y, 0.18f, 0.21f);
+    }
+
+    [Fact]
+    public void A_ball_thrown_at_a_wall_at_ten_metres_per_second_stops_at_the_wall()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        s.Box("Wall", new Vector3(3.05f, 1, 0), new Vector3(0.1f, 2, 4));
+        var ball = s.Body<SphereCollider>("Ball", new Vector3(0, 1, 0), c => c.Radius = 0.1f, mass: 0.2f);
+        ball.UseGravity = false;
+        ball.Velocity = new Vector3(10, 0, 0);
+        float furthest = 0;
+        for (int i = 0; i < 60; i++) { s.Test.Step(); furthest = MathF.Max(furthest, ball.Transform.Position.X); }
+        Assert.True(furthest <= 2.9f + 0.01f, $"ball went to x = {furthest}");
+        Assert.True(furthest > 2.85f, $"ball stopped short at x = {furthest}");
+        Assert.True(ball.Velocity.X <= 0.01f);
+    }
+
+    [Fact]
+    public void A_ball_rolling_on_the_floor_rolls_to_a_stop()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        var ball = s.Body<SphereCollider>("Ball", new Vector3(-6, 0.1f, 0), c => c.Radius = 0.1f, mass: 0.2f);
+        ball.Velocity = new Vector3(3, 0, 0);
+        s.Seconds(1);
+        Assert.True(ball.Velocity.X > 0.5f, "the ball should roll on, not stick");
+        Assert.True(ball.AngularVelocity.Length() > 1f, "a rolling ball turns");
+        s.Seconds(14);
+        Assert.True(ball.Velocity.Length() < 0.01f, $"still rolling at {ball.Velocity}");
+        Assert.InRange(ball.Transform.Position.Y, 0.09f, 0.11f);
+        Assert.True(ball.Transform.Position.X > -4f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_is_not_moved_by_gravity_but_follows_its_transform()
+    {
+        var s = new PhysicsScene();
+        var body = s.Body<SphereCollider>("Held", new Vector3(0, 3, 0));
+        body.IsKinematic = true;
+        s.Seconds(1);
+        Assert.Equal(new Vector3(0, 3, 0), body.Transform.Position);
+        body.Transform.Position = new Vector3(1, 2, 0);
+        s.Test.Step(3);
+        Assert.Equal(new Vector3(1, 2, 0), body.Position);
+    }
+
+    [Theory]
+    [InlineData(RigidBodyConstraints.None, false)]
+    [InlineData(RigidBodyConstraints.FreezeRotation, true)]
+    public void Freezing_rotation_keeps_a_capsule_upright_when_it_trips(RigidBodyConstraints constraints, bool upright)
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        s.Box("Kerb", new Vector3(2, 0.1f, 0), new Vector3(0.3f, 0.2f, 3));
+        var baby = s.Body<CapsuleCollider>("Baby", new Vector3(0, 0, 0), c => { c.Height = 0.8f; c.Radius = 0.2f; c.Center = new Vector3(0, 0.4f, 0); }, mass: 12);
+        baby.Constraints = constraints;
+        s.Test.Step(2);
+        baby.Velocity = new Vector3(4, 0, 0);
+        s.Seconds(2);
+        float tilt = MathUtil.Angle(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, baby.Transform.Rotation));
+        if (upright) Assert.True(tilt < 0.5f, $"tilted by {tilt}°");
+        else Assert.True(tilt > 20f, $"a free capsule should tip over the kerb, tilted only {tilt}°");
+    }
+
+    [Fact]
+    public void Removing_the_vertical_freeze_lets_a_body_fall()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        var body = s.Body<CapsuleCollider>("Baby", new Vector3(0, 1, 0), c => { c.Height = 0.8f; c.Radius = 0.2f; c.Center = new Vector3(0, 0.4f, 0); });
+        body.Constraints = RigidBodyConstraints.FreezeRotation | RigidBodyConstraints.FreezePositionY;
+        s.Seconds(1);
+        Assert.Equal(1f, body.Transform.Position.Y, 4);
+        body.Constraints = RigidBodyConstraints.FreezeRotation;
+        s.Test.Step(12);
+        Assert.True(body.Transform.Position.Y < 0.8f, $"at {body.Transform.Position.Y}");
+        s.Seconds(2);
+        Assert.Equal(0f, body.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void Continuous_force_and_impulse_act_by_mass_and_frozen_axes_ignore_them()
+    {
+        var s = new PhysicsScene();
+        var body = s.Body<SphereCollider>("Puck", Vector3.Zero, mass: 2);
+        body.UseGravity = false;
+        body.Constraints = RigidBodyConstraints.FreezePositionZ;
+        body.AddForce(new Vector3(10, 0, 10), ForceMode.Impulse);
+        Assert.Equal(5f, body.Velocity.X, 4);
+        s.World.GetSystem<PhysicsWorld>().PhysicsStep(0.02f);
+        Assert.Equal(0f, body.Velocity.Z);
+        body.AddForce(new Vector3(0, 100, 0));
+        s.World.GetSystem<PhysicsWorld>().PhysicsStep(0.02f);
+        Assert.Equal(1f, body.Velocity.Y, 4);
+        s.World.GetSystem<PhysicsWorld>().PhysicsStep(0.02f);
+        Assert.Equal(1f, body.Velocity.Y, 4);
+    }
+}
