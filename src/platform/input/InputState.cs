@@ -19,8 +19,18 @@ public sealed class InputState
     readonly List<(int id, Vector2 pos, bool down)> pendingFingers = new();
     readonly Dictionary<int, Vector2> fingerLast = new();
     readonly System.Text.StringBuilder typedPending = new();
+    readonly List<string> pressedOnce = new();
     Vector2 mousePendingPos, mousePos, mouseLast;
     bool mouseAsTouch = true;
+
+    /// <summary>The first gamepad; the back end writes it, the commit maps it through <see cref="Map"/>.</summary>
+    public GamepadState Gamepad { get; } = new();
+
+    /// <summary>How keys, the pad and the mouse feed axes and keys (the desktop's mapping by default).</summary>
+    public InputMap Map { get; set; } = InputMap.CreateDefault();
+
+    /// <summary>True when the pad was the last device used (hints then show pad buttons).</summary>
+    public bool LastInputFromGamepad { get; private set; }
 
     /// <summary>Width of the screen (or window) in pixels.</summary>
     public int ScreenWidth { get; set; } = 1920;
@@ -44,6 +54,9 @@ public sealed class InputState
     public int TouchCount => touches.Count;
     /// <summary>The touch at <paramref name="index"/>.</summary>
     public Touch GetTouch(int index) => touches[index];
+
+    /// <summary>True when this frame's only touch is the mouse acting as finger 0 (the UI then follows the mouse pointer instead).</summary>
+    public bool TouchesFromMouse { get; private set; }
 
     /// <summary>Whether the left mouse button acts as the first touch (on by default).</summary>
     public bool MouseActsAsTouch { get => mouseAsTouch; set => mouseAsTouch = value; }
@@ -90,6 +103,17 @@ public sealed class InputState
     /// <summary>Feeds a virtual button (on-screen toggles).</summary>
     public void SetButton(string name, bool down) => buttons[name] = down;
 
+    /// <summary>
+    /// Presses a virtual button for the current frame only: down now, released at the next commit. Meant for the UI's pointer
+    /// phase, which runs before any per-frame moment reads input; a script feeding input before a frame uses
+    /// <see cref="SetButton"/> instead.
+    /// </summary>
+    public void PressButton(string name)
+    {
+        buttons[name] = true;
+        if (!pressedOnce.Contains(name)) pressedOnce.Add(name);
+    }
+
     /// <summary>Back end: a key is now held or released (applied at the next commit).</summary>
     public void SetKeyHeld(Key key, bool isHeld) => pending[(int)key] = isHeld;
     /// <summary>Back end: a mouse button is held or released.</summary>
@@ -116,16 +140,65 @@ public sealed class InputState
     {
         Array.Copy(held, wasHeld, KeyCount);
         Array.Copy(pending, held, KeyCount);
+        Gamepad.Commit();
+        HoldPadKeys();
         Array.Copy(mouseHeld, mouseWasHeld, 3);
         Array.Copy(mousePending, mouseHeld, 3);
         buttonsBefore.Clear();
         foreach (var (k, v) in buttons) buttonsBefore[k] = v;
+        for (int i = 0; i < pressedOnce.Count; i++) buttons[pressedOnce[i]] = false;
+        pressedOnce.Clear();
         mouseLast = mousePos;
         mousePos = mousePendingPos;
         ScrollDelta = scrollPending; scrollPending = 0f;
         TypedText = typedPending.Length == 0 ? "" : typedPending.ToString();
         typedPending.Clear();
         BuildTouches();
+        FeedDeviceAxes();
+        NoteLastDevice();
+    }
+
+    void HoldPadKeys()
+    {
+        var pads = Map.PadKeys;
+        for (int i = 0; i < pads.Count; i++)
+            if (Gamepad.GetButton(pads[i].Button)) held[(int)pads[i].Key] = true;
+    }
+
+    void FeedDeviceAxes()
+    {
+        var keyAxes = Map.KeyAxes;
+        for (int i = 0; i < keyAxes.Count; i++) deviceAxes[keyAxes[i].Axis] = 0f;
+        for (int i = 0; i < keyAxes.Count; i++)
+        {
+            var b = keyAxes[i];
+            float v = (held[(int)b.Positive] ? 1f : 0f) - (held[(int)b.Negative] ? 1f : 0f);
+            if (v != 0f) deviceAxes[b.Axis] = Math.Clamp(deviceAxes[b.Axis] + v, -1f, 1f);
+        }
+        var padAxes = Map.PadAxes;
+        for (int i = 0; i < padAxes.Count; i++)
+        {
+            float v = DeadZoned(Gamepad.GetAxis(padAxes[i].Source));
+            var name = padAxes[i].Axis;
+            if (!deviceAxes.TryGetValue(name, out var current) || MathF.Abs(v) > MathF.Abs(current)) deviceAxes[name] = v;
+        }
+        var delta = MouseDelta;
+        deviceAxes[Map.MouseXAxis] = delta.X * Map.MouseSensitivity;
+        deviceAxes[Map.MouseYAxis] = -delta.Y * Map.MouseSensitivity;
+    }
+
+    float DeadZoned(float v)
+    {
+        float dz = Math.Clamp(Map.StickDeadZone, 0f, 0.99f), a = MathF.Abs(v);
+        return a <= dz ? 0f : MathF.CopySign((a - dz) / (1f - dz), v);
+    }
+
+    void NoteLastDevice()
+    {
+        if (Gamepad.AnyButtonDown || Gamepad.LeftStick.Length() > Map.StickDeadZone || Gamepad.RightStick.Length() > Map.StickDeadZone)
+            LastInputFromGamepad = true;
+        else if (AnyKeyDown || GetMouseButtonDown(0) || GetMouseButtonDown(1) || MouseDelta != Vector2.Zero)
+            LastInputFromGamepad = false;
     }
 
     /// <summary>Releases every held key, button and finger (the window lost focus).</summary>
@@ -133,6 +206,7 @@ public sealed class InputState
     {
         Array.Clear(pending);
         Array.Clear(mousePending);
+        Gamepad.ReleaseAll();
         foreach (var id in fingerLast.Keys) pendingFingers.Add((id, fingerLast[id], false));
     }
 
@@ -153,7 +227,9 @@ public sealed class InputState
         pendingFingers.Clear();
         foreach (var (id, last) in fingerLast)
             if (!fingerSeen.ContainsKey(id)) touches.Add(new Touch(id, last, Vector2.Zero, TouchPhase.Stationary));
+        TouchesFromMouse = false;
         if (!mouseAsTouch || touches.Count > 0) return;
+        TouchesFromMouse = mouseHeld[0] || mouseWasHeld[0];
         if (mouseHeld[0]) touches.Add(new Touch(0, mousePos, mouseWasHeld[0] ? mousePos - mouseLast : Vector2.Zero,
             !mouseWasHeld[0] ? TouchPhase.Began : mousePos != mouseLast ? TouchPhase.Moved : TouchPhase.Stationary));
         else if (mouseWasHeld[0]) touches.Add(new Touch(0, mousePos, mousePos - mouseLast, TouchPhase.Ended));

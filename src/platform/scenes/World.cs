@@ -197,6 +197,7 @@ public sealed class World
             RunSystems(FramePhase.Input);
             Input.Commit();
             Scenes.AdvanceAsync();
+            RunSystems(FramePhase.Pointer);
             RunFirstFrames();
             RunPhysics();
             Walk(Lifecycle.FrameList, MomentSet.Frame);

@@ -1,0 +1,16 @@
+using Nestwick.Platform.Scenes;
+
+namespace Nestwick.Platform.UI;
+
+/// <summary>What the event system remembers about one pointer between frames.</summary>
+internal sealed class PointerState
+{
+    public PointerState(int id) => Data = new PointerEventData(id);
+
+    public readonly PointerEventData Data;
+    /// <summary>Objects that got an enter and no leave yet, leaf first.</summary>
+    public List<SceneObject> Hovered = new();
+    public List<SceneObject> NextHovered = new();
+    public SceneObject? ClickTarget, DragCandidate;
+    public bool IsDown, EligibleForClick, SeenThisFrame, Known;
+}
