@@ -1,12 +1,7 @@
 namespace Nestwick.Desktop;
 
-/// <summary>The program people run; the window and the command line arrive with the desktop host.</summary>
-public static class Program
+/// <summary>The `nestwick` program.</summary>
+internal static class Program
 {
-    /// <summary>Entry point.</summary>
-    public static int Main(string[] args)
-    {
-        Console.Error.WriteLine("nestwick: the desktop host is not built yet");
-        return 2;
-    }
+    static int Main(string[] args) => Launcher.Run(args, Console.Out, Console.Error);
 }

@@ -23,8 +23,10 @@ internal sealed class ContactEvents
         events.Clear();
     }
 
+    /// <summary>Records an overlapping trigger pair; the first step it overlaps it is entered.</summary>
     public void Trigger(Collider a, Collider b)
     {
+        if (!a.IsTrigger && b.IsTrigger) (a, b) = (b, a);
         long k = Key(a.Id, b.Id);
         if (triggersNow.Add(k) && !triggersBefore.Contains(k)) events.Add(new PhysicsEvent { Kind = PhysicsEventKind.TriggerEnter, A = a, B = b });
     }
@@ -47,7 +49,9 @@ internal sealed class ContactEvents
             if (triggersNow.Contains(k)) continue;
             var a = byId[(int)(k >> 32)];
             var b = byId[(int)(uint)k];
-            if (a != null && b != null) exits.Add(new PhysicsEvent { Kind = PhysicsEventKind.TriggerExit, A = a, B = b });
+            if (a == null || b == null) continue;
+            if (!a.IsTrigger && b.IsTrigger) (a, b) = (b, a);
+            exits.Add(new PhysicsEvent { Kind = PhysicsEventKind.TriggerExit, A = a, B = b });
         }
         (triggersBefore, triggersNow) = (triggersNow, triggersBefore);
         (touchingBefore, touchingNow) = (touchingNow, touchingBefore);
@@ -90,7 +94,7 @@ internal sealed class ContactEvents
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || !b.Running || (b.Moments & MomentSet.Triggers) == 0) continue;
+            if (comps[i] is not Behaviour b || !b.Running || b.IsDestroyed || (b.Moments & MomentSet.Triggers) == 0) continue;
             try { if (enter) b.OnTriggerEnter(other); else b.OnTriggerExit(other); }
             catch (Exception ex) { log.Exception(ex, b); }
         }
@@ -109,7 +113,7 @@ internal sealed class ContactEvents
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || !b.Running || (b.Moments & MomentSet.Collisions) == 0) continue;
+            if (comps[i] is not Behaviour b || !b.Running || b.IsDestroyed || (b.Moments & MomentSet.Collisions) == 0) continue;
             try { b.OnCollisionEnter(collision); }
             catch (Exception ex) { log.Exception(ex, b); }
         }

@@ -236,7 +236,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             var c = moving[i];
             var body = c.Body!;
-            if (!body.hasPose || !body.SceneObject.ActiveInHierarchy) continue;
+            if (!body.hasPose || !c.IsAlive || !body.SceneObject.ActiveInHierarchy) continue;
             bool solid = !c.IsTrigger && body.dynamicThisStep;
             float margin = solid ? Margin(body, dt) : 0f;
             var m = new Vector3(margin);
@@ -245,7 +245,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             for (int k = 0; k < candidates.Count; k++)
             {
                 var s = byId[candidates[k]]!;
-                if (!Collides(c, s) || !s.Shape.Overlaps(c.Shape.Min - m, c.Shape.Max + m)) continue;
+                if (!s.IsAlive || !Collides(c, s) || !s.Shape.Overlaps(c.Shape.Min - m, c.Shape.Max + m)) continue;
                 if (c.IsTrigger || s.IsTrigger) { if (Overlap(c.Shape, s.Shape)) contacts.Trigger(c, s); continue; }
                 if (!solid) continue;
                 buffer.Clear();
@@ -260,12 +260,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < moving.Count; i++)
         {
             var a = moving[i];
-            if (!a.Body!.hasPose) continue;
+            if (!a.Body!.hasPose || !a.IsAlive) continue;
             float ma = Margin(a.Body, dt);
             for (int j = i + 1; j < moving.Count; j++)
             {
                 var b = moving[j];
-                if (a.Body == b.Body || !b.Body!.hasPose || !Collides(a, b)) continue;
+                if (a.Body == b.Body || !b.Body!.hasPose || !b.IsAlive || !Collides(a, b)) continue;
                 float margin = ma + Margin(b.Body, dt);
                 var m = new Vector3(margin);
                 if (!a.Shape.Overlaps(b.Shape.Min - m, b.Shape.Max + m)) continue;
