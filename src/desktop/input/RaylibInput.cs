@@ -1,6 +1,8 @@
 using System.Text;
 using Nestwick.Platform.Input;
 using Raylib_cs;
+using GamepadButton = Raylib_cs.GamepadButton;
+using GamepadAxis = Raylib_cs.GamepadAxis;
 
 namespace Nestwick.Desktop.Input;
 
