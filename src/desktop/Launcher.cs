@@ -48,12 +48,13 @@ internal static class Launcher
             return ExitCode.Usage;
         }
         var library = new ContentLibrary(content);
-        if (!library.HasScene(o.Scene))
+        var scenes = new InterimSceneSource(content);
+        if (!scenes.HasScene(o.Scene))
         {
             errors.WriteLine($"nestwick: there is no scene '{o.Scene}' (scenes: {string.Join(", ", SceneNames(content))})");
             return ExitCode.Usage;
         }
-        var world = CreateWorld(o, library);
+        var world = CreateWorld(o, library, scenes);
         return o.Headless ? RunHeadless(o, world, output, errors) : RunWindow(o, world, content, output, errors);
     }
 
@@ -69,13 +70,13 @@ internal static class Launcher
         return Directory.Exists(dir) ? Directory.EnumerateFiles(dir, "*.yaml").Select(Path.GetFileNameWithoutExtension).Order()! : [];
     }
 
-    static World CreateWorld(LaunchOptions o, ContentLibrary library)
+    static World CreateWorld(LaunchOptions o, ContentLibrary library, ISceneSource scenes)
     {
         var log = new DebugLog();
         log.AddSink(new RotatingFileLogSink(DataFolders.State()));
         var device = o.Headless && o.DataDir == null ? DeviceServices.InMemory() : DeviceServices.OnDisk(DataFolders.Data(o.DataDir), recordLinks: o.Headless);
         var world = new World(log, device) { Content = library };
-        world.Scenes.Source = library;
+        world.Scenes.Source = scenes;
         World.Current = world;
         return world;
     }

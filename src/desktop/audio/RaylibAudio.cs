@@ -20,9 +20,21 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public RaylibAudio(bool mute, TextWriter log)
     {
         if (mute) return;
+        if (NoSoundCard()) { log.WriteLine("nestwick: no sound device; playing silently"); return; }
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) log.WriteLine("nestwick: no sound device; playing silently");
+    }
+
+    /// <summary>Linux without a sound card and without a sound server: opening the device would only fill the terminal with ALSA's complaints.</summary>
+    static bool NoSoundCard()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("PULSE_SERVER") != null) return false;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (runtime != null && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")))) return false;
+        const string cards = "/proc/asound/cards";
+        try { return !File.Exists(cards) || File.ReadAllText(cards).Contains("no soundcards", StringComparison.OrdinalIgnoreCase); }
+        catch (IOException) { return false; }
     }
 
     /// <summary>True when sound is really heard.</summary>

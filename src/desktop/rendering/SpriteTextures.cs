@@ -33,6 +33,8 @@ internal sealed class SpriteTextures : IDisposable
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Rlgl.DisableBackfaceCulling();
         foreach (var s in sprite.Shapes) Draw(s, scale);
+        // The batch is drawn with the culling state of the moment it is flushed, so flush before culling comes back.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
         Raylib.GenTextureMipmaps(ref rt.Texture);

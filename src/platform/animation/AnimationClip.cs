@@ -65,7 +65,10 @@ public sealed class AnimationClip : Asset
                 if (i > 0 && Quaternion.Dot(Rot[i], Rot[i - 1]) < 0) Rot[i] = Quaternion.Negate(Rot[i]);
             }
             Pos = Values(track.Position); Scale = Values(track.Scale);
+            PositionIsOffset = track.PositionIsOffset;
         }
+
+        public readonly bool PositionIsOffset;
 
         static float[] Times(List<Vector4> keys)
         {

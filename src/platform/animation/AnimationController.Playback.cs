@@ -4,34 +4,62 @@ namespace Nestwick.Platform.Animation;
 
 public sealed partial class AnimationController
 {
-    /// <summary>Plays the state at once from its start, cancelling a cross-fade (base layer unless given).</summary>
-    public void Play(string state, int layer = 0) => Play(state, layer, 0f);
+    /// <summary>
+    /// Plays the state at once from its start, cancelling a cross-fade. Without a layer (-1) every layer that has a state of
+    /// that name plays it, so an upper-body layer can carry the same action as the base layer.
+    /// </summary>
+    public void Play(string state, int layer = -1) => Play(state, layer, 0f);
 
-    /// <summary>Plays the state at once from <paramref name="normalisedTime"/>.</summary>
+    /// <summary>Plays the state at once from <paramref name="normalisedTime"/> (layer -1: every layer that has it).</summary>
     public void Play(string state, int layer, float normalisedTime)
     {
-        int s = State(state, layer);
-        if (s >= 0) layers[layer].Jump(this, layer, s, normalisedTime, parameters.Values);
+        EnsureBound();
+        for (int l = First(state, layer); l >= 0; l = Following(state, layer, l))
+            layers[l].Jump(this, l, layers[l].IndexOf(state), normalisedTime, parameters.Values);
     }
 
     /// <summary>
     /// Cross-fades into the state over <paramref name="normalisedDuration"/> of the current state's length (0.5: half a
-    /// pass). A cross-fade already under way is cut short: its destination becomes the source.
+    /// pass); layer -1 cross-fades every layer that has the state. A cross-fade already under way is cut short: its
+    /// destination becomes the source.
     /// </summary>
-    public void CrossFade(string state, float normalisedDuration, int layer = 0)
+    public void CrossFade(string state, float normalisedDuration, int layer = -1)
     {
-        int s = State(state, layer);
-        if (s < 0) return;
-        var l = layers[layer];
-        float length = l.Current >= 0 ? l.States[l.InTransition ? l.Next : l.Current].Length : 1f;
-        l.CrossFade(this, layer, s, normalisedDuration * length, 0f, parameters.Values);
+        EnsureBound();
+        for (int l = First(state, layer); l >= 0; l = Following(state, layer, l))
+        {
+            var ly = layers[l];
+            float length = ly.Current >= 0 ? ly.States[ly.InTransition ? ly.Next : ly.Current].Length : 1f;
+            ly.CrossFade(this, l, ly.IndexOf(state), normalisedDuration * length, 0f, parameters.Values);
+        }
     }
 
-    /// <summary>Cross-fades into the state over <paramref name="seconds"/>.</summary>
-    public void CrossFadeInFixedTime(string state, float seconds, int layer = 0)
+    /// <summary>Cross-fades into the state over <paramref name="seconds"/> (layer -1: every layer that has it).</summary>
+    public void CrossFadeInFixedTime(string state, float seconds, int layer = -1)
     {
-        int s = State(state, layer);
-        if (s >= 0) layers[layer].CrossFade(this, layer, s, seconds, 0f, parameters.Values);
+        EnsureBound();
+        for (int l = First(state, layer); l >= 0; l = Following(state, layer, l))
+            layers[l].CrossFade(this, l, layers[l].IndexOf(state), seconds, 0f, parameters.Values);
+    }
+
+    int First(string state, int layer)
+    {
+        if (layer >= 0) return (uint)layer < (uint)layers.Length && layers[layer].IndexOf(state) >= 0 ? layer : Missing(state, layer);
+        int l = Following(state, -1, -1);
+        return l >= 0 ? l : Missing(state, layer);
+    }
+
+    int Following(string state, int layer, int after)
+    {
+        if (layer >= 0 && after >= 0) return -1;
+        for (int l = after + 1; l < layers.Length; l++) if (layers[l].IndexOf(state) >= 0) return l;
+        return -1;
+    }
+
+    int Missing(string state, int layer)
+    {
+        if (HasOwner && warnedParameters.Add("state:" + state)) Log.Warning($"{SceneObject.Path}: no state '{state}'{(layer >= 0 ? $" on layer {layer}" : "")}", this);
+        return -1;
     }
 
     /// <summary>True when the layer has a state of that name.</summary>
@@ -77,15 +105,6 @@ public sealed partial class AnimationController
             if (s.Weights[i] > 0f) results.Add(new AnimationClipInfo(s.Clips[i].Clip, s.Weights[i]));
     }
 
-    int State(string state, int layer)
-    {
-        EnsureBound();
-        if ((uint)layer >= (uint)layers.Length) return -1;
-        int s = layers[layer].IndexOf(state);
-        if (s < 0 && HasOwner && warnedParameters.Add("state:" + state)) Log.Warning($"{SceneObject.Path}: no state '{state}' on layer {layer}", this);
-        return s;
-    }
-
     /// <summary>
     /// Advances the controller by <paramref name="deltaTime"/> seconds (before <see cref="Speed"/>), poses the avatar and
     /// delivers root motion. The animation system calls it once per frame; tests and tools may call it directly.
@@ -115,10 +134,10 @@ public sealed partial class AnimationController
     {
         if (pose.Count == 0) return;
         if (layers.Length == 0) return; // a controller without states only describes its avatar; it leaves the bones alone
-        layers[0].Sample(pose.Base);
+        layers[0].Sample(pose, pose.Base);
         for (int l = 1; l < layers.Length; l++)
         {
-            layers[l].Sample(pose.Layer);
+            layers[l].Sample(pose, pose.Layer);
             pose.Overlay(layers[l].Definition.Weight, layers[l].Mask);
         }
         pose.Apply();

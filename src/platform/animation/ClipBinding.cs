@@ -16,7 +16,7 @@ internal sealed class ClipBinding
     public AnimationClip Clip { get; }
 
     /// <summary>Adds the clip's pose at <paramref name="normalised"/> time with <paramref name="weight"/>.</summary>
-    public void Sample(float normalised, float weight, PoseBuffer.Accumulator into)
+    public void Sample(float normalised, float weight, PoseBuffer pose, PoseBuffer.Accumulator into)
     {
         float t = Clip.ClipTime(normalised);
         var mode = Clip.Interpolation;
@@ -26,7 +26,7 @@ internal sealed class ClipBinding
             if (c < 0) continue;
             var tr = tracks[i];
             if (tr.HasRotation) into.AddRotation(c, tr.SampleRotation(t, mode), weight);
-            if (tr.HasPosition) into.AddPosition(c, tr.SamplePosition(t, mode), weight);
+            if (tr.HasPosition) into.AddPosition(c, tr.PositionIsOffset ? pose.RestPosition(c) + tr.SamplePosition(t, mode) : tr.SamplePosition(t, mode), weight);
             if (tr.HasScale) into.AddScale(c, tr.SampleScale(t, mode), weight);
         }
     }

@@ -185,11 +185,11 @@ internal sealed class LayerRuntime
         for (int i = 0; i < scripts.Length; i++) c.RunScript(scripts[i], 2, Info(state, time, values), layer);
     }
 
-    public void Sample(PoseBuffer.Accumulator into)
+    public void Sample(PoseBuffer pose, PoseBuffer.Accumulator into)
     {
         into.Clear();
         if (Current < 0) return;
-        States[Current].Sample(CurrentTime, 1f - Blend, into);
-        if (Next >= 0) States[Next].Sample(NextTime, Blend, into);
+        States[Current].Sample(CurrentTime, 1f - Blend, pose, into);
+        if (Next >= 0) States[Next].Sample(NextTime, Blend, pose, into);
     }
 }

@@ -14,7 +14,7 @@ internal sealed class PoseBuffer
     readonly List<Vector3> restPos = new(), restScale = new();
     readonly List<Quaternion> restRot = new();
     readonly List<byte> writes = new();
-    Accumulator base_ = null!, layer = null!;
+    Accumulator bottom = null!, layer = null!;
 
     public const byte WriteRotation = 1, WritePosition = 2, WriteScale = 4;
 
@@ -31,14 +31,16 @@ internal sealed class PoseBuffer
 
     public int Channel(Transform t) => Channel(t, t.LocalPosition, t.LocalRotation, t.LocalScale);
 
+    public Vector3 RestPosition(int channel) => restPos[channel];
+
     public int Find(Transform t) => index.TryGetValue(t, out var i) ? i : -1;
 
     public void MarkWrites(int channel, byte what) => writes[channel] |= what;
 
     /// <summary>Allocates the accumulators once all channels are known.</summary>
-    public void Seal() { base_ = new Accumulator(Count); layer = new Accumulator(Count); }
+    public void Seal() { bottom = new Accumulator(Count); layer = new Accumulator(Count); }
 
-    public Accumulator Base => base_;
+    public Accumulator Base => bottom;
     public Accumulator Layer => layer;
 
     /// <summary>Folds a higher layer's sums over the base with <paramref name="weight"/>, on the channels of <paramref name="mask"/>.</summary>
@@ -48,11 +50,11 @@ internal sealed class PoseBuffer
         {
             if (mask != null && !mask[c]) continue;
             float w = weight * layer.RotW[c];
-            if (w > 0f) base_.SetRotation(c, Quaternion.Slerp(base_.Rotation(c, restRot[c]), layer.Rotation(c, restRot[c]), MathF.Min(1f, w)));
+            if (w > 0f) bottom.SetRotation(c, Quaternion.Slerp(bottom.Rotation(c, restRot[c]), layer.Rotation(c, restRot[c]), MathF.Min(1f, w)));
             w = weight * layer.PosW[c];
-            if (w > 0f) base_.SetPosition(c, Vector3.Lerp(base_.Position(c, restPos[c]), layer.Position(c, restPos[c]), MathF.Min(1f, w)));
+            if (w > 0f) bottom.SetPosition(c, Vector3.Lerp(bottom.Position(c, restPos[c]), layer.Position(c, restPos[c]), MathF.Min(1f, w)));
             w = weight * layer.ScaleW[c];
-            if (w > 0f) base_.SetScale(c, Vector3.Lerp(base_.Scale(c, restScale[c]), layer.Scale(c, restScale[c]), MathF.Min(1f, w)));
+            if (w > 0f) bottom.SetScale(c, Vector3.Lerp(bottom.Scale(c, restScale[c]), layer.Scale(c, restScale[c]), MathF.Min(1f, w)));
         }
     }
 
@@ -63,9 +65,9 @@ internal sealed class PoseBuffer
         {
             byte w = writes[c];
             var t = targets[c];
-            if ((w & WriteRotation) != 0) t.LocalRotation = base_.Rotation(c, restRot[c]);
-            if ((w & WritePosition) != 0) t.LocalPosition = base_.Position(c, restPos[c]);
-            if ((w & WriteScale) != 0) t.LocalScale = base_.Scale(c, restScale[c]);
+            if ((w & WriteRotation) != 0) t.LocalRotation = bottom.Rotation(c, restRot[c]);
+            if ((w & WritePosition) != 0) t.LocalPosition = bottom.Position(c, restPos[c]);
+            if ((w & WriteScale) != 0) t.LocalScale = bottom.Scale(c, restScale[c]);
         }
     }
 

@@ -80,12 +80,12 @@ internal sealed class StateRuntime
 
     public float Speed(float[] values) => Definition.Speed * (speedParam >= 0 ? values[speedParam] : 1f);
 
-    public void Sample(float normalised, float weight, PoseBuffer.Accumulator into)
+    public void Sample(float normalised, float weight, PoseBuffer pose, PoseBuffer.Accumulator into)
     {
         for (int i = 0; i < Clips.Length; i++)
         {
             float w = Weights[i] * weight;
-            if (w > 1e-5f) Clips[i].Sample(normalised, w, into);
+            if (w > 1e-5f) Clips[i].Sample(normalised, w, pose, into);
         }
     }
 

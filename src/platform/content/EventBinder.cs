@@ -83,9 +83,10 @@ internal static class EventBinder
         var obj = References.FindObject(path, site);
         if (obj == null)
         {
-            site.Error(node, $"no object at '{path}'{(path.StartsWith('/') || site.Owner == null ? "" : $" (relative to {site.Owner.Path})")}");
+            References.ReportMissing(path, node, site);
             return false;
         }
+        if (References.IsPlaceholder(obj, site)) return false;
         int dot = spec.IndexOf('.');
         operation = dot < 0 ? spec : spec[(dot + 1)..];
         if (dot < 0) { target = obj; return true; }

@@ -11,6 +11,9 @@ internal sealed class FileBuild(LoadSession session, string file)
     public List<SceneObject> Roots { get; } = new();
     public List<(Component component, YamlMappingNode fields)> Pending { get; } = new();
 
+    /// <summary>Stand-ins for placements whose template failed: paths into them are not reported again.</summary>
+    public HashSet<SceneObject> Placeholders { get; } = new();
+
     public void Error(YamlNode? node, SceneObject? obj, string? field, string message) =>
         Session.Errors.Add(new ContentError(File, node == null ? 0 : YamlFile.Line(node), obj?.Path, field, message));
 }

@@ -14,5 +14,12 @@ internal sealed class LoadSession(ContentLibrary library, World? world)
     public HashSet<string> Failed { get; } = new(StringComparer.Ordinal);
     public HashSet<string> Loading { get; } = new(StringComparer.Ordinal);
 
-    public void ThrowIfFailed() { if (Errors.Count > 0) throw new ContentException(Errors.ToArray()); }
+    /// <summary>Throws every error found, file by file in the order the files were met, each file's errors by line.</summary>
+    public void ThrowIfFailed()
+    {
+        if (Errors.Count == 0) return;
+        var fileOrder = new Dictionary<string, int>();
+        foreach (var e in Errors) fileOrder.TryAdd(e.File, fileOrder.Count);
+        throw new ContentException(Errors.OrderBy(e => fileOrder[e.File]).ThenBy(e => e.Line).ToArray());
+    }
 }

@@ -47,11 +47,18 @@ internal sealed class ObjectReader(FileBuild file, World world)
             return null;
         }
         var template = file.Session.Library.TemplateFor(path, use, site);
-        if (template == null) return null;
-        var obj = ObjectCloner.Clone(template);
+        var obj = template == null ? Placeholder(map, path) : ObjectCloner.Clone(template);
         Attach(obj, parent);
         Apply(map, obj, PlacementKeys);
         return obj;
+    }
+
+    SceneObject Placeholder(YamlMappingNode map, string path)
+    {
+        var name = Find(map, "name") is YamlScalarNode { Value: { Length: > 0 } n } ? n : path.Split('/')[^1].Replace(".yaml", "");
+        var stand = new SceneObject(world, name);
+        file.Placeholders.Add(stand);
+        return stand;
     }
 
     void Attach(SceneObject obj, SceneObject? parent)

@@ -31,9 +31,10 @@ internal static class References
         var obj = FindObject(path, site);
         if (obj == null)
         {
-            site.Error(node, $"no object at '{path}'{(path.StartsWith('/') ? "" : $" (relative to {site.Owner.Path})")}");
+            ReportMissing(path, node, site);
             return false;
         }
+        if (IsPlaceholder(obj, site)) return false;
         value = hash < 0 ? PickDefault(obj, type) : PickNamed(obj, text[(hash + 1)..], type, node, site);
         if (value != null || hash >= 0) return value != null;
         site.Error(node, $"{obj.Path} has no {type.Name}");
@@ -46,21 +47,41 @@ internal static class References
     /// The object a path names in the file being built: from the file's roots when it starts with '/', else from
     /// <paramref name="site"/>'s owner; ".." above a root reaches the file's roots ("../Sibling" works between roots).
     /// </summary>
-    public static SceneObject? FindObject(string path, in BindSite site)
+    public static SceneObject? FindObject(string path, in BindSite site) => FindObject(path, site, out _);
+
+    /// <summary>As <see cref="FindObject(string, in BindSite)"/>; <paramref name="deepest"/> is the last object the path reached.</summary>
+    public static SceneObject? FindObject(string path, in BindSite site, out SceneObject? deepest)
     {
+        deepest = null;
         if (path.Length == 0) return null;
         bool absolute = path.StartsWith('/');
         if (!absolute && site.Owner == null) return null;
         SceneObject? at = absolute ? null : site.Owner;
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
+            deepest = at;
             if (part == ".") { if (at == null) return null; continue; }
             if (part == "..") { if (at == null) return null; at = at.Transform.Parent?.SceneObject; continue; }
             at = at == null ? Root(site.File.Roots, part) : at.Find(part);
             if (at == null) return null;
         }
+        deepest = at;
         return at;
     }
+
+    /// <summary>
+    /// Reports that <paramref name="path"/> leads nowhere, unless it leads into the stand-in of a placement whose template
+    /// failed (that failure is the one error worth reading).
+    /// </summary>
+    public static void ReportMissing(string path, YamlNode node, in BindSite site)
+    {
+        FindObject(path, site, out var deepest);
+        if (deepest != null && site.File.Placeholders.Contains(deepest)) return;
+        site.Error(node, $"no object at '{path}'{(path.StartsWith('/') || site.Owner == null ? "" : $" (relative to {site.Owner.Path})")}");
+    }
+
+    /// <summary>True when <paramref name="obj"/> stands in for a failed placement (its missing parts are not reported).</summary>
+    public static bool IsPlaceholder(SceneObject obj, in BindSite site) => site.File.Placeholders.Contains(obj);
 
     static SceneObject? Root(List<SceneObject> roots, string name)
     {

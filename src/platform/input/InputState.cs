@@ -14,7 +14,7 @@ public sealed class InputState
     readonly bool[] mouseHeld = new bool[3], mouseWasHeld = new bool[3], mousePending = new bool[3];
     readonly Dictionary<string, float> axes = new();
     readonly Dictionary<string, float> deviceAxes = new();
-    readonly Dictionary<string, bool> buttons = new(), buttonsBefore = new();
+    readonly Dictionary<string, bool> buttons = new(), buttonsBefore = new(), buttonsPending = new();
     readonly List<Touch> touches = new();
     readonly List<(int id, Vector2 pos, bool down)> pendingFingers = new();
     readonly Dictionary<int, Vector2> fingerLast = new();
@@ -100,8 +100,8 @@ public sealed class InputState
     public bool GetButtonDown(string name) => GetButton(name) && !(buttonsBefore.TryGetValue(name, out var b) && b);
     /// <summary>True in the frame a virtual button was released.</summary>
     public bool GetButtonUp(string name) => !GetButton(name) && buttonsBefore.TryGetValue(name, out var b) && b;
-    /// <summary>Feeds a virtual button (on-screen toggles).</summary>
-    public void SetButton(string name, bool down) => buttons[name] = down;
+    /// <summary>Feeds a virtual button (on-screen toggles, input scripts); like a key, it changes at the next commit, so its down and up edges last one whole frame.</summary>
+    public void SetButton(string name, bool down) => buttonsPending[name] = down;
 
     /// <summary>
     /// Presses a virtual button for the current frame only: down now, released at the next commit. Meant for the UI's pointer
@@ -148,6 +148,7 @@ public sealed class InputState
         foreach (var (k, v) in buttons) buttonsBefore[k] = v;
         for (int i = 0; i < pressedOnce.Count; i++) buttons[pressedOnce[i]] = false;
         pressedOnce.Clear();
+        foreach (var (k, v) in buttonsPending) buttons[k] = v;
         mouseLast = mousePos;
         mousePos = mousePendingPos;
         ScrollDelta = scrollPending; scrollPending = 0f;

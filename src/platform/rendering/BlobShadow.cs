@@ -12,8 +12,8 @@ public sealed class BlobShadow : Behaviour
     public float Radius = 0.35f;
     /// <summary>Darkness at the centre, 0..1.</summary>
     public float Opacity = 0.35f;
-    /// <summary>Height above the object's origin, so the disc does not flicker with the floor.</summary>
-    public float Lift = 0.01f;
+    /// <summary>Height above the object's origin, so the disc lies over floors and rugs instead of flickering with them.</summary>
+    public float Lift = 0.05f;
 
     /// <inheritdoc/>
     protected internal override void OnEnable() => World.GetSystem<RenderSystem>().Shadows.Add(this);

@@ -7,8 +7,8 @@ public sealed class DirectionalLight : Behaviour
 {
     /// <summary>Colour of the light.</summary>
     public Color Color = Color.Hex("#FFF4E0");
-    /// <summary>Strength; 1 is full.</summary>
-    public float Intensity = 1f;
+    /// <summary>Strength; with the default ambient light, 0.7 lights a surface facing the sun to its own colour.</summary>
+    public float Intensity = 0.7f;
 
     /// <summary>The direction the light travels in world space.</summary>
     public Vector3 Direction => Transform.Forward;

@@ -9,7 +9,7 @@ namespace Nestwick.Platform.Rendering;
 public sealed class Lighting : Behaviour
 {
     /// <summary>Light that reaches every surface, whichever way it faces.</summary>
-    public Color AmbientColor = Color.Hex("#8C94A8");
+    public Color AmbientColor = Color.Hex("#7F8699");
     /// <summary>Sky colour at the top of the screen.</summary>
     public Color SkyTop = Color.Hex("#8EC9F0");
     /// <summary>Sky colour at the horizon (bottom of the screen).</summary>

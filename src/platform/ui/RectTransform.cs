@@ -1,3 +1,4 @@
+using Nestwick.Platform.Hosting;
 using Nestwick.Platform.Scenes;
 
 namespace Nestwick.Platform.UI;
@@ -14,7 +15,7 @@ namespace Nestwick.Platform.UI;
 /// that place and works <see cref="AnchoredPosition"/> back from it, so the transform wins over a stale anchored position.
 /// Transform scale scales the element and its children; transform rotation is not drawn.</para>
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, IScreenRectProvider
 {
     /// <summary>Lower anchor in the parent (0..1 each, top-left origin).</summary>
     public Vector2 AnchorMin = new(0.5f, 0.5f);
@@ -55,6 +56,14 @@ public sealed class RectTransform : Component
         AnchoredPosition = Vector2.Zero;
     }
 
+    /// <summary>The last laid-out screen rectangle, for clicks by path; false while the element is not laid out or not active.</summary>
+    public bool TryGetScreenRect(out Vector2 min, out Vector2 max)
+    {
+        min = ScreenRect.Min;
+        max = ScreenRect.Max;
+        return Canvas != null && SceneObject.ActiveInHierarchy;
+    }
+
     /// <summary>True when a screen point (pixels) lies on the element's last laid-out rectangle.</summary>
     public bool ContainsScreenPoint(Vector2 screen) => ScreenRect.Contains(screen);
 
@@ -66,12 +75,14 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>
-    /// Lays this element out now against its parent's last rectangle, so code that re-parents it or reads its transform in the
-    /// same frame sees the new place. Does nothing outside a canvas.
+    /// Lays this element out now against its parent's last rectangle, taking <see cref="AnchoredPosition"/> as it stands (even
+    /// when the transform moved since the last layout), so code that re-parents it or reads its transform in the same frame
+    /// sees the new place. Does nothing outside a canvas.
     /// </summary>
     public void ApplyNow()
     {
         if (!TryGetParentRect(Transform.Parent, out var parentRect)) return;
+        hasWritten = false;
         Layout(parentRect);
         UpdateScreenRect();
     }

@@ -41,7 +41,7 @@ public static class Fixtures
         public Probe? other;
         public Lamp? lamp;
         public SceneObject? prefab;
-        public Lamp? prefabLamp;
+        public Probe? prefabProbe;
         public Sample? sample;
         public Asset? anyAsset;
         public EventList onUse = new();
@@ -70,6 +70,35 @@ public static class Fixtures
     {
         public Vector2 min, max;
         public bool TryGetScreenRect(out Vector2 lo, out Vector2 hi) { lo = min; hi = max; return max != min; }
+    }
+
+    /// <summary>Writes down the input it sees each frame, one line per change.</summary>
+    public sealed class InputLog : Behaviour
+    {
+        public List<string> seen = new();
+        float axis;
+
+        protected internal override void OnFrame()
+        {
+            var input = World.Input;
+            int f = Time.FrameCount;
+            foreach (var key in new[] { Input.Key.W, Input.Key.Space })
+            {
+                if (input.GetKeyDown(key)) seen.Add($"{f} {key} down");
+                if (input.GetKeyUp(key)) seen.Add($"{f} {key} up");
+            }
+            if (input.GetAxis("Horizontal") != axis) seen.Add($"{f} axis {axis = input.GetAxis("Horizontal")}");
+            if (input.GetMouseButtonDown(0)) seen.Add($"{f} mouse down {input.MousePosition.X},{input.MousePosition.Y}");
+            if (input.GetMouseButtonUp(0)) seen.Add($"{f} mouse up {input.MousePosition.X},{input.MousePosition.Y}");
+            if (input.GetButtonDown("Jump")) seen.Add($"{f} Jump down");
+            for (int i = 0; i < input.TouchCount; i++)
+            {
+                var t = input.GetTouch(i);
+                if (t.Phase is Input.TouchPhase.Began or Input.TouchPhase.Ended) seen.Add($"{f} touch {t.FingerId} {t.Phase} {t.Position.X},{t.Position.Y}");
+            }
+            if (input.TypedText.Length > 0) seen.Add($"{f} typed {input.TypedText}");
+            if (input.ScrollDelta != 0) seen.Add($"{f} scroll {input.ScrollDelta}");
+        }
     }
 
     public sealed class Sample : Asset
@@ -103,7 +132,7 @@ public static class Fixtures
         }
     }
 
-    public static class Clash
+    internal static class Clash
     {
         public sealed class Lamp : Component { }
     }
