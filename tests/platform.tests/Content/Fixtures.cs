@@ -82,7 +82,7 @@ public static class Fixtures
         {
             var input = World.Input;
             int f = Time.FrameCount;
-            foreach (var key in new[] { Input.Key.W, Input.Key.Space })
+            foreach (var key in new[] { Platform.Input.Key.W, Platform.Input.Key.Space })
             {
                 if (input.GetKeyDown(key)) seen.Add($"{f} {key} down");
                 if (input.GetKeyUp(key)) seen.Add($"{f} {key} up");
@@ -94,7 +94,7 @@ public static class Fixtures
             for (int i = 0; i < input.TouchCount; i++)
             {
                 var t = input.GetTouch(i);
-                if (t.Phase is Input.TouchPhase.Began or Input.TouchPhase.Ended) seen.Add($"{f} touch {t.FingerId} {t.Phase} {t.Position.X},{t.Position.Y}");
+                if (t.Phase is Platform.Input.TouchPhase.Began or Platform.Input.TouchPhase.Ended) seen.Add($"{f} touch {t.FingerId} {t.Phase} {t.Position.X},{t.Position.Y}");
             }
             if (input.TypedText.Length > 0) seen.Add($"{f} typed {input.TypedText}");
             if (input.ScrollDelta != 0) seen.Add($"{f} scroll {input.ScrollDelta}");

@@ -69,8 +69,8 @@ public class InputScriptTests
         using var host = fx.Host();
         host.LoadScene("Room");
         host.Input.MouseActsAsTouch = false;
-        host.KeyDown(Input.Key.W); host.Step(2);
-        host.KeyUp(Input.Key.W); host.Step();
+        host.KeyDown(Platform.Input.Key.W); host.Step(2);
+        host.KeyUp(Platform.Input.Key.W); host.Step();
         host.SetAxis("Horizontal", 0.5f); host.Step();
         host.Click(new(100, 50));
         host.ClickObject("/Panel");
