@@ -1,4 +1,5 @@
 using System.Collections;
+using Nestwick.Platform.Localisation;
 using Nestwick.Platform.Timing;
 
 namespace Nestwick.Presentation;
@@ -28,7 +29,7 @@ public sealed partial class UIManager
     /// <summary>Shows the translation of the sentence's term, all at once.</summary>
     public IEnumerator TypeSentence(Strings str)
     {
-        if (infoText != null) infoText.Text = str.helpSentence;
+        if (infoText != null) infoText.Text = World.GetSystem<Localization>().Translate(str.helpSentence, fixRightToLeft: true);
         yield return Wait.NextFrame;
     }
 

@@ -1,3 +1,4 @@
+using Nestwick.Platform.Localisation;
 using Nestwick.Platform.Scenes;
 using Nestwick.Presentation;
 
@@ -123,14 +124,16 @@ public class UIManagerTests
     public void Two_help_sentences_three_seconds_apart_close_five_seconds_after_the_first()
     {
         using var f = new HudFixture();
+        f.World.GetSystem<Localization>().Use(LocalizationTable.Parse(new StringReader("Term,English\nDryHint,Dry the puppy\nWashHint,Wash the puppy\n")));
         f.Step();
         f.Hud.HelpSentence(Sentence(f, "DryHint"));
+        Assert.Equal("Dry the puppy", f.InfoText.Text);
         Assert.True(f.InfoPanel.ActiveSelf);
         Assert.True(f.InfoAnim.GetBool("Open"));
         Assert.False(f.InfoAnim.GetBool("Close"));
         f.Seconds(3f);
         f.Hud.HelpSentence(Sentence(f, "WashHint"));
-        Assert.Equal(Translated(f, "WashHint"), f.InfoText.Text);
+        Assert.Equal("Wash the puppy", f.InfoText.Text);
         f.Seconds(1.9f);
         Assert.True(f.InfoAnim.GetBool("Open"));
         Assert.False(f.InfoButton.ActiveSelf);
@@ -147,7 +150,20 @@ public class UIManagerTests
         return s;
     }
 
-    static string Translated(HudFixture f, string term) => term;
+    [Theory]
+    [InlineData("Arabic", "Missing", "Missing")]
+    [InlineData("English", "Hello", "Hello there")]
+    [InlineData("Arabic", "Hello", "\u0627\u0644\u0639\u0628")]
+    public void Help_text_is_the_translation_in_the_current_language_or_the_term_itself(string language, string term, string source)
+    {
+        using var f = new HudFixture();
+        var texts = f.World.GetSystem<Localization>();
+        texts.Use(LocalizationTable.Parse(new StringReader("Term,English,Arabic\nHello,Hello there,\u0627\u0644\u0639\u0628\n")));
+        texts.SetLanguage(language);
+        f.Step();
+        f.Hud.HelpSentence(Sentence(f, term));
+        Assert.Equal(language == "Arabic" && term == "Hello" ? RightToLeftText.Fix(source) : source, f.InfoText.Text);
+    }
 
     [Theory]
     [InlineData(true)]
