@@ -25,6 +25,11 @@ public sealed class AnimationClip : Asset
     public Vector3 RootMotion;
     /// <summary>Yaw over one pass, degrees (positive turns right).</summary>
     public float RootTurn;
+    /// <summary>
+    /// Keys are relative to each target's rest pose (rotation: rest turned further by the key; position: rest moved by the
+    /// key), so one clip fits every skeleton with the same bone names whatever its sizes and rest angles.
+    /// </summary>
+    public bool RelativeToRest;
     /// <summary>Named events, at times within one pass.</summary>
     public List<AnimationEventDefinition> Events = new();
 
@@ -65,10 +70,7 @@ public sealed class AnimationClip : Asset
                 if (i > 0 && Quaternion.Dot(Rot[i], Rot[i - 1]) < 0) Rot[i] = Quaternion.Negate(Rot[i]);
             }
             Pos = Values(track.Position); Scale = Values(track.Scale);
-            PositionIsOffset = track.PositionIsOffset;
         }
-
-        public readonly bool PositionIsOffset;
 
         static float[] Times(List<Vector4> keys)
         {

@@ -108,7 +108,11 @@ public sealed partial class AnimationController : Behaviour
         pose = new PoseBuffer();
         if (av != null)
             for (int i = 0; i < av.Bones.Count; i++)
-                pose.MarkWrites(pose.Channel(av.Bones[i], av.RestPositions[i], av.RestRotations[i], Vector3.One), PoseBuffer.WriteRotation);
+            {
+                int c = pose.Channel(av.Bones[i], av.RestPositions[i], av.RestRotations[i], Vector3.One);
+                pose.MarkWrites(c, PoseBuffer.WriteRotation);
+                pose.WriteAlways(c);
+            }
         var bindings = new Dictionary<AnimationClip, ClipBinding>(ReferenceEqualityComparer.Instance);
         ClipBinding BindClip(AnimationClip clip)
         {

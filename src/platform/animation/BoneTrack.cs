@@ -18,6 +18,4 @@ public sealed class BoneTrack
     public List<Vector4> Position = new();
     /// <summary>Local scale keys: [time, x, y, z].</summary>
     public List<Vector4> Scale = new();
-    /// <summary>Read position keys as offsets from the target's rest position, so one clip fits small and tall skeletons.</summary>
-    public bool PositionIsOffset;
 }

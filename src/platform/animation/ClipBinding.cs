@@ -20,13 +20,22 @@ internal sealed class ClipBinding
     {
         float t = Clip.ClipTime(normalised);
         var mode = Clip.Interpolation;
+        bool relative = Clip.RelativeToRest;
         for (int i = 0; i < tracks.Length; i++)
         {
             int c = channels[i];
             if (c < 0) continue;
             var tr = tracks[i];
-            if (tr.HasRotation) into.AddRotation(c, tr.SampleRotation(t, mode), weight);
-            if (tr.HasPosition) into.AddPosition(c, tr.PositionIsOffset ? pose.RestPosition(c) + tr.SamplePosition(t, mode) : tr.SamplePosition(t, mode), weight);
+            if (tr.HasRotation)
+            {
+                var q = tr.SampleRotation(t, mode);
+                into.AddRotation(c, relative ? pose.RestRotation(c) * q : q, weight);
+            }
+            if (tr.HasPosition)
+            {
+                var p = tr.SamplePosition(t, mode);
+                into.AddPosition(c, relative ? pose.RestPosition(c) + p : p, weight);
+            }
             if (tr.HasScale) into.AddScale(c, tr.SampleScale(t, mode), weight);
         }
     }

@@ -5,7 +5,8 @@ namespace Nestwick.Platform.Animation;
 /// <summary>
 /// The transforms a controller writes (its channels) with their rest poses, and the weighted sums of the clips sampled
 /// into them this frame. Every avatar bone is a channel whose rotation is written every frame (rest where no clip moves
-/// it), so solvers that bend bones after animation never accumulate across frames.
+/// it), so solvers that bend bones after animation never accumulate across frames. Other objects (UI, a camera rig) are
+/// written only while some clip moves them, so a state without motion leaves them wherever other code put them.
 /// </summary>
 internal sealed class PoseBuffer
 {
@@ -14,6 +15,7 @@ internal sealed class PoseBuffer
     readonly List<Vector3> restPos = new(), restScale = new();
     readonly List<Quaternion> restRot = new();
     readonly List<byte> writes = new();
+    readonly List<bool> always = new();
     Accumulator bottom = null!, layer = null!;
 
     public const byte WriteRotation = 1, WritePosition = 2, WriteScale = 4;
@@ -25,13 +27,17 @@ internal sealed class PoseBuffer
         if (index.TryGetValue(t, out var i)) return i;
         i = targets.Count;
         index[t] = i;
-        targets.Add(t); restPos.Add(pos); restRot.Add(rot); restScale.Add(scale); writes.Add(0);
+        targets.Add(t); restPos.Add(pos); restRot.Add(rot); restScale.Add(scale); writes.Add(0); always.Add(false);
         return i;
     }
+
+    /// <summary>Marks an avatar bone: written every frame, at rest when no clip moves it.</summary>
+    public void WriteAlways(int channel) => always[channel] = true;
 
     public int Channel(Transform t) => Channel(t, t.LocalPosition, t.LocalRotation, t.LocalScale);
 
     public Vector3 RestPosition(int channel) => restPos[channel];
+    public Quaternion RestRotation(int channel) => restRot[channel];
 
     public int Find(Transform t) => index.TryGetValue(t, out var i) ? i : -1;
 
@@ -64,6 +70,7 @@ internal sealed class PoseBuffer
         for (int c = 0; c < Count; c++)
         {
             byte w = writes[c];
+            if (!always[c] && bottom.RotW[c] <= 0f && bottom.PosW[c] <= 0f && bottom.ScaleW[c] <= 0f) continue;
             var t = targets[c];
             if ((w & WriteRotation) != 0) t.LocalRotation = bottom.Rotation(c, restRot[c]);
             if ((w & WritePosition) != 0) t.LocalPosition = bottom.Position(c, restPos[c]);
