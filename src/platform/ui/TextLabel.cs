@@ -1,3 +1,4 @@
+using Nestwick.Platform.Localisation;
 using Nestwick.Platform.Scenes;
 
 namespace Nestwick.Platform.UI;
@@ -10,7 +11,7 @@ namespace Nestwick.Platform.UI;
 /// until the text fits the rectangle. Text is never clipped.</para>
 /// <para>Labels take no touches unless <see cref="Graphic.RaycastTarget"/> is set, so a caption never hides its button.</para>
 /// </summary>
-public sealed class TextLabel : Graphic
+public sealed class TextLabel : Graphic, ITextTarget
 {
     /// <summary>The text shown.</summary>
     public string Text = "";
@@ -34,4 +35,7 @@ public sealed class TextLabel : Graphic
 
     /// <inheritdoc/>
     public override UIDrawKind Kind => UIDrawKind.Text;
+
+    /// <summary>A localised text writes its translation here.</summary>
+    string ITextTarget.Text { set => Text = value; }
 }
