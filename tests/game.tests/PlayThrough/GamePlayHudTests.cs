@@ -16,11 +16,6 @@ public sealed class GamePlayHudTests : IDisposable
 
     public void Dispose()
     {
-        // The managers' instances are static: destroy the run's objects so the next test's managers take their place.
-        var all = new List<Nestwick.Platform.Scenes.Transform>();
-        host.World.FindAll(all, includeInactive: true);
-        foreach (var t in all) if (t.Parent == null) host.World.Destroy(t.SceneObject);
-        host.Step();
         host.Dispose();
         try { Directory.Delete(data, recursive: true); } catch (DirectoryNotFoundException) { }
     }
