@@ -8,6 +8,7 @@ public sealed record ContentError(string File, int Line, string? ObjectPath, str
     {
         var where = ObjectPath == null ? "" : $" {ObjectPath}";
         var field = Field == null ? "" : $" field '{Field}'";
-        return $"{File}:{Line}:{where}{field}: {Message}";
+        var at = where + field;
+        return at.Length == 0 ? $"{File}:{Line}: {Message}" : $"{File}:{Line}:{at}: {Message}";
     }
 }

@@ -5,6 +5,11 @@ public enum FramePhase
 {
     /// <summary>Step 1: input devices are sampled.</summary>
     Input,
+    /// <summary>
+    /// Step 1, after input is committed and a finished scene load is activated, before the first frames: pointer events, key
+    /// shortcuts and on-screen controls reach the UI, so every <c>OnFrame</c> of the frame reads what they fed.
+    /// </summary>
+    Pointer,
     /// <summary>Step 3: once per fixed step, after the behaviours' physics-step moment (see <see cref="EngineSystem.PhysicsStep"/>).</summary>
     Physics,
     /// <summary>Step 6: animation controllers evaluate.</summary>

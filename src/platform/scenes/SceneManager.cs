@@ -130,7 +130,8 @@ public sealed class SceneManager
         }
     }
 
-    void Activate(string name, List<SceneObject> roots)
+    /// <summary>Replaces the active scene with already built roots (hosts that want a load's errors thrown build the scene themselves).</summary>
+    internal void Activate(string name, List<SceneObject> roots)
     {
         Unload();
         Active = new Scene(name);

@@ -126,6 +126,12 @@ public sealed class World
         for (int i = 0; i < t.ChildCount; i++) MarkDestroyed(t.GetChild(i).SceneObject);
     }
 
+    /// <summary>
+    /// Frees the cached templates and assets of <see cref="Content"/> that no object of the live scenes refers to (through the
+    /// public fields content sets); returns how many were dropped. Objects that still hold one keep working with it.
+    /// </summary>
+    public int ReleaseUnusedAssets() => Content?.ReleaseUnused(this) ?? 0;
+
     /// <summary>Keeps an object (a root) when other scenes are loaded.</summary>
     public void KeepAcrossSceneLoads(SceneObject obj) => Scenes.Keep(obj);
 
@@ -191,6 +197,7 @@ public sealed class World
             RunSystems(FramePhase.Input);
             Input.Commit();
             Scenes.AdvanceAsync();
+            RunSystems(FramePhase.Pointer);
             RunFirstFrames();
             RunPhysics();
             Walk(Lifecycle.FrameList, MomentSet.Frame);

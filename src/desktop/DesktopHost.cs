@@ -1,0 +1,202 @@
+using System.Diagnostics;
+using Nestwick.Desktop.Audio;
+using Nestwick.Desktop.Input;
+using Nestwick.Desktop.Rendering;
+using Nestwick.Desktop.UI;
+using Nestwick.Platform.Audio;
+using Nestwick.Platform.Rendering;
+using Nestwick.Platform.Scenes;
+using Raylib_cs;
+
+namespace Nestwick.Desktop;
+
+/// <summary>
+/// The window: real time, raylib's devices, the renderer and the UI painter. One frame is: sample input, run the world's
+/// frame (which draws the 3D views and paints the UI at their places in the frame), show it. While the window has no focus
+/// the world does not advance and the last picture stays (the game's time scale is left alone).
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    const float Step = 1f / 60f;
+    readonly LaunchOptions options;
+    readonly World world;
+    readonly TextWriter output, errors;
+    readonly string screenshots;
+    SpriteTextures? spriteTextures;
+    SceneRenderer? renderer;
+    Painter? painter;
+    RaylibAudio? audio;
+    readonly RaylibInput input = new();
+    bool windowOpen, shotTaken, f12Pending;
+
+
+    public DesktopHost(LaunchOptions options, World world, string screenshotsFolder, TextWriter output, TextWriter errors)
+    {
+        this.options = options;
+        this.world = world;
+        this.output = output;
+        this.errors = errors;
+        screenshots = screenshotsFolder;
+    }
+
+    bool Timed => options.Screenshot != null || options.Bench;
+
+    /// <summary>Opens the window; false (with the reason written) when this machine cannot show one.</summary>
+    public bool Open(string? contentRoot)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            errors.WriteLine("nestwick: no display to open a window on (DISPLAY is not set); run under a desktop session or xvfb-run, or use --headless");
+            return false;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (!Timed) flags |= ConfigFlags.VSyncHint;
+        // raylib saves its own F12 screenshots into the working folder; pointing that at our screenshots folder keeps
+        // its copy out of the player's way until ours replaces it.
+        Directory.CreateDirectory(screenshots);
+        Directory.SetCurrentDirectory(screenshots);
+        if (!OpenWindow(flags)) return false;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        if (!Timed) Raylib.SetTargetFPS(60);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        spriteTextures = new SpriteTextures();
+        renderer = new SceneRenderer(spriteTextures);
+        if (!renderer.Lit) errors.WriteLine("nestwick: the lighting shader could not be built; drawing unlit colours");
+        painter = new Painter(spriteTextures, FontFinder.Find(), Codepoints.For(contentRoot), errors);
+        audio = new RaylibAudio(options.Mute, errors);
+        world.GetSystem<AudioSystem>().Backend = audio;
+        world.GetSystem<DrawHook>().Callback = Draw;
+        world.GetSystem<PresentHook>().Callback = Present;
+        return true;
+    }
+
+    /// <summary>
+    /// Opens the window with 4× multisampling, except on software GL, where it triples the frame time. raylib only adds
+    /// flags, so on Linux a hidden window asks the renderer first and the real one is opened with or without it.
+    /// </summary>
+    bool OpenWindow(ConfigFlags flags)
+    {
+        if (!OperatingSystem.IsLinux()) return InitWindow(flags | ConfigFlags.Msaa4xHint);
+        if (!InitWindow(flags | ConfigFlags.HiddenWindow)) return false;
+        Multisampled = !SoftwareGl.IsSoftware(SoftwareGl.Renderer());
+        Raylib.CloseWindow();
+        if (!InitWindow(flags | (Multisampled ? ConfigFlags.Msaa4xHint : 0))) return false;
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return true;
+    }
+
+    bool InitWindow(ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Nestwick");
+        windowOpen = Raylib.IsWindowReady();
+        if (!windowOpen) errors.WriteLine("nestwick: the window could not be opened (no usable OpenGL 3.3 display)");
+        return windowOpen;
+    }
+
+    /// <summary>False when the window runs without 4× multisampling (software GL).</summary>
+    public bool Multisampled { get; private set; } = true;
+
+    /// <summary>Runs until the window is closed, the game quits, or the screenshot is saved.</summary>
+    public int Run()
+    {
+        bool paused = false;
+        while (!Raylib.WindowShouldClose() && !world.Device.QuitRequested && !shotTaken)
+        {
+            HandleWindowKeys();
+            if (!Timed && !Raylib.IsWindowFocused())
+            {
+                input.ReleaseAll(world.Input);
+                paused = true;
+                Redraw();
+                continue;
+            }
+            float dt = Timed || paused || world.Time.FrameCount == 0 ? Step : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            paused = false;
+            Frame(dt);
+        }
+        return ExitCode.Ok;
+    }
+
+    /// <summary>Warms up, then times <paramref name="frames"/> frames of the window and prints the median and 95th percentile.</summary>
+    public int Bench(int warmUp, int frames)
+    {
+        var times = new FrameTimes();
+        var watch = new Stopwatch();
+        for (int i = 0; i < warmUp + frames && !Raylib.WindowShouldClose(); i++)
+        {
+            watch.Restart();
+            Frame(Step);
+            if (i >= warmUp) times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        var rs = world.GetSystem<RenderSystem>();
+        int parts = rs.DynamicMeshes.Count;
+        foreach (var b in rs.StaticBatches) parts += b.PartCount;
+        output.WriteLine(times.Report("window") + $" size={options.Width}x{options.Height} parts={parts} draw_calls={renderer!.DrawCalls} msaa={(Multisampled ? 4 : 1)}");
+        return ExitCode.Ok;
+    }
+
+    void Frame(float dt)
+    {
+        input.Sample(world.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginDrawing();
+        world.RunFrame(dt);
+        Raylib.EndDrawing();
+        if (f12Pending) RemoveRaylibCopies();
+    }
+
+    void Redraw()
+    {
+        Raylib.BeginDrawing();
+        Draw();
+        Present();
+        Raylib.EndDrawing();
+        Raylib.WaitTime(0.05);
+    }
+
+    void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) f12Pending = true;
+    }
+
+    void Draw() => renderer!.Draw(world.GetSystem<RenderSystem>(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    void Present()
+    {
+        if (f12Pending) Save(Path.Combine(screenshots, $"nestwick-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        if (options.Screenshot != null && world.Time.FrameCount == options.AtFrame)
+        {
+            Save(options.Screenshot);
+            shotTaken = true;
+        }
+    }
+
+    void Save(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) output.WriteLine($"nestwick: saved {path}");
+        else errors.WriteLine($"nestwick: could not write the screenshot {path}");
+    }
+
+    void RemoveRaylibCopies()
+    {
+        f12Pending = false;
+        foreach (var file in Directory.EnumerateFiles(screenshots, "screenshot???.png")) File.Delete(file);
+    }
+
+    public void Dispose()
+    {
+        painter?.Dispose();
+        renderer?.Dispose();
+        spriteTextures?.Dispose();
+        audio?.Dispose();
+        if (windowOpen) Raylib.CloseWindow();
+    }
+}

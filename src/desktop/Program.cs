@@ -1,0 +1,7 @@
+namespace Nestwick.Desktop;
+
+/// <summary>The `nestwick` program.</summary>
+internal static class Program
+{
+    static int Main(string[] args) => Launcher.Run(args, Console.Out, Console.Error);
+}

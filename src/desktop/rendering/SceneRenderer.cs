@@ -1,0 +1,300 @@
+using Nestwick.Platform.Rendering;
+using Raylib_cs;
+using PColor = Nestwick.Platform.Scenes.Color;
+using PRenderTexture = Nestwick.Platform.Rendering.RenderTexture;
+
+namespace Nestwick.Desktop.Rendering;
+
+/// <summary>
+/// Draws the views the <see cref="RenderSystem"/> collected: sky, merged static parts, moving parts, blob shadows, world
+/// sprites, particles and see-through parts, per camera in depth order, into its render texture or onto the screen.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    static readonly PColor DefaultAmbient = new Lighting().AmbientColor;
+    readonly GpuMeshes meshes = new();
+    readonly LitShader shader = new();
+    readonly Dictionary<(PrimitiveShape, Vector3, int), Platform.Rendering.Mesh> primitives = new();
+    readonly Dictionary<PRenderTexture, (RenderTexture2D Gpu, int Generation)> targets = new(ReferenceEqualityComparer.Instance);
+    readonly SpriteTextures sprites;
+    Raylib_cs.Material material;
+    readonly Texture2D dot;
+    Platform.Rendering.Mesh? disc;
+    int staticVersion = -1;
+
+    public SceneRenderer(SpriteTextures sprites)
+    {
+        this.sprites = sprites;
+        material = Raylib.LoadMaterialDefault();
+        var image = Raylib.GenImageGradientRadial(32, 32, 0.55f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
+        dot = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (shader.Lit) material.Shader = shader.Shader;
+    }
+
+    /// <summary>False when the lighting shader could not be built and colours are drawn unlit.</summary>
+    public bool Lit => shader.Lit;
+
+    /// <summary>Draw calls issued in the last frame (meshes and batches).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>The GPU texture of a render texture, allocated on first use; null before anything was drawn into it.</summary>
+    public Texture2D? TextureOf(PRenderTexture? rt) => rt != null && targets.TryGetValue(rt, out var t) ? t.Gpu.Texture : null;
+
+    public void Draw(RenderSystem rs, int screenWidth, int screenHeight)
+    {
+        DrawCalls = 0;
+        if (rs.StaticVersion != staticVersion) ForgetOldBatches(rs);
+        PrepareSprites(rs);
+        for (int i = 0; i < rs.ViewCount; i++)
+        {
+            var view = rs.Views[i];
+            var target = view.Camera.TargetTexture;
+            if (target != null) Raylib.BeginTextureMode(Target(target));
+            int w = target?.Width ?? screenWidth, h = target?.Height ?? screenHeight;
+            DrawView(rs, view, w, h);
+            if (target != null) Raylib.EndTextureMode();
+        }
+        if (rs.ViewCount == 0) Sky(rs, null, screenWidth, screenHeight);
+    }
+
+    /// <summary>Sprites are drawn into textures before any view starts, since that cannot happen inside another texture or 3D mode.</summary>
+    void PrepareSprites(RenderSystem rs)
+    {
+        for (int i = 0; i < rs.Sprites.Count; i++)
+            if (rs.Sprites[i].Sprite is { } s) sprites.Get(s, 256f);
+    }
+
+    void ForgetOldBatches(RenderSystem rs)
+    {
+        staticVersion = rs.StaticVersion;
+        var live = new HashSet<Platform.Rendering.Mesh>(ReferenceEqualityComparer.Instance);
+        foreach (var b in rs.StaticBatches) live.Add(b.Mesh);
+        meshes.Forget(m => m.AssetPath == "static batch" && !live.Contains(m));
+    }
+
+    RenderTexture2D Target(PRenderTexture rt)
+    {
+        if (targets.TryGetValue(rt, out var t) && t.Generation == rt.Generation) return t.Gpu;
+        if (t.Gpu.Id != 0) Raylib.UnloadRenderTexture(t.Gpu);
+        var gpu = Raylib.LoadRenderTexture(rt.Width, rt.Height);
+        Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
+        targets[rt] = (gpu, rt.Generation);
+        rt.Create();
+        return gpu;
+    }
+
+    void DrawView(RenderSystem rs, CameraView view, int w, int h)
+    {
+        var cam = view.Camera;
+        if (cam.Clear == CameraClear.Sky) Sky(rs, cam, w, h);
+        else if (cam.Clear == CameraClear.SolidColor) Raylib.ClearBackground(RaylibConvert.Colour(cam.BackgroundColor));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
+        var t = cam.Transform;
+        var camera3 = new Camera3D(RaylibConvert.ToRaylib(t.Position), RaylibConvert.ToRaylib(t.Position + t.Forward), RaylibConvert.ToRaylib(t.Up), cam.FieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera3);
+        SetLight(rs);
+        for (int i = 0; i < view.Batches.Count; i++) DrawMesh(view.Batches[i].Mesh, Matrix4x4.Identity, PColor.White, view.Batches[i].Material);
+        for (int i = 0; i < view.Meshes.Count; i++) DrawPart(view.Meshes[i]);
+        Shadows(view);
+        WorldSprites(view, camera3);
+        Particles(view, camera3);
+        for (int i = 0; i < view.TranslucentMeshes.Count; i++) DrawPart(view.TranslucentMeshes[i]);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// The sky: cleared to the horizon colour, with the gradient drawn only above the horizon line (where the sky can show
+    /// at all); filling pixels is what software GL pays for most.
+    /// </summary>
+    static void Sky(RenderSystem rs, Camera? cam, int w, int h)
+    {
+        var l = rs.Lighting;
+        var top = l?.SkyTop ?? PColor.Hex("#8EC9F0");
+        var horizon = l?.SkyHorizon ?? PColor.Hex("#DDF1FB");
+        Raylib.ClearBackground(RaylibConvert.Colour(horizon));
+        float line = cam == null ? h : HorizonLine(cam, w, h);
+        if (line <= 0f) return;
+        int bottom = (int)MathF.Min(h, MathF.Ceiling(line));
+        Raylib.DrawRectangleGradientV(0, 0, w, bottom, RaylibConvert.Colour(top), RaylibConvert.Colour(PColor.Lerp(top, horizon, bottom / MathF.Max(1f, line))));
+    }
+
+    /// <summary>Screen row of the horizon (a level view ray) for a camera, plus a margin; below it lies the ground.</summary>
+    static float HorizonLine(Camera cam, int w, int h)
+    {
+        var f = cam.Transform.Forward;
+        var level = new Vector3(f.X, 0f, f.Z);
+        if (level.LengthSquared() < 1e-6f) return f.Y > 0f ? h : 0f;
+        var p = cam.WorldToScreenPoint(cam.Transform.Position + Vector3.Normalize(level) * 1000f, w, h);
+        return p.Z <= 0f ? h : p.Y + h * 0.08f;
+    }
+
+    void SetLight(RenderSystem rs)
+    {
+        var light = rs.Light;
+        var ambient = rs.Lighting?.AmbientColor ?? DefaultAmbient;
+        var amb = new Vector3(ambient.R, ambient.G, ambient.B);
+        if (light == null) { shader.SetLight(new Vector3(0, -1, 0), Vector3.Zero, amb * 1.6f); return; }
+        var dir = RaylibConvert.ToRaylib(Vector3.Normalize(light.Direction));
+        var c = light.Color;
+        shader.SetLight(dir, new Vector3(c.R, c.G, c.B) * light.Intensity, amb);
+    }
+
+    void DrawPart(MeshRenderer r)
+    {
+        if (r.Mesh != null) { DrawMesh(r.Mesh, r.Transform.LocalToWorld, r.Color, r.Material); return; }
+        var mesh = Primitive(r.Shape, r.Size);
+        var placement = r.Shape == PrimitiveShape.Capsule ? r.Transform.LocalToWorld : Matrix4x4.CreateScale(r.Size) * r.Transform.LocalToWorld;
+        DrawMesh(mesh, placement, r.Color, r.Material);
+    }
+
+    Platform.Rendering.Mesh Primitive(PrimitiveShape shape, Vector3 size)
+    {
+        // Capsules keep round caps only when built at their own size; the other shapes are built once per detail and scaled.
+        int sides = PrimitiveMeshes.SidesFor(size);
+        var key = shape == PrimitiveShape.Capsule ? (shape, size, sides) : (shape, Vector3.One, sides);
+        if (!primitives.TryGetValue(key, out var m))
+        {
+            m = PrimitiveMeshes.Build(shape, key.Item2, PColor.White, sides);
+            primitives[key] = m;
+        }
+        return m;
+    }
+
+    void DrawMesh(Platform.Rendering.Mesh mesh, Matrix4x4 placement, PColor colour, Platform.Rendering.Material? mat)
+    {
+        if (mesh.VertexCount == 0) return;
+        var gpu = meshes.Get(mesh);
+        if (mat != null) colour *= mat.Color;
+        shader.SetUnlit(mat?.Unlit ?? false);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.Colour(colour);
+        var model = RaylibConvert.Model(placement);
+        for (int i = 0; i < gpu.Length; i++) Raylib.DrawMesh(gpu[i], material, model);
+        DrawCalls += gpu.Length;
+    }
+
+    void Shadows(CameraView view)
+    {
+        if (view.Shadows.Count == 0) return;
+        disc ??= Disc();
+        Rlgl.DisableDepthMask();
+        shader.SetUnlit(true);
+        for (int i = 0; i < view.Shadows.Count; i++)
+        {
+            var s = view.Shadows[i];
+            var p = s.Transform.Position + new Vector3(0, s.Lift, 0);
+            var placement = Matrix4x4.CreateScale(s.Radius) * Matrix4x4.CreateTranslation(p);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, (int)(Math.Clamp(s.Opacity, 0f, 1f) * 255f));
+            Raylib.DrawMesh(meshes.Get(disc)[0], material, RaylibConvert.Model(placement));
+            DrawCalls++;
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A unit disc facing up, dark in the middle and clear at the rim (vertex alpha), for blob shadows.</summary>
+    static Platform.Rendering.Mesh Disc()
+    {
+        var m = new Platform.Rendering.Mesh { AssetPath = "shadow disc" };
+        const int sides = 24;
+        var ink = PColor.Hex("#3B3355");
+        m.Vertices.Add(Vector3.Zero); m.Normals.Add(Vector3.UnitY); m.Colors.Add(ink);
+        for (int ring = 1; ring <= 2; ring++)
+            for (int i = 0; i < sides; i++)
+            {
+                float a = 2f * MathF.PI * i / sides, r = ring == 1 ? 0.6f : 1f;
+                m.Vertices.Add(new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r));
+                m.Normals.Add(Vector3.UnitY);
+                m.Colors.Add(ink.WithAlpha(ring == 1 ? 0.8f : 0f));
+            }
+        for (int i = 0; i < sides; i++)
+        {
+            int a = 1 + i, b = 1 + (i + 1) % sides, c = a + sides, d = b + sides;
+            Up(m, 0, b, a); Up(m, a, b, d); Up(m, a, d, c);
+        }
+        m.MarkChanged();
+        return m;
+    }
+
+    static void Up(Platform.Rendering.Mesh m, int a, int b, int c)
+    {
+        bool up = Vector3.Cross(m.Vertices[b] - m.Vertices[a], m.Vertices[c] - m.Vertices[a]).Y > 0f;
+        m.Indices.Add(a); m.Indices.Add(up ? b : c); m.Indices.Add(up ? c : b);
+    }
+
+    void WorldSprites(CameraView view, Camera3D camera3)
+    {
+        for (int i = 0; i < view.Sprites.Count; i++)
+        {
+            var s = view.Sprites[i];
+            var t = s.Transform;
+            var scale = t.LossyScale;
+            var size = new Vector2(s.Size.X * scale.X, s.Size.Y * scale.Y);
+            var colour = RaylibConvert.Colour(s.Color);
+            if (s.Sprite == null) { Quad(t, size, null, colour); continue; }
+            var tex = sprites.Get(s.Sprite, 256f);
+            var source = new Rectangle(0, 0, tex.Width, -tex.Height);
+            if (s.Billboard) Raylib.DrawBillboardPro(camera3, tex, source, RaylibConvert.ToRaylib(t.Position), camera3.Up, size, size * 0.5f, 0f, colour);
+            else Quad(t, size, tex, colour);
+        }
+    }
+
+    /// <summary>A textured rectangle in the object's XY plane, drawn from both sides.</summary>
+    static void Quad(Platform.Scenes.Transform t, Vector2 size, Texture2D? tex, Raylib_cs.Color colour)
+    {
+        var right = t.Right * size.X * 0.5f;
+        var up = t.Up * size.Y * 0.5f;
+        var c = t.Position;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        // Render textures are stored upside down, so v runs from the bottom edge.
+        Vertex(c - right - up, 0, tex == null ? 1 : 0);
+        Vertex(c + right - up, 1, tex == null ? 1 : 0);
+        Vertex(c + right + up, 1, tex == null ? 0 : 1);
+        Vertex(c - right + up, 0, tex == null ? 0 : 1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void Vertex(Vector3 world, float u, float v)
+    {
+        var p = RaylibConvert.ToRaylib(world);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    void Particles(CameraView view, Camera3D camera3)
+    {
+        if (view.Particles.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        var white = dot;
+        var source = new Rectangle(0, 0, dot.Width, dot.Height);
+        for (int i = 0; i < view.Particles.Count; i++)
+        {
+            var ps = view.Particles[i];
+            var list = ps.Particles;
+            for (int k = 0; k < list.Length; k++)
+            {
+                float f = list[k].Progress;
+                float size = ps.StartSize + (ps.EndSize - ps.StartSize) * f;
+                var colour = RaylibConvert.Colour(PColor.Lerp(ps.StartColor, ps.EndColor, f));
+                Raylib.DrawBillboardRec(camera3, white, source, RaylibConvert.ToRaylib(list[k].Position), new Vector2(size, size), colour);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        shader.Dispose();
+        Raylib.UnloadTexture(dot);
+        foreach (var (_, t) in targets) Raylib.UnloadRenderTexture(t.Gpu);
+        targets.Clear();
+    }
+}

@@ -1,0 +1,92 @@
+using Nestwick.Platform.Rendering;
+using Raylib_cs;
+
+namespace Nestwick.Desktop.Rendering;
+
+/// <summary>
+/// Vector sprites drawn into textures, once per sprite and size class (powers of two up to 1024 pixels wide), so a
+/// picture shown large is drawn again at a larger size instead of being blown up.
+/// </summary>
+internal sealed class SpriteTextures : IDisposable
+{
+    readonly Dictionary<(Sprite, int), RenderTexture2D> cache = new();
+    readonly Vector2[] fan = new Vector2[64];
+
+    /// <summary>The texture of <paramref name="sprite"/> for showing it <paramref name="pixelsWide"/> pixels wide. Call outside any texture mode.</summary>
+    public Texture2D Get(Sprite sprite, float pixelsWide)
+    {
+        int size = 32;
+        while (size < pixelsWide * 1.5f && size < 1024) size *= 2;
+        if (cache.TryGetValue((sprite, size), out var rt)) return rt.Texture;
+        rt = Rasterise(sprite, size);
+        cache[(sprite, size)] = rt;
+        return rt.Texture;
+    }
+
+    RenderTexture2D Rasterise(Sprite sprite, int width)
+    {
+        int height = Math.Max(1, (int)(width / Math.Max(0.05f, sprite.Aspect)));
+        var rt = Raylib.LoadRenderTexture(width, height);
+        float scale = width / Math.Max(1e-3f, sprite.Width);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rlgl.DisableBackfaceCulling();
+        foreach (var s in sprite.Shapes) Draw(s, scale);
+        // The batch is drawn with the culling state of the moment it is flushed, so flush before culling comes back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+        Raylib.GenTextureMipmaps(ref rt.Texture);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
+        return rt;
+    }
+
+    void Draw(SpriteShape s, float k)
+    {
+        var c = RaylibConvert.Colour(s.Color);
+        switch (s.Kind)
+        {
+            case SpriteShapeKind.Rect:
+                Raylib.DrawRectangleRec(new Rectangle(s.Rect.X * k, s.Rect.Y * k, s.Rect.Z * k, s.Rect.W * k), c);
+                break;
+            case SpriteShapeKind.RoundedRect:
+                float shortest = MathF.Max(1e-3f, MathF.Min(s.Rect.Z, s.Rect.W));
+                Raylib.DrawRectangleRounded(new Rectangle(s.Rect.X * k, s.Rect.Y * k, s.Rect.Z * k, s.Rect.W * k), Math.Clamp(2f * s.Radius / shortest, 0f, 1f), 12, c);
+                break;
+            case SpriteShapeKind.Circle:
+                Raylib.DrawCircleV(s.Center * k, s.Radius * k, c);
+                break;
+            case SpriteShapeKind.Ellipse:
+                Ellipse(s.Center * k, s.Radii * k, c);
+                break;
+            case SpriteShapeKind.Polygon:
+                int n = Math.Min(s.Points.Count, fan.Length);
+                for (int i = 0; i < n; i++) fan[i] = s.Points[i] * k;
+                if (n >= 3) Raylib.DrawTriangleFan(fan, n, c);
+                break;
+            case SpriteShapeKind.Line:
+                for (int i = 0; i + 1 < s.Points.Count; i++) Raylib.DrawLineEx(s.Points[i] * k, s.Points[i + 1] * k, s.Thickness * k, c);
+                for (int i = 0; i < s.Points.Count; i++) Raylib.DrawCircleV(s.Points[i] * k, s.Thickness * k * 0.5f, c);
+                break;
+        }
+    }
+
+    void Ellipse(Vector2 centre, Vector2 radii, Raylib_cs.Color c)
+    {
+        fan[0] = centre;
+        int segments = fan.Length - 2;
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = -2f * MathF.PI * i / segments;
+            fan[i + 1] = centre + new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y);
+        }
+        Raylib.DrawTriangleFan(fan, segments + 2, c);
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, rt) in cache) Raylib.UnloadRenderTexture(rt);
+        cache.Clear();
+    }
+}

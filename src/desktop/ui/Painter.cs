@@ -1,0 +1,111 @@
+using Nestwick.Desktop.Rendering;
+using Nestwick.Platform.Rendering;
+using Raylib_cs;
+using PColor = Nestwick.Platform.Scenes.Color;
+
+namespace Nestwick.Desktop.UI;
+
+/// <summary>
+/// The 2D drawing the UI is made of, in screen pixels: rounded panels with soft shadows, vector sprites, text in the
+/// game's font, images of render textures. The UI toolkit's draw list and the overlay labels are painted through it.
+/// </summary>
+internal sealed class Painter : IDisposable
+{
+    readonly SpriteTextures sprites;
+    readonly List<string> lines = new();
+    Font font;
+    readonly bool ownFont;
+
+    public Painter(SpriteTextures sprites, string? fontPath, int[] codepoints, TextWriter log)
+    {
+        this.sprites = sprites;
+        if (fontPath != null)
+        {
+            font = Raylib.LoadFontEx(fontPath, 64, codepoints, codepoints.Length);
+            ownFont = font.Texture.Id != 0 && font.GlyphCount > 0;
+        }
+        if (!ownFont)
+        {
+            log.WriteLine(fontPath == null
+                ? "nestwick: no TrueType font found (install fonts-dejavu-core or fonts-noto-core); using the built-in font"
+                : $"nestwick: the font {fontPath} could not be loaded; using the built-in font");
+            font = Raylib.GetFontDefault();
+        }
+        else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        FontPath = ownFont ? fontPath : null;
+    }
+
+    /// <summary>The TrueType file in use, or null for raylib's own font.</summary>
+    public string? FontPath { get; }
+
+    /// <summary>A rounded panel; <paramref name="shadow"/> pixels of soft shadow below it (0 for none).</summary>
+    public void Panel(Rectangle r, float radius, PColor colour, float shadow)
+    {
+        for (int i = 4; i >= 1 && shadow > 0f; i--)
+        {
+            float grow = shadow * i / 4f;
+            var s = new Rectangle(r.X - grow * 0.5f, r.Y - grow * 0.5f + shadow * 0.5f, r.Width + grow, r.Height + grow);
+            RoundRect(s, radius + grow * 0.5f, PColor.Hex("#3B3355").WithAlpha(0.05f * colour.A));
+        }
+        RoundRect(r, radius, colour);
+    }
+
+    static void RoundRect(Rectangle r, float radius, PColor colour)
+    {
+        float shortest = MathF.Max(1f, MathF.Min(r.Width, r.Height));
+        Raylib.DrawRectangleRounded(r, Math.Clamp(2f * radius / shortest, 0f, 1f), 16, RaylibConvert.Colour(colour));
+    }
+
+    /// <summary>A vector sprite stretched over <paramref name="r"/>, tinted.</summary>
+    public void Sprite(Sprite sprite, Rectangle r, PColor tint)
+    {
+        var tex = sprites.Get(sprite, r.Width);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), r, Vector2.Zero, 0f, RaylibConvert.Colour(tint));
+    }
+
+    /// <summary>A texture (a camera's render texture) stretched over <paramref name="r"/>.</summary>
+    public static void Texture(Texture2D tex, Rectangle r, PColor tint, bool flipped) =>
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, flipped ? -tex.Height : tex.Height), r, Vector2.Zero, 0f, RaylibConvert.Colour(tint));
+
+    /// <summary>Width and height of one line of text at <paramref name="size"/> pixels.</summary>
+    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(font, text, size, Spacing(size));
+
+    static float Spacing(float size) => size / 32f;
+
+    /// <summary>Text in a box: wrapped at the box width when <paramref name="wrap"/> is set, aligned within the box.</summary>
+    public void Text(string text, Rectangle box, float size, PColor colour, TextAlign align, bool wrap)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        Split(text, size, wrap ? box.Width : float.MaxValue);
+        float lineHeight = size * 1.15f;
+        float total = lines.Count * lineHeight;
+        int row = (int)align / 3, col = (int)align % 3;
+        float y = row == 0 ? box.Y : row == 1 ? box.Y + (box.Height - total) * 0.5f : box.Y + box.Height - total;
+        var c = RaylibConvert.Colour(colour);
+        for (int i = 0; i < lines.Count; i++, y += lineHeight)
+        {
+            float w = Measure(lines[i], size).X;
+            float x = col == 0 ? box.X : col == 1 ? box.X + (box.Width - w) * 0.5f : box.X + box.Width - w;
+            Raylib.DrawTextEx(font, lines[i], new Vector2(MathF.Round(x), MathF.Round(y)), size, Spacing(size), c);
+        }
+    }
+
+    void Split(string text, float size, float width)
+    {
+        lines.Clear();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            if (Measure(paragraph, size).X <= width) { lines.Add(paragraph); continue; }
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Measure(candidate, size).X > width) { lines.Add(line); line = word; }
+                else line = candidate;
+            }
+            lines.Add(line);
+        }
+    }
+
+    public void Dispose() { if (ownFont) Raylib.UnloadFont(font); }
+}

@@ -1,0 +1,124 @@
+using System.Runtime.CompilerServices;
+using Nestwick.Platform.Services;
+
+namespace Nestwick.Core;
+
+/// <summary>
+/// An ordered list of parameterless callbacks that the game manager walks once per frame or physics step.
+/// The same callback may stand in it more than once; <see cref="Remove"/> takes out its last occurrence.
+/// A walk calls the list as it stood when the walk began: adds and removes made by a callback change only the next walk.
+/// Walking allocates nothing; an exception from one callback is logged and the walk goes on with the next.
+/// </summary>
+public sealed class CallbackList<T> where T : Delegate
+{
+    static readonly System.Reflection.MethodInfo invokeOfT = typeof(T).GetMethod("Invoke")!;
+
+    T[] items = new T[16];
+    Action[] calls = new Action[16];
+    Action[] snapshot = [];
+    int count;
+    bool changed;
+
+    /// <summary>Number of callbacks in the list (occurrences, counted separately).</summary>
+    public int Count => count;
+
+    /// <summary>The callback at <paramref name="index"/>, in the order added.</summary>
+    public T this[int index] => (uint)index < (uint)count ? items[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>Appends a callback; it is walked from the next walk on.</summary>
+    public void Add(T callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, count * 2);
+            Array.Resize(ref calls, count * 2);
+        }
+        items[count] = callback;
+        calls[count] = AsAction(callback);
+        count++;
+        changed = true;
+    }
+
+    /// <summary>Takes out the last occurrence of <paramref name="callback"/> (an equal delegate); nothing when absent.</summary>
+    public bool Remove(T? callback)
+    {
+        if (callback == null) return false;
+        for (int i = count - 1; i >= 0; i--)
+        {
+            if (!items[i].Equals(callback)) continue;
+            count--;
+            Array.Copy(items, i + 1, items, i, count - i);
+            Array.Copy(calls, i + 1, calls, i, count - i);
+            items[count] = null!;
+            calls[count] = null!;
+            changed = true;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>True when an equal delegate stands in the list.</summary>
+    public bool Contains(T callback)
+    {
+        for (int i = 0; i < count; i++) if (items[i].Equals(callback)) return true;
+        return false;
+    }
+
+    /// <summary>Removes every callback.</summary>
+    public void Clear()
+    {
+        Array.Clear(items, 0, count);
+        Array.Clear(calls, 0, count);
+        count = 0;
+        changed = true;
+    }
+
+    /// <summary>Calls every callback of the list as it stands now, in order. An empty list does nothing.</summary>
+    public void Invoke(DebugLog log)
+    {
+        if (changed) TakeSnapshot();
+        var walk = snapshot;
+        int at = 0;
+        while (at < walk.Length)
+        {
+            try { Walk(walk, ref at); }
+            catch (Exception e)
+            {
+                log.Exception(e, walk[at].Target as Platform.Scenes.Component);
+                at++;
+            }
+        }
+    }
+
+    // Kept out of line and free of exception handling, so the loop is as tight as a plain loop over an array; the caller
+    // learns from at where a throwing callback stood and goes on after it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void Walk(Action[] walk, ref int at)
+    {
+        for (int i = at; i < walk.Length; i++)
+        {
+            at = i;
+            walk[i]();
+        }
+        at = walk.Length;
+    }
+
+    // The walk reads an array of exactly the list's length that is never written again, so adds and removes made by a
+    // callback (or a walk inside a walk) cannot disturb it; a new one is made only after the list has changed.
+    void TakeSnapshot()
+    {
+        snapshot = count == 0 ? [] : calls[..count];
+        changed = false;
+    }
+
+    // Walking plain actions keeps the hot loop free of generic delegate calls; the original delegate stays in items for
+    // equality, so removing by an equal method-group conversion still finds it.
+    static Action AsAction(T callback)
+    {
+        if (callback is Action a) return a;
+        if (callback.HasSingleTarget)
+            return (Action)Delegate.CreateDelegate(typeof(Action), callback.Target, callback.Method);
+        return (Action)Delegate.CreateDelegate(typeof(Action), callback, invokeOfT);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Globalization;
+using Nestwick.Platform.Scenes;
+using Nestwick.Platform.UI;
+
+namespace Nestwick.Core;
+
+/// <summary>
+/// Owns the save record for the whole run. The first one created keeps its object across scene loads and loads the record
+/// (or writes a fresh one); a later scene's copy destroys its own object. Cash changes go through <see cref="SetCoins"/>,
+/// which writes the file at once. After <see cref="SetCoins"/>, <see cref="SaveAndLoad"/> and <see cref="Load"/> the record
+/// is a new object read back from the file: take <see cref="Data"/> afresh from <see cref="Instance"/>.
+/// </summary>
+public sealed class DataManager : Behaviour
+{
+    static DataManager? _Instance;
+
+    /// <summary>The record in memory; callers read and change its members directly.</summary>
+    [NonSerialized] public GameData Data = null!;
+
+    bool initialized;
+
+    /// <summary>The lazy singleton. One found by the search before its own creation is initialised on the spot.</summary>
+    public static DataManager? Instance
+    {
+        get
+        {
+            var found = Singleton.Lazy(ref _Instance);
+            found?.Initialized();
+            return found;
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnCreate() => Initialized();
+
+    void Initialized()
+    {
+        if (initialized) return;
+        initialized = true;
+        if (!Singleton.Claim(ref _Instance, this))
+        {
+            World.Destroy(SceneObject);
+            return;
+        }
+        World.KeepAcrossSceneLoads(SceneObject);
+        if (SaveLoadData.FileCheck())
+        {
+            var loaded = SaveLoadData.LoadData();
+            if (loaded != null)
+            {
+                Data = loaded;
+                Log.Info("Load From file", this);
+                return;
+            }
+        }
+        Data = new GameData();
+        SaveLoadData.SaveData(Data);
+        Log.Info("Default", this);
+    }
+
+    /// <summary>
+    /// Adds <paramref name="coins"/> (either sign, no bound) to the cash, shows the new total in <paramref name="text"/> when
+    /// one is given and alive, then <see cref="SaveAndLoad"/>.
+    /// </summary>
+    public void SetCoins(int coins, TextLabel? text)
+    {
+        Data.m_PlayerData.PlayerCoins += coins;
+        if (text != null && text.IsAlive) text.Text = Data.m_PlayerData.PlayerCoins.ToString(CultureInfo.InvariantCulture);
+        SaveAndLoad();
+    }
+
+    /// <summary>The player's cash.</summary>
+    public int GetCoins() => Data.m_PlayerData.PlayerCoins;
+
+    /// <summary>Writes the record to the save file.</summary>
+    public void Save() => SaveLoadData.SaveData(Data);
+
+    /// <summary>
+    /// Replaces the record by the one in the save file. When the file is missing or unreadable the record in memory is kept
+    /// and written again, so the game never runs without a record.
+    /// </summary>
+    public void Load()
+    {
+        var loaded = SaveLoadData.LoadData();
+        if (loaded != null) Data = loaded;
+        else SaveLoadData.SaveData(Data);
+    }
+
+    /// <summary>Writes the record, then reads it back. When the write fails the record in memory stays (it is newer than the file).</summary>
+    public void SaveAndLoad()
+    {
+        if (SaveLoadData.SaveData(Data)) Load();
+    }
+}

@@ -1,0 +1,134 @@
+using System.Collections;
+using Nestwick.Platform.Animation;
+using Nestwick.Platform.IK;
+using Nestwick.Platform.Scenes;
+using Nestwick.Platform.Timing;
+using Nestwick.Services;
+
+namespace Nestwick.Core;
+
+/// <summary>
+/// The gameplay scene's central manager. On its first frame it places the chosen baby under the player and runs the init-all
+/// list once; after that it is the only receiver of the engine's per-frame and physics-step moments on behalf of the
+/// components that registered in <see cref="m_TickUpdate"/> and <see cref="m_FixedTickUpdate"/>.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    /// <summary>An init-all callback: a manager's start-up.</summary>
+    public delegate void m_InitAll();
+    /// <summary>A per-frame callback.</summary>
+    public delegate void TickUpdate();
+    /// <summary>A physics-step callback.</summary>
+    public delegate void FixedTickUpdate();
+
+    static GameManager? _Instance;
+
+    /// <summary>The player's root: its animation controller, locomotion and look-at solver.</summary>
+    public AnimationController Player = null!;
+    /// <summary>One template per baby, in <see cref="Babies"/> order, each with its animation controller and avatar.</summary>
+    public AnimationController[] PlayerBabies = [];
+    /// <summary>A designer's note of the baby the scene is set up for; nothing reads it.</summary>
+    public Babies GetBaby;
+    /// <summary>The init-all list, invoked once on the first frame after the baby is placed.</summary>
+    [NonSerialized] public CallbackList<m_InitAll> m_InitAllBehavior = new();
+    /// <summary>The per-frame list.</summary>
+    [NonSerialized] public CallbackList<TickUpdate> m_TickUpdate = new();
+    /// <summary>The physics-step list.</summary>
+    [NonSerialized] public CallbackList<FixedTickUpdate> m_FixedTickUpdate = new();
+    /// <summary>The baby model placed under the player (child 0).</summary>
+    public AnimationController? CurrentPlayer;
+
+    LookAtIK? lookAtIK;
+    int current;
+
+    /// <summary>The lazy singleton: the stored manager, else the first active one in the loaded scenes.</summary>
+    public static GameManager? Instance => Singleton.Lazy(ref _Instance);
+
+    /// <inheritdoc/>
+    protected override void OnCreate() => Singleton.Claim(ref _Instance, this);
+
+    /// <inheritdoc/>
+    protected override void OnFirstFrame() => InitAllBehavior();
+
+    /// <inheritdoc/>
+    protected override void OnFrame() => m_TickUpdate.Invoke(Log);
+
+    /// <inheritdoc/>
+    protected override void OnPhysicsStep() => m_FixedTickUpdate.Invoke(Log);
+
+    void InitAllBehavior()
+    {
+        current = World.Device.Preferences.GetInt("CurrentCharacter", 0);
+        PlayerInstantiate();
+        World.ReleaseUnusedAssets();
+        GC.Collect();
+        Time.TargetFrameRate = 60;
+        lookAtIK = Player?.GetComponent<LookAtIK>();
+        m_InitAllBehavior.Invoke(Log);
+    }
+
+    void PlayerInstantiate()
+    {
+        if ((uint)current >= (uint)PlayerBabies.Length)
+        {
+            // Character selection stores only valid numbers; an old or edited value falls back to the first baby so the
+            // rest of the start-up still runs.
+            Log.Warning($"CurrentCharacter {current} is not a baby of this scene; placing the first", this);
+            current = 0;
+        }
+        if (Player == null || PlayerBabies.Length == 0 || PlayerBabies[current] == null)
+        {
+            Log.Error("No player or baby template to place", this);
+            return;
+        }
+        CurrentPlayer = World.Instantiate(PlayerBabies[current], Player.Transform);
+        CurrentPlayer.Transform.SetAsFirstSibling();
+        Player.Avatar = CurrentPlayer.Avatar;
+    }
+
+    /// <summary>Sets the global time scale (1 normal, 0 frozen).</summary>
+    public void TimeScale(float time) => Time.TimeScale = time;
+
+    /// <summary>Hides the player for <paramref name="time"/> seconds, starting 0.1 s from now.</summary>
+    public void PlayerStatus(float time) => StartRoutine(Normalize(time));
+
+    /// <summary>Waits 0.1 s, hides the player, waits <paramref name="time"/> s, shows it again (scaled time).</summary>
+    public IEnumerator Normalize(float time)
+    {
+        yield return Wait.Seconds(0.1f);
+        Player.SceneObject.SetActive(false);
+        yield return Wait.Seconds(time);
+        Player.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Puts the player at <paramref name="t"/>'s world position and rotation.</summary>
+    public void SetPlayerRotationAndPosition(Transform t) => Player.Transform.SetPositionAndRotation(t.Position, t.Rotation);
+
+    /// <summary>Focus mode: the player's look-at solver is off while <paramref name="value"/> is true and on again after.</summary>
+    public void Focus(bool value)
+    {
+        if (lookAtIK != null) lookAtIK.Enabled = !value;
+    }
+
+    /// <summary>Opens the store page; a failure is logged as "Rating".</summary>
+    public void Rating() => Guarded(AddsCalling.Show_Rating, "Rating");
+
+    /// <summary>Asks for a rewarded card; a failure is logged as "Rewarded".</summary>
+    public void RewardedAd() => Guarded(AddsCalling.Show_Rewarded_Ads, "Rewarded");
+
+    /// <summary>Asks for an interstitial; a failure is logged as "PauseAds".</summary>
+    public void PauseAd() => Guarded(AddsCalling.Show_Ads, "PauseAds");
+
+    /// <summary>Sends the analytics screen event <paramref name="Msg"/>; a failure is logged as "Analytics".</summary>
+    public void TamselAnalytic(string Msg)
+    {
+        try { World.GetSystem<LocalServices>().ScreenEvent(Msg); }
+        catch (Exception) { Log.Info("Analytics", this); }
+    }
+
+    void Guarded(Action call, string word)
+    {
+        try { call(); }
+        catch (Exception) { Log.Info(word, this); }
+    }
+}

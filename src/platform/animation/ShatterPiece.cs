@@ -1,0 +1,57 @@
+using Nestwick.Platform.Rendering;
+using Nestwick.Platform.Scenes;
+
+namespace Nestwick.Platform.Animation;
+
+/// <summary>One flying piece of a <see cref="MeshShatter"/>: falls, tumbles, settles on its floor level, fades and removes itself.</summary>
+public sealed class ShatterPiece : Behaviour
+{
+    MeshRenderer? part;
+    float age, startAlpha = 1f;
+
+    /// <summary>Current velocity, metres per second.</summary>
+    public Vector3 Velocity;
+    /// <summary>Tumbling rate, degrees per second about each own axis.</summary>
+    public Vector3 Spin;
+    /// <summary>Height at which the piece comes to rest.</summary>
+    public float Floor;
+    /// <summary>Seconds until the piece is removed.</summary>
+    public float Lifetime = 2.5f;
+    /// <summary>Seconds at the end of the lifetime over which it fades.</summary>
+    public float FadeTime = 1f;
+
+    const float Gravity = 9.81f;
+
+    /// <inheritdoc/>
+    protected internal override void OnFrame()
+    {
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+        part ??= GetComponent<MeshRenderer>();
+        if (age == 0f && part != null) startAlpha = part.Color.A;
+        age += dt;
+        Move(dt);
+        if (part != null && FadeTime > 0f)
+        {
+            float left = Lifetime - age;
+            if (left < FadeTime) part.Color = part.Color.WithAlpha(startAlpha * MathF.Max(0f, left / FadeTime));
+        }
+        if (age >= Lifetime) Destroy(SceneObject);
+    }
+
+    void Move(float dt)
+    {
+        var t = Transform;
+        Velocity.Y -= Gravity * dt;
+        var p = t.Position + Velocity * dt;
+        if (p.Y <= Floor)
+        {
+            p.Y = Floor;
+            // a small bounce, then friction brings it to rest
+            Velocity = new Vector3(Velocity.X * 0.6f, MathF.Abs(Velocity.Y) > 1f ? -Velocity.Y * 0.3f : 0f, Velocity.Z * 0.6f);
+            Spin *= 0.6f;
+        }
+        t.Position = p;
+        if (Spin != Vector3.Zero) t.Rotate(Spin * dt);
+    }
+}

@@ -1,0 +1,66 @@
+using Nestwick.Platform.Scenes;
+
+namespace Nestwick.Platform.Cameras;
+
+/// <summary>
+/// A virtual camera that orbits its follow target: the horizontal axis is the heading in degrees (0 looks along +Z from
+/// behind, 90 along +X), the vertical axis runs 0..1 from the low ring through the middle ring (0.5) to the high ring, with
+/// the height and radius between rings on a smooth curve through all three. It faces the look-at target, or the follow
+/// target when it has none, plus <see cref="VirtualCamera.LookAtOffset"/>. <see cref="VirtualCamera.FollowOffset"/> is not used.
+/// Both axes are moved by the camera system before the camera is placed, after the late-frame moment.
+/// </summary>
+public sealed class OrbitCamera : VirtualCamera
+{
+    /// <summary>Heading in degrees, wrapping 0..360.</summary>
+    public OrbitAxis HorizontalAxis = new();
+    /// <summary>Height across the rings, 0 (low) .. 1 (high).</summary>
+    public OrbitHeightAxis VerticalAxis = new();
+    /// <summary>The ring at vertical value 0.</summary>
+    public OrbitRing LowRing = new(0.4f, 2.2f);
+    /// <summary>The ring at vertical value 0.5.</summary>
+    public OrbitRing MiddleRing = new(1.6f, 3.2f);
+    /// <summary>The ring at vertical value 1.</summary>
+    public OrbitRing HighRing = new(3.6f, 2.2f);
+    /// <summary>The heading counts from the follow target's own heading instead of the world's +Z.</summary>
+    public bool HeadingFromTarget;
+
+    /// <summary>Sets the heading so the camera looks the way the follow target faces (behind it).</summary>
+    public void RecenterBehindTarget()
+    {
+        if (Follow == null) return;
+        var f = Follow.Forward;
+        HorizontalAxis.Value = HeadingFromTarget ? 0f : MathUtil.Wrap360(MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg);
+        HorizontalAxis.Halt();
+    }
+
+    /// <summary>Height above and horizontal distance from the target for a vertical value of <paramref name="v"/> (0..1).</summary>
+    public (float Height, float Radius) RingAt(float v)
+    {
+        v = Math.Clamp(v, 0f, 1f);
+        float low = 2f * (v - 0.5f) * (v - 1f), middle = -4f * v * (v - 1f), high = 2f * v * (v - 0.5f);
+        return (LowRing.Height * low + MiddleRing.Height * middle + HighRing.Height * high,
+                LowRing.Radius * low + MiddleRing.Radius * middle + HighRing.Radius * high);
+    }
+
+    internal void UpdateAxes(float dt, Input.InputState input)
+    {
+        HorizontalAxis.Update(dt, input);
+        VerticalAxis.Update(dt, input);
+    }
+
+    /// <inheritdoc/>
+    protected override Vector3 DesiredPosition(float dt)
+    {
+        var (height, radius) = RingAt(VerticalAxis.Normalized);
+        var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, HorizontalAxis.Value * MathUtil.Deg2Rad);
+        if (HeadingFromTarget) heading = Heading(Follow!.Rotation) * heading;
+        return Follow!.Position + new Vector3(0f, height, 0f) + Vector3.Transform(new Vector3(0f, 0f, -radius), heading);
+    }
+
+    /// <inheritdoc/>
+    protected override Vector3? AimPoint()
+    {
+        var target = LookAt ?? Follow;
+        return target != null ? target.Position + LookAtOffset : null;
+    }
+}

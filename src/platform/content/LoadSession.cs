@@ -1,0 +1,25 @@
+using Nestwick.Platform.Scenes;
+
+namespace Nestwick.Platform.Content;
+
+/// <summary>
+/// One top-level load (a scene, a template or an asset with everything it pulls in): every error found, and the templates
+/// and assets that failed already, so that a broken file used twice is reported once.
+/// </summary>
+internal sealed class LoadSession(ContentLibrary library, World? world)
+{
+    public ContentLibrary Library { get; } = library;
+    public World? World { get; } = world;
+    public List<ContentError> Errors { get; } = new();
+    public HashSet<string> Failed { get; } = new(StringComparer.Ordinal);
+    public HashSet<string> Loading { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Throws every error found, file by file in the order the files were met, each file's errors by line.</summary>
+    public void ThrowIfFailed()
+    {
+        if (Errors.Count == 0) return;
+        var fileOrder = new Dictionary<string, int>();
+        foreach (var e in Errors) fileOrder.TryAdd(e.File, fileOrder.Count);
+        throw new ContentException(Errors.OrderBy(e => fileOrder[e.File]).ThenBy(e => e.Line).ToArray());
+    }
+}

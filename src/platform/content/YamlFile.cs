@@ -1,0 +1,49 @@
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Nestwick.Platform.Content;
+
+/// <summary>Reads one content file into a YAML node tree (with line numbers), turning parse failures into content errors.</summary>
+internal static class YamlFile
+{
+    public static YamlNode? Read(string fullPath, string contentPath, List<ContentError> errors)
+    {
+        string text;
+        try { text = File.ReadAllText(fullPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add(new ContentError(contentPath, 0, null, null, $"cannot read the file: {e.Message}"));
+            return null;
+        }
+        var stream = new YamlStream();
+        try { stream.Load(new StringReader(text)); }
+        catch (YamlException e)
+        {
+            errors.Add(new ContentError(contentPath, (int)e.Start.Line, null, null, $"not valid YAML: {Innermost(e).Message}"));
+            return null;
+        }
+        catch (InvalidOperationException e)
+        {
+            // the parser gives up on some malformed flow collections without a position
+            errors.Add(new ContentError(contentPath, 0, null, null, $"not valid YAML: {e.Message}"));
+            return null;
+        }
+        if (stream.Documents.Count != 1)
+        {
+            errors.Add(new ContentError(contentPath, 1, null, null, stream.Documents.Count == 0 ? "the file is empty" : "a content file holds one YAML document"));
+            return null;
+        }
+        return stream.Documents[0].RootNode;
+    }
+
+    static Exception Innermost(Exception e) { while (e.InnerException is YamlException inner) e = inner; return e; }
+
+    public static int Line(YamlNode node) => (int)node.Start.Line;
+
+    /// <summary>True for a plain scalar that YAML reads as null: empty, "~" or "null".</summary>
+    public static bool IsNull(YamlNode node) =>
+        node is YamlScalarNode { Style: ScalarStyle.Plain or ScalarStyle.Any } s && (s.Value is null or "" or "~" or "null" or "Null" or "NULL");
+
+    /// <summary>The text of a scalar key or value, or null when the node is not a scalar.</summary>
+    public static string? Text(YamlNode node) => node is YamlScalarNode s ? s.Value ?? "" : null;
+}

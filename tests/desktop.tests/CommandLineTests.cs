@@ -1,0 +1,63 @@
+namespace Nestwick.Desktop.Tests;
+
+/// <summary>The command line in process: bad lines end with a clear message and exit code 2, never a stack trace.</summary>
+public class CommandLineTests
+{
+    static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = Launcher.Run(args, output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    [Theory]
+    [InlineData("--size 0x0", "--size '0x0'")]
+    [InlineData("--size -5x10", "--size '-5x10'")]
+    [InlineData("--size 1280x", "--size '1280x'")]
+    [InlineData("--size wide", "--size 'wide'")]
+    [InlineData("--headless", "--headless needs --frames N")]
+    [InlineData("--headless --frames 0", "--frames must be at least 1")]
+    [InlineData("--frames 3", "--frames goes with --headless")]
+    [InlineData("--screenshot a.png", "--screenshot needs --at-frame N")]
+    [InlineData("--screenshot a.png --at-frame 0", "--at-frame must be at least 1")]
+    [InlineData("--activity 40", "--activity must be 0 to 17")]
+    [InlineData("--scene ../etc/passwd", "give a scene name")]
+    [InlineData("--scene Nowhere", "there is no scene 'Nowhere'")]
+    [InlineData("--input-script /no/such/script.txt", "does not exist")]
+    [InlineData("--frobnicate", "--frobnicate")]
+    public void BadLinesSayWhatIsWrongAndExitWithTwo(string line, string message)
+    {
+        var (code, _, err) = Run(line.Split(' '));
+        Assert.Equal(ExitCode.Usage, code);
+        Assert.Contains(message, err);
+        Assert.DoesNotContain("   at ", err);
+    }
+
+    [Theory]
+    [InlineData("1280x720", 1280, 720)]
+    [InlineData("640X480", 640, 480)]
+    [InlineData("1×1", 1, 1)]
+    public void SizesAreWidthByHeight(string text, int w, int h)
+    {
+        Assert.True(CommandLine.TryParseSize(text, out var width, out var height));
+        Assert.Equal((w, h), (width, height));
+    }
+
+    [Fact]
+    public void HelpListsEveryOption()
+    {
+        var (code, output, _) = Run("--help");
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--scene", "--activity", "--data-dir", "--headless", "--frames", "--screenshot", "--at-frame", "--input-script", "--check-content", "--bench", "--size", "--fullscreen", "--mute" })
+            Assert.Contains(option, output);
+    }
+
+    [Fact]
+    public void HeadlessRunsTheFramesOfTheSceneAndEnds()
+    {
+        var (code, output, err) = Run("--headless", "--frames", "5", "--scene", "Demo");
+        Assert.True(code == 0, err);
+        Assert.Contains("ran 5 frames of Demo", output);
+    }
+}

@@ -1,0 +1,48 @@
+namespace Nestwick.Desktop.Tests;
+
+/// <summary>The real program in a (virtual) window: what it draws, and that it ends cleanly.</summary>
+[Collection("window")]
+public class WindowTests
+{
+    static Picture Shoot(string scene, int frame)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"nestwick-{scene}-{Guid.NewGuid():N}.png");
+        try
+        {
+            var (code, output) = Display.RunProgram("--scene", scene, "--screenshot", file, "--at-frame", frame.ToString(), "--size", "1280x720", "--mute",
+                "--data-dir", Path.Combine(Path.GetTempPath(), "nestwick-test-data"));
+            Assert.True(code == 0, $"exit {code}: {output}");
+            var picture = new Picture(file);
+            Assert.Equal((1280, 720), (picture.Width, picture.Height));
+            return picture;
+        }
+        finally { File.Delete(file); }
+    }
+
+    static void Near((int R, int G, int B) seen, string hex, int tolerance, string where)
+    {
+        var want = Platform.Scenes.Color.Hex(hex);
+        var (r, g, b) = ((int)(want.R * 255), (int)(want.G * 255), (int)(want.B * 255));
+        Assert.True(Math.Abs(seen.R - r) <= tolerance && Math.Abs(seen.G - g) <= tolerance && Math.Abs(seen.B - b) <= tolerance,
+            $"{where}: saw {seen}, expected about {hex}");
+    }
+
+    [DisplayFact]
+    public void DemoShowsTheSkyTheLawnAndTheLitShapesWhereTheyStand()
+    {
+        var p = Shoot("Demo", 60);
+        Assert.True(p.DistinctColours() > 200, "a lit scene has many shades");
+        Near(p.Mean(40, 6), "#8EC9F0", 10, "top of the sky");
+        // The gradient runs from the top colour down towards the horizon colour (#DDF1FB) at the horizon line.
+        var low = p.Mean(40, 200);
+        Assert.True(low.R > 142 + 15 && low.R < 221 && low.G > 201 && low.B > 235, $"sky lightens towards the horizon: {low}");
+        var lawn = p.Mean(200, 650);
+        Assert.True(lawn.G > lawn.R + 30 && lawn.G > lawn.B + 40, $"lawn at the bottom is green: {lawn}");
+        var baby = p.Mean(640, 395, 3);
+        Assert.True(baby.R > 200 && baby.G > 150 && baby.B < 110, $"the yellow body in the middle: {baby}");
+        var box = p.Mean(340, 400, 3);
+        Assert.True(box.R > 180 && box.G < 130 && box.B < 130, $"the coral box on the left: {box}");
+        var sun = p.Mean(861, 60, 2);
+        Assert.True(sun.R > 220 && sun.G > 170 && sun.B < 120, $"the sun sprite at the upper right: {sun}");
+    }
+}
