@@ -209,4 +209,13 @@ public class NavigationTests
         Assert.True(Vector3.Distance(dog.Transform.Position, ball) < 0.05f, $"dog at {dog.Transform.Position}, ball at {ball}");
         Assert.Equal(Vector3.Zero, dog.Velocity);
     }
+
+    [Fact]
+    public void A_wall_thinner_than_a_cell_still_divides_the_mesh()
+    {
+        var s = Level((new Vector3(0.2f, 1, 0), new Vector3(0.08f, 2, 12)));
+        var nav = s.World.GetSystem<NavigationWorld>();
+        Assert.Equal(NavMeshPathStatus.Invalid, nav.CalculatePath(new Vector3(-3, 0, 0), new Vector3(3, 0, 0), new List<Vector3>()));
+        Assert.Equal(NavMeshPathStatus.Complete, nav.CalculatePath(new Vector3(-3, 0, 0), new Vector3(-3, 0, 4), new List<Vector3>()));
+    }
 }
