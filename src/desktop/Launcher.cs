@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Nestwick.Platform.Content;
 using Nestwick.Platform.Device;
+using Nestwick.Platform.Hosting;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.Services;
 
@@ -39,22 +40,32 @@ internal static class Launcher
             errors.WriteLine(o.ContentDir != null ? $"nestwick: the content folder {o.ContentDir} does not exist" : "nestwick: no content folder found beside the program; give --content-dir DIR");
             return ExitCode.Usage;
         }
-        if (o.CheckContent) return Unavailable(errors, "--check-content arrives with the content checker");
+        if (o.CheckContent) return ContentChecker.Run(content, GameAssemblies, output) == 0 ? ExitCode.Ok : ExitCode.ContentErrors;
         if (o.Bench && !o.BenchWindow) return Unavailable(errors, "the headless frame benchmark is run with `dotnet run -c Release --project bench`; use --bench --window to time the window");
         if (o.InputScript != null && !File.Exists(o.InputScript)) { errors.WriteLine($"nestwick: the input script {o.InputScript} does not exist"); return ExitCode.Usage; }
+        InputScript? script = null;
+        if (o.InputScript != null)
+        {
+            try { script = InputScript.Load(o.InputScript); }
+            catch (InputScriptException e)
+            {
+                foreach (var p in e.Problems) errors.WriteLine($"nestwick: {p}");
+                return ExitCode.Usage;
+            }
+        }
         if (o.Screenshot != null && !Directory.Exists(Path.GetDirectoryName(o.Screenshot)))
         {
             errors.WriteLine($"nestwick: the folder of the screenshot {o.Screenshot} does not exist");
             return ExitCode.Usage;
         }
-        var library = new ContentLibrary(content);
-        var scenes = new InterimSceneSource(content);
-        if (!scenes.HasScene(o.Scene))
+        var library = new ContentLibrary(content, GameAssemblies);
+        if (!library.HasScene(o.Scene))
         {
             errors.WriteLine($"nestwick: there is no scene '{o.Scene}' (scenes: {string.Join(", ", SceneNames(content))})");
             return ExitCode.Usage;
         }
-        var world = CreateWorld(o, library, scenes);
+        var world = CreateWorld(o, library);
+        if (script != null) world.GetSystem<InputScriptPlayer>().Play(script);
         return o.Headless ? RunHeadless(o, world, output, errors) : RunWindow(o, world, content, output, errors);
     }
 
@@ -70,13 +81,16 @@ internal static class Launcher
         return Directory.Exists(dir) ? Directory.EnumerateFiles(dir, "*.yaml").Select(Path.GetFileNameWithoutExtension).Order()! : [];
     }
 
-    static World CreateWorld(LaunchOptions o, ContentLibrary library, ISceneSource scenes)
+    /// <summary>The assemblies whose components and assets content may name: the platform and the game.</summary>
+    static readonly System.Reflection.Assembly[] GameAssemblies = [typeof(World).Assembly, typeof(Nestwick.Core.GameManager).Assembly];
+
+    static World CreateWorld(LaunchOptions o, ContentLibrary library)
     {
         var log = new DebugLog();
         log.AddSink(new RotatingFileLogSink(DataFolders.State()));
         var device = o.Headless && o.DataDir == null ? DeviceServices.InMemory() : DeviceServices.OnDisk(DataFolders.Data(o.DataDir), recordLinks: o.Headless);
         var world = new World(log, device) { Content = library };
-        world.Scenes.Source = scenes;
+        world.Scenes.Source = library;
         World.Current = world;
         return world;
     }
