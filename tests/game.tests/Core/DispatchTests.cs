@@ -1,6 +1,7 @@
 using Nestwick.Core;
 using Nestwick.Platform.Animation;
 using Nestwick.Platform.IK;
+using Nestwick.Platform.Rendering;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.Services;
 
