@@ -87,16 +87,22 @@ internal sealed class DesktopHost : IDisposable
         if (!InitWindow(flags | ConfigFlags.HiddenWindow)) return false;
         Multisampled = !SoftwareGl.IsSoftware(SoftwareGl.Renderer());
         Raylib.CloseWindow();
+        windowOpen = false;
         if (!InitWindow(flags | (Multisampled ? ConfigFlags.Msaa4xHint : 0))) return false;
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         return true;
     }
 
+    /// <summary>Opens the window, trying again twice: a virtual screen that has only just started may refuse the first try.</summary>
     bool InitWindow(ConfigFlags flags)
     {
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Nestwick");
-        windowOpen = Raylib.IsWindowReady();
+        for (int attempt = 0; attempt < 3 && !windowOpen; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(250);
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, "Nestwick");
+            windowOpen = Raylib.IsWindowReady();
+        }
         if (!windowOpen) errors.WriteLine("nestwick: the window could not be opened (no usable OpenGL 3.3 display)");
         return windowOpen;
     }
