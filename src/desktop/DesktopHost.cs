@@ -29,6 +29,7 @@ internal sealed class DesktopHost : IDisposable
     readonly RaylibInput input = new();
     bool windowOpen, shotTaken, f12Pending;
 
+
     public DesktopHost(LaunchOptions options, World world, string screenshotsFolder, TextWriter output, TextWriter errors)
     {
         this.options = options;
@@ -49,20 +50,13 @@ internal sealed class DesktopHost : IDisposable
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!Timed) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
         // raylib saves its own F12 screenshots into the working folder; pointing that at our screenshots folder keeps
         // its copy out of the player's way until ours replaces it.
         Directory.CreateDirectory(screenshots);
         Directory.SetCurrentDirectory(screenshots);
-        Raylib.InitWindow(options.Width, options.Height, "Nestwick");
-        if (!Raylib.IsWindowReady())
-        {
-            errors.WriteLine("nestwick: the window could not be opened (no usable OpenGL 3.3 display)");
-            return false;
-        }
-        windowOpen = true;
+        if (!OpenWindow(flags)) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         if (!Timed) Raylib.SetTargetFPS(60);
@@ -77,6 +71,33 @@ internal sealed class DesktopHost : IDisposable
         world.GetSystem<PresentHook>().Callback = Present;
         return true;
     }
+
+    /// <summary>
+    /// Opens the window with 4× multisampling, except on software GL, where it triples the frame time. raylib only adds
+    /// flags, so on Linux a hidden window asks the renderer first and the real one is opened with or without it.
+    /// </summary>
+    bool OpenWindow(ConfigFlags flags)
+    {
+        if (!OperatingSystem.IsLinux()) return InitWindow(flags | ConfigFlags.Msaa4xHint);
+        if (!InitWindow(flags | ConfigFlags.HiddenWindow)) return false;
+        Multisampled = !SoftwareGl.IsSoftware(SoftwareGl.Renderer());
+        Raylib.CloseWindow();
+        if (!InitWindow(flags | (Multisampled ? ConfigFlags.Msaa4xHint : 0))) return false;
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return true;
+    }
+
+    bool InitWindow(ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Nestwick");
+        windowOpen = Raylib.IsWindowReady();
+        if (!windowOpen) errors.WriteLine("nestwick: the window could not be opened (no usable OpenGL 3.3 display)");
+        return windowOpen;
+    }
+
+    /// <summary>False when the window runs without 4× multisampling (software GL).</summary>
+    public bool Multisampled { get; private set; } = true;
 
     /// <summary>Runs until the window is closed, the game quits, or the screenshot is saved.</summary>
     public int Run()
@@ -113,7 +134,7 @@ internal sealed class DesktopHost : IDisposable
         var rs = world.GetSystem<RenderSystem>();
         int parts = rs.DynamicMeshes.Count;
         foreach (var b in rs.StaticBatches) parts += b.PartCount;
-        output.WriteLine(times.Report("window") + $" size={options.Width}x{options.Height} parts={parts} draw_calls={renderer!.DrawCalls}");
+        output.WriteLine(times.Report("window") + $" size={options.Width}x{options.Height} parts={parts} draw_calls={renderer!.DrawCalls} msaa={(Multisampled ? 4 : 1)}");
         return ExitCode.Ok;
     }
 

@@ -106,7 +106,9 @@ internal static class Launcher
         {
             if (!host.Open(content)) return ExitCode.NoWindow;
             if (!Load(world, o, errors)) return ExitCode.ContentErrors;
-            return o.Bench ? host.Bench(60, 600) : host.Run();
+            if (!o.Bench) return host.Run();
+            BenchField.Add(world, flowers: 1400, toys: 200);
+            return host.Bench(60, 600);
         }
         finally { Directory.SetCurrentDirectory(start); }
     }

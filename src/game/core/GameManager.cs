@@ -1,4 +1,6 @@
 using System.Collections;
+using Nestwick.Platform.Animation;
+using Nestwick.Platform.IK;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.Timing;
 using Nestwick.Services;
@@ -21,10 +23,10 @@ public sealed class GameManager : Behaviour
 
     static GameManager? _Instance;
 
-    /// <summary>The player's root object.</summary>
-    public SceneObject Player = null!;
-    /// <summary>One template per baby, in <see cref="Babies"/> order.</summary>
-    public SceneObject[] PlayerBabies = [];
+    /// <summary>The player's root: its animation controller, locomotion and look-at solver.</summary>
+    public AnimationController Player = null!;
+    /// <summary>One template per baby, in <see cref="Babies"/> order, each with its animation controller and avatar.</summary>
+    public AnimationController[] PlayerBabies = [];
     /// <summary>A designer's note of the baby the scene is set up for; nothing reads it.</summary>
     public Babies GetBaby;
     /// <summary>The init-all list, invoked once on the first frame after the baby is placed.</summary>
@@ -34,8 +36,9 @@ public sealed class GameManager : Behaviour
     /// <summary>The physics-step list.</summary>
     [NonSerialized] public CallbackList<FixedTickUpdate> m_FixedTickUpdate = new();
     /// <summary>The baby model placed under the player (child 0).</summary>
-    public SceneObject? CurrentPlayer;
+    public AnimationController? CurrentPlayer;
 
+    LookAtIK? lookAtIK;
     int current;
 
     /// <summary>The lazy singleton: the stored manager, else the first active one in the loaded scenes.</summary>
@@ -57,8 +60,10 @@ public sealed class GameManager : Behaviour
     {
         current = World.Device.Preferences.GetInt("CurrentCharacter", 0);
         PlayerInstantiate();
+        World.ReleaseUnusedAssets();
         GC.Collect();
         Time.TargetFrameRate = 60;
+        lookAtIK = Player?.GetComponent<LookAtIK>();
         m_InitAllBehavior.Invoke(Log);
     }
 
@@ -78,6 +83,7 @@ public sealed class GameManager : Behaviour
         }
         CurrentPlayer = World.Instantiate(PlayerBabies[current], Player.Transform);
         CurrentPlayer.Transform.SetAsFirstSibling();
+        Player.Avatar = CurrentPlayer.Avatar;
     }
 
     /// <summary>Sets the global time scale (1 normal, 0 frozen).</summary>
@@ -90,13 +96,19 @@ public sealed class GameManager : Behaviour
     public IEnumerator Normalize(float time)
     {
         yield return Wait.Seconds(0.1f);
-        Player.SetActive(false);
+        Player.SceneObject.SetActive(false);
         yield return Wait.Seconds(time);
-        Player.SetActive(true);
+        Player.SceneObject.SetActive(true);
     }
 
     /// <summary>Puts the player at <paramref name="t"/>'s world position and rotation.</summary>
     public void SetPlayerRotationAndPosition(Transform t) => Player.Transform.SetPositionAndRotation(t.Position, t.Rotation);
+
+    /// <summary>Focus mode: the player's look-at solver is off while <paramref name="value"/> is true and on again after.</summary>
+    public void Focus(bool value)
+    {
+        if (lookAtIK != null) lookAtIK.Enabled = !value;
+    }
 
     /// <summary>Opens the store page; a failure is logged as "Rating".</summary>
     public void Rating() => Guarded(AddsCalling.Show_Rating, "Rating");

@@ -8,8 +8,8 @@ namespace Nestwick.Platform.Animation;
 /// controller once per frame after the frame's routines (step 6 of the frame), with scaled time (real time when
 /// <see cref="UnscaledTime"/>) multiplied by <see cref="Speed"/>. After evaluating, it hands the frame's root motion
 /// (<see cref="DeltaPosition"/>, <see cref="DeltaRotation"/>) to the behaviours of this object that override
-/// <see cref="Behaviour.OnRootMotion"/>; when there are none and <see cref="ApplyRootMotion"/> is on, it moves an
-/// <see cref="IRootMotionTarget"/> of this object (a rigid body) or else the transform.
+/// <see cref="Behaviour.OnRootMotion"/>; when there are none and <see cref="ApplyRootMotion"/> is on, it moves the rigid
+/// body of this object, or else the transform.
 /// The avatar is the one of a <see cref="ModelInstance"/> on this object or below it, unless one is given through
 /// <see cref="Avatar"/>. Tracks that name a bone the avatar lacks, or a path that does not exist, are ignored.
 /// </summary>
@@ -44,12 +44,32 @@ public sealed partial class AnimationController : Behaviour
     /// <summary>
     /// The skeleton this controller animates. By default the avatar of the model on this object (or the first model below
     /// it); setting another model's avatar makes this controller animate that model's bones from the next evaluation on,
-    /// keeping parameters and states.
+    /// keeping parameters and states. While the model lies under this controller's object, the model's own controller
+    /// leaves the bones to this one (it keeps playing its states, unseen); once the model is moved out from under it (a
+    /// cutscene takes the model), the model's own controller poses it again and this one stops.
     /// </summary>
     public Avatar? Avatar
     {
         get => avatarGiven ? avatar : FindOwnAvatar();
-        set { avatar = value; avatarGiven = value != null; }
+        set
+        {
+            avatar = value;
+            avatarGiven = value != null;
+            if (value != null) value.Borrower = this;
+        }
+    }
+
+    /// <summary>True when this controller poses its avatar this frame (see <see cref="Avatar"/> for lending).</summary>
+    public bool DrivesAvatar
+    {
+        get
+        {
+            var av = boundAvatar;
+            if (av == null) return true;
+            var b = av.Borrower;
+            bool lent = b != null && b.IsActiveAndEnabled && b.HasController && av.Root.IsChildOf(b.Transform);
+            return b == this ? lent : !lent;
+        }
     }
 
     /// <summary>True when the controller has an asset with at least one layer.</summary>

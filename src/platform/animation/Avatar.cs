@@ -31,6 +31,9 @@ public sealed class Avatar
         }
     }
 
+    /// <summary>The controller that was given this avatar last (the player's root controller), or null.</summary>
+    internal AnimationController? Borrower { get; set; }
+
     /// <summary>The model object the bones hang under.</summary>
     public Transform Root { get; }
     /// <summary>The skeleton the bones were built from.</summary>

@@ -170,19 +170,19 @@ internal sealed class LayerRuntime
     void Enter(AnimationController c, int layer, int state, float time, float[] values)
     {
         var scripts = States[state].Scripts;
-        for (int i = 0; i < scripts.Length; i++) c.RunScript(scripts[i], 0, Info(state, time, values), layer);
+        for (int i = 0; i < scripts.Length; i++) c.RunScript(scripts[i], ScriptMoment.Enter, Info(state, time, values), layer);
     }
 
     void Update(AnimationController c, int layer, int state, float time, float[] values)
     {
         var scripts = States[state].Scripts;
-        for (int i = 0; i < scripts.Length; i++) c.RunScript(scripts[i], 1, Info(state, time, values), layer);
+        for (int i = 0; i < scripts.Length; i++) c.RunScript(scripts[i], ScriptMoment.Update, Info(state, time, values), layer);
     }
 
     void Exit(AnimationController c, int layer, int state, float time, float[] values)
     {
         var scripts = States[state].Scripts;
-        for (int i = 0; i < scripts.Length; i++) c.RunScript(scripts[i], 2, Info(state, time, values), layer);
+        for (int i = 0; i < scripts.Length; i++) c.RunScript(scripts[i], ScriptMoment.Exit, Info(state, time, values), layer);
     }
 
     public void Sample(PoseBuffer pose, PoseBuffer.Accumulator into)

@@ -1,3 +1,4 @@
+using Nestwick.Platform.Rendering;
 using Nestwick.Platform.Scenes;
 
 namespace Nestwick.Platform.Cameras;
@@ -7,7 +8,7 @@ namespace Nestwick.Platform.Cameras;
 /// is live (on a tie, the one that most recently started running), and a change of the live camera is blended with
 /// <see cref="DefaultBlend"/> as it stands in the frame the change is seen.
 /// <para>The brain runs after the late-frame moment (the camera phase), once the virtual cameras have been placed. It moves
-/// its object's transform to the blended view and gives the field of view to an <see cref="ICameraLens"/> on its object.
+/// its object's transform to the blended view and gives the field of view to the <see cref="Rendering.Camera"/> on its object.
 /// A blend that is interrupted by another change continues from the view as it was at that moment. The outgoing side of a
 /// blend follows its camera while that camera still runs and holds its last view once it stops (a focus camera switched off
 /// as the blend back begins). With no running virtual camera the object keeps the pose it has.</para>
@@ -20,7 +21,7 @@ public sealed class CameraBrain : Behaviour
     public bool IgnoreTimeScale;
 
     CameraSystem? system;
-    ICameraLens? lens;
+    Camera? camera;
     VirtualCamera? live;
     VirtualCamera? outgoing;
     CameraState fromState, output;
@@ -41,6 +42,8 @@ public sealed class CameraBrain : Behaviour
     public Vector3 Position => output.Position;
     /// <summary>The blended rotation.</summary>
     public Quaternion Rotation => output.Rotation;
+    /// <summary>The real camera on the brain's object (taken when the brain starts running), or null.</summary>
+    public Camera? Camera => camera;
     /// <summary>The blended field of view in degrees.</summary>
     public float FieldOfView => output.FieldOfView;
 
@@ -51,8 +54,8 @@ public sealed class CameraBrain : Behaviour
     protected internal override void OnEnable()
     {
         system ??= World.GetSystem<CameraSystem>();
-        lens = GetComponent<ICameraLens>();
-        if (!hasOutput) output = new CameraState(Transform.Position, Transform.Rotation, lens?.FieldOfView ?? 60f);
+        camera = GetComponent<Camera>();
+        if (!hasOutput) output = new CameraState(Transform.Position, Transform.Rotation, camera?.FieldOfView ?? 60f);
         hasOutput = true;
         system.AddBrain(this);
     }
@@ -76,7 +79,7 @@ public sealed class CameraBrain : Behaviour
         }
         else output = live.State;
         Transform.SetPositionAndRotation(output.Position, output.Rotation);
-        if (lens != null) lens.FieldOfView = output.FieldOfView;
+        if (camera != null) camera.FieldOfView = output.FieldOfView;
     }
 
     void Switch(VirtualCamera? next)

@@ -11,8 +11,9 @@ namespace Nestwick.Platform.Cameras;
 /// input × <see cref="MaxSpeed"/>, gaining at most <see cref="MaxSpeed"/> per <see cref="AccelTime"/> seconds while there is
 /// input and losing it at most as fast per <see cref="DecelTime"/> without; a time of 0 changes the speed at once, so with
 /// <see cref="DecelTime"/> 0 a zero input stops the axis in the same frame.</para>
+/// <para>Its defaults are those of a heading (degrees 0..360, wrapping); <see cref="OrbitHeightAxis"/> has those of a height.</para>
 /// </summary>
-public sealed class OrbitAxis
+public class OrbitAxis
 {
     /// <summary>The current value; may be set at any time (the speed is kept).</summary>
     public float Value;
@@ -39,12 +40,6 @@ public sealed class OrbitAxis
 
     /// <summary>The speed the axis moves at, in value units per second.</summary>
     public float Speed => speed;
-
-    /// <summary>A heading axis: degrees 0..360, wrapping.</summary>
-    public static OrbitAxis Heading() => new();
-
-    /// <summary>A height axis: 0..1 across the rings, clamped, starting on the middle ring.</summary>
-    public static OrbitAxis Height() => new() { Value = 0.5f, MaxSpeed = 2f, AccelTime = 0.2f, DecelTime = 0.1f, MinValue = 0f, MaxValue = 1f, Wrap = false };
 
     /// <summary>Where <see cref="Value"/> lies in the range, 0..1.</summary>
     public float Normalized => MathUtil.InverseLerp(MinValue, MaxValue, Value);

@@ -12,9 +12,9 @@ namespace Nestwick.Platform.Cameras;
 public sealed class OrbitCamera : VirtualCamera
 {
     /// <summary>Heading in degrees, wrapping 0..360.</summary>
-    public OrbitAxis HorizontalAxis = OrbitAxis.Heading();
+    public OrbitAxis HorizontalAxis = new();
     /// <summary>Height across the rings, 0 (low) .. 1 (high).</summary>
-    public OrbitAxis VerticalAxis = OrbitAxis.Height();
+    public OrbitHeightAxis VerticalAxis = new();
     /// <summary>The ring at vertical value 0.</summary>
     public OrbitRing LowRing = new(0.4f, 2.2f);
     /// <summary>The ring at vertical value 0.5.</summary>

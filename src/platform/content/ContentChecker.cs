@@ -54,6 +54,8 @@ public static class ContentChecker
 
     static void Load(ContentLibrary library, World world, string file)
     {
+        // scene parts are built, and checked, inside the scenes that include them
+        if (file.StartsWith("scenes/parts/", StringComparison.Ordinal)) return;
         if (file.StartsWith("scenes/", StringComparison.Ordinal) && file.Count(c => c == '/') == 1)
             library.BuildScene(Path.GetFileNameWithoutExtension(file), world);
         else if (file.StartsWith("templates/", StringComparison.Ordinal)) library.LoadTemplate(file, world);

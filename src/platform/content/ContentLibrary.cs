@@ -95,20 +95,50 @@ public sealed partial class ContentLibrary : ISceneSource
                     if (v is YamlSequenceNode seq) foreach (var entry in seq.Children) reader.Read(entry, null);
                     else if (!YamlFile.IsNull(v)) file.Error(v, null, "objects", "'objects' is a list of object entries");
                     break;
+                case "include":
+                    if (v is YamlSequenceNode parts) foreach (var part in parts.Children) ReadPart(part, file, world);
+                    else file.Error(v, null, "include", "'include' is a list of scene parts (paths under scenes/parts)");
+                    break;
                 default:
-                    file.Error(k, null, null, $"a scene has 'name' and 'objects', not '{YamlFile.Text(k)}'");
+                    file.Error(k, null, null, $"a scene has 'name', 'objects' and 'include', not '{YamlFile.Text(k)}'");
                     break;
             }
         }
         BindPending(file);
     }
 
+    /// <summary>
+    /// Reads a scene part: a file under scenes/parts with an 'objects' list, built into the including scene as if its
+    /// objects were written there (absolute paths reach the scene's roots), while its errors name its own file and lines.
+    /// </summary>
+    void ReadPart(YamlNode entry, FileBuild scene, World world)
+    {
+        var rel = (YamlFile.Text(entry) ?? "").Trim();
+        if (!rel.EndsWith(".yaml", StringComparison.Ordinal)) rel += ".yaml";
+        var path = "scenes/parts/" + rel;
+        if (ContentPaths.Normalise(rel) == null || !File.Exists(Path.Combine(Root, path)))
+        {
+            scene.Error(entry, null, "include", $"no scene part '{path}'");
+            return;
+        }
+        var part = new FileBuild(scene, path);
+        if (YamlFile.Read(Path.Combine(Root, path), path, scene.Session.Errors) is not { } node) return;
+        if (node is not YamlMappingNode map) { part.Error(node, null, null, "a scene part is a mapping with 'objects'"); return; }
+        var reader = new ObjectReader(part, world);
+        foreach (var (k, v) in map.Children)
+        {
+            if (YamlFile.Text(k) != "objects") { part.Error(k, null, null, $"a scene part has only 'objects', not '{YamlFile.Text(k)}'"); continue; }
+            if (v is YamlSequenceNode seq) foreach (var o in seq.Children) reader.Read(o, null);
+            else if (!YamlFile.IsNull(v)) part.Error(v, null, "objects", "'objects' is a list of object entries");
+        }
+    }
+
     /// <summary>The second pass: binds the fields of every component built by the first, now that every object exists.</summary>
     static void BindPending(FileBuild file)
     {
-        foreach (var (component, fields) in file.Pending)
+        foreach (var (component, fields, origin) in file.Pending)
         {
-            var site = new BindSite(file, component.SceneObject, component.GetType().Name, file.Session.Errors);
+            var site = new BindSite(origin, component.SceneObject, component.GetType().Name, file.Session.Errors);
             ValueBinder.BindFields(component, fields, site, (key, value) => key == "enabled" && SetEnabled(component, value, site));
         }
         file.Pending.Clear();

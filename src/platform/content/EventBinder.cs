@@ -47,7 +47,7 @@ internal static class EventBinder
         else if (!TryArgument(target, operation, argNode, site, out binding)) return false;
         var error = list.Bind(binding);
         if (error == null) return true;
-        site.Error(callNode, error);
+        site.Error(callNode, error + OperationHint(target.GetType(), operation));
         return false;
     }
 
@@ -108,7 +108,7 @@ internal static class EventBinder
         var candidates = ParameterTypes(target.GetType(), operation);
         if (candidates.Count == 0)
         {
-            site.Error(argNode, $"{target.GetType().Name} has no public operation '{operation}' taking one argument");
+            site.Error(argNode, $"{target.GetType().Name} has no public operation '{operation}' taking one argument{OperationHint(target.GetType(), operation)}");
             return false;
         }
         List<ContentError>? firstErrors = null;
@@ -124,6 +124,12 @@ internal static class EventBinder
         }
         site.Errors.AddRange(firstErrors!);
         return false;
+    }
+
+    static string OperationHint(Type type, string operation)
+    {
+        var names = type.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => !m.IsSpecialName).Select(m => m.Name).Distinct();
+        return names.Contains(operation) ? "" : NameHints.Closest(operation, names);
     }
 
     static List<Type> ParameterTypes(Type type, string operation)

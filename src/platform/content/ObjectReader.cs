@@ -10,7 +10,7 @@ namespace Nestwick.Platform.Content;
 internal sealed class ObjectReader(FileBuild file, World world)
 {
     static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
-    static readonly string[] PlacementKeys = ["use", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
+    static readonly string[] PlacementKeys = ["use", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "fields"];
 
     /// <summary>Reads one entry under <paramref name="parent"/> (or as a root); null when it could not be built.</summary>
     public SceneObject? Read(YamlNode node, SceneObject? parent)
@@ -89,6 +89,7 @@ internal sealed class ObjectReader(FileBuild file, World world)
                 case "scale": SetScale(obj, value, site); break;
                 case "components": ReadComponents(value, obj, site); break;
                 case "children": ReadChildren(value, obj, site); break;
+                case "fields": if (!file.Placeholders.Contains(obj)) ReadFieldOverrides(value, obj, site); break;
             }
         }
     }
@@ -114,6 +115,27 @@ internal sealed class ObjectReader(FileBuild file, World world)
         if (YamlFile.IsNull(value)) return;
         if (value is not YamlSequenceNode seq) { site.Error(value, "'children' is a list of object entries"); return; }
         foreach (var child in seq.Children) Read(child, obj);
+    }
+
+    /// <summary>
+    /// Field values for components of a placed copy: keys "TypeName" (on the copy's root) or "Path/Below#TypeName", each with
+    /// a mapping of fields bound in the second pass, like the fields of a component written out in full.
+    /// </summary>
+    void ReadFieldOverrides(YamlNode value, SceneObject copy, in BindSite site)
+    {
+        if (value is not YamlMappingNode map) { site.Error(value, "'fields' maps \"TypeName\" or \"Child/Path#TypeName\" to { field: value, ... }"); return; }
+        foreach (var (k, v) in map.Children)
+        {
+            var key = YamlFile.Text(k) ?? "";
+            int hash = key.LastIndexOf('#');
+            var path = hash < 0 ? "." : key[..hash];
+            var typeName = key[(hash + 1)..];
+            var target = copy.Transform.Find(path)?.SceneObject;
+            var component = target == null ? null : References.FindComponent(target, typeName, file.Session.Library);
+            if (component == null) site.Error(k, $"the copy has no component '{typeName}'{(target == null ? $" (no object at '{path}' below it)" : $" on {target.Path}")}");
+            else if (v is YamlMappingNode fields) file.Pending.Add((component, fields, file));
+            else if (!YamlFile.IsNull(v)) site.Error(v, $"the fields of {typeName} are a mapping ({{ field: value, ... }})");
+        }
     }
 
     void ReadComponents(YamlNode value, SceneObject obj, in BindSite site)
@@ -147,7 +169,7 @@ internal sealed class ObjectReader(FileBuild file, World world)
         var component = (Component)Activator.CreateInstance(type)!;
         obj.AddComponentDormant(component);
         if (fields == null || YamlFile.IsNull(fields)) return;
-        if (fields is YamlMappingNode map) file.Pending.Add((component, map));
+        if (fields is YamlMappingNode map) file.Pending.Add((component, map, file));
         else cs.Error(fields, $"the fields of {typeName} are a mapping ({{ field: value, ... }})");
     }
 

@@ -41,6 +41,9 @@ internal sealed class ReferenceWalker
                 foreach (var b in events.Bindings) { Push(b.Target); Push(b.Argument); }
                 return;
             case Delegate: return;
+            case IDictionary dict:
+                foreach (DictionaryEntry e in dict) Push(e.Value);
+                return;
             case IEnumerable items when o is Array || o is IList:
                 foreach (var item in items) Push(item);
                 return;

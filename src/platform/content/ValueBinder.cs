@@ -33,6 +33,7 @@ internal static class ValueBinder
         if (typeof(EventListBase).IsAssignableFrom(type)) return EventBinder.TryBind(node, type, site, out value);
         if (type.IsArray) return TryArray(node, type, site, out value);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return TryList(node, type, site, out value);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>)) return TryDictionary(node, type, site, out value);
         if (IsRecord(type)) return TryRecord(node, type, site, out value);
         site.Error(node, $"fields of type {type.Name} cannot be set from content");
         return false;
@@ -206,6 +207,33 @@ internal static class ValueBinder
             else ok = false;
         }
         value = list;
+        return ok;
+    }
+
+    /// <summary>A mapping for a dictionary whose keys are strings, enums or numbers.</summary>
+    static bool TryDictionary(YamlNode node, Type type, in BindSite site, out object? value)
+    {
+        value = null;
+        var args = type.GetGenericArguments();
+        if (node is not YamlMappingNode map)
+        {
+            site.Error(node, "expected a mapping of keys to values");
+            return false;
+        }
+        if (args[0] != typeof(string) && !args[0].IsEnum && !args[0].IsPrimitive)
+        {
+            site.Error(node, $"dictionaries keyed by {args[0].Name} cannot be set from content");
+            return false;
+        }
+        var dict = (IDictionary)Activator.CreateInstance(type)!;
+        bool ok = true;
+        foreach (var (k, v) in map.Children)
+        {
+            var sub = site.Sub(YamlFile.Text(k) ?? "?");
+            if (TryBind(k, args[0], sub, out var key) && key != null && TryBind(v, args[1], sub, out var item)) dict[key] = item;
+            else ok = false;
+        }
+        value = dict;
         return ok;
     }
 

@@ -88,6 +88,14 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames; i++) World.RunFrame(FrameTime);
     }
 
+    /// <summary>Runs up to <paramref name="frames"/> frames, stopping after a frame in which the game asked to quit; returns how many ran.</summary>
+    public int Run(int frames)
+    {
+        int ran = 0;
+        while (ran < frames && !Device.QuitRequested) { World.RunFrame(FrameTime); ran++; }
+        return ran;
+    }
+
     /// <summary>
     /// Runs frames until <paramref name="condition"/> holds (checked before the first frame and after each) or
     /// <paramref name="maxFrames"/> have run; true when the condition was met.

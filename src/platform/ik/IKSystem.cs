@@ -4,7 +4,8 @@ namespace Nestwick.Platform.IK;
 
 /// <summary>
 /// Runs every running IK solver once per frame, after animation (step 7), in solver order. Holds the ground probe that
-/// foot grounding uses (set by the physics system; without one, feet keep their animated height).
+/// foot grounding uses: the one set here, else ray casts of the world's physics; without either, feet keep their
+/// animated height.
 /// </summary>
 public sealed class IKSystem : EngineSystem
 {
@@ -14,8 +15,18 @@ public sealed class IKSystem : EngineSystem
     /// <inheritdoc/>
     public override FramePhase Phase => FramePhase.IK;
 
-    /// <summary>The ground ray caster for foot grounding; null until physics provides one.</summary>
-    public IGroundProbe? Ground { get; set; }
+    IGroundProbe? ground;
+
+    /// <summary>The ground ray caster for foot grounding: the one set, else the physics world's ray casts, else null.</summary>
+    public IGroundProbe? Ground
+    {
+        get
+        {
+            if (ground == null && World.FindSystem<Physics.PhysicsWorld>() is { } physics) ground = new PhysicsGroundProbe(physics);
+            return ground;
+        }
+        set => ground = value;
+    }
 
     internal void Register(IKSolver s) { pendingRemove.Remove(s); if (!solvers.Contains(s) && !pendingAdd.Contains(s)) pendingAdd.Add(s); }
 

@@ -8,8 +8,9 @@ namespace Nestwick.Platform.IK;
 /// <see cref="RayHeight"/> above the animal's origin level, <see cref="RayHeight"/> + <see cref="MaxStep"/> long), and the
 /// foot is raised or lowered by the difference between the hit and the animal's origin level (at most
 /// <see cref="MaxStep"/>), solved as a two-bone chain; <see cref="Weight"/> scales the correction (the animal AI sets it to 0
-/// while airborne). Rays come from <see cref="Probe"/>, else from the <see cref="IKSystem"/>'s ground probe; with neither,
-/// feet keep their animated height.
+/// while airborne). Rays come from <see cref="Probe"/>, else from the <see cref="IKSystem"/>'s ground probe (the physics
+/// world's ray casts); with neither, feet keep their animated height. Keep the animal's own colliders out of
+/// <see cref="GroundMask"/>.
 /// </summary>
 public sealed class QuadrupedGrounder : IKSolver
 {

@@ -13,7 +13,7 @@ public sealed class InputState
     readonly bool[] held = new bool[KeyCount], wasHeld = new bool[KeyCount], pending = new bool[KeyCount];
     readonly bool[] mouseHeld = new bool[3], mouseWasHeld = new bool[3], mousePending = new bool[3];
     readonly Dictionary<string, float> axes = new();
-    readonly Dictionary<string, float> deviceAxes = new();
+    readonly Dictionary<string, float> deviceAxes = new(), backEndAxes = new(), keyAxes = new();
     readonly Dictionary<string, bool> buttons = new(), buttonsBefore = new(), buttonsPending = new();
     readonly List<Touch> touches = new();
     readonly List<(int id, Vector2 pos, bool down)> pendingFingers = new();
@@ -22,6 +22,13 @@ public sealed class InputState
     readonly List<string> pressedOnce = new();
     Vector2 mousePendingPos, mousePos, mouseLast;
     bool mouseAsTouch = true;
+    bool cancelPending;
+
+    /// <summary>
+    /// True in the frame after <see cref="ReleaseAll"/>: what was let go then was taken away, not released by the player, so
+    /// touches end as <see cref="TouchPhase.Canceled"/> and the UI clicks nothing.
+    /// </summary>
+    public bool Canceled { get; private set; }
 
     /// <summary>The first gamepad; the back end writes it, the commit maps it through <see cref="Map"/>.</summary>
     public GamepadState Gamepad { get; } = new();
@@ -91,8 +98,11 @@ public sealed class InputState
     /// <summary>Feeds a named axis (on-screen joystick, input scripts); the value stays until fed again.</summary>
     public void SetAxis(string name, float value) => axes[name] = Math.Clamp(value, -1f, 1f);
 
-    /// <summary>Device part of an axis (back ends write it each frame).</summary>
-    public void SetDeviceAxis(string name, float value) => deviceAxes[name] = value;
+    /// <summary>
+    /// Back end: a device's own value for an axis, kept until set again. The commit combines it with what <see cref="Map"/> makes
+    /// of keys, the pad and the mouse: the value pushed furthest wins.
+    /// </summary>
+    public void SetDeviceAxis(string name, float value) => backEndAxes[name] = value;
 
     /// <summary>True while a named virtual button is held.</summary>
     public bool GetButton(string name) => buttons.TryGetValue(name, out var b) && b;
@@ -138,6 +148,8 @@ public sealed class InputState
     /// <summary>Start of a frame: makes pending device state current and computes edges, deltas and touch phases.</summary>
     public void Commit()
     {
+        Canceled = cancelPending;
+        cancelPending = false;
         Array.Copy(held, wasHeld, KeyCount);
         Array.Copy(pending, held, KeyCount);
         Gamepad.Commit();
@@ -168,24 +180,27 @@ public sealed class InputState
 
     void FeedDeviceAxes()
     {
-        var keyAxes = Map.KeyAxes;
-        for (int i = 0; i < keyAxes.Count; i++) deviceAxes[keyAxes[i].Axis] = 0f;
-        for (int i = 0; i < keyAxes.Count; i++)
+        deviceAxes.Clear();
+        foreach (var (name, v) in backEndAxes) deviceAxes[name] = v;
+        keyAxes.Clear();
+        var bindings = Map.KeyAxes;
+        for (int i = 0; i < bindings.Count; i++)
         {
-            var b = keyAxes[i];
+            var b = bindings[i];
             float v = (held[(int)b.Positive] ? 1f : 0f) - (held[(int)b.Negative] ? 1f : 0f);
-            if (v != 0f) deviceAxes[b.Axis] = Math.Clamp(deviceAxes[b.Axis] + v, -1f, 1f);
+            keyAxes[b.Axis] = Math.Clamp(keyAxes.GetValueOrDefault(b.Axis) + v, -1f, 1f);
         }
+        foreach (var (name, v) in keyAxes) Stronger(name, v);
         var padAxes = Map.PadAxes;
-        for (int i = 0; i < padAxes.Count; i++)
-        {
-            float v = DeadZoned(Gamepad.GetAxis(padAxes[i].Source));
-            var name = padAxes[i].Axis;
-            if (!deviceAxes.TryGetValue(name, out var current) || MathF.Abs(v) > MathF.Abs(current)) deviceAxes[name] = v;
-        }
+        for (int i = 0; i < padAxes.Count; i++) Stronger(padAxes[i].Axis, DeadZoned(Gamepad.GetAxis(padAxes[i].Source)));
         var delta = MouseDelta;
-        deviceAxes[Map.MouseXAxis] = delta.X * Map.MouseSensitivity;
-        deviceAxes[Map.MouseYAxis] = -delta.Y * Map.MouseSensitivity;
+        Stronger(Map.MouseXAxis, delta.X * Map.MouseSensitivity);
+        Stronger(Map.MouseYAxis, -delta.Y * Map.MouseSensitivity);
+    }
+
+    void Stronger(string axis, float v)
+    {
+        if (!deviceAxes.TryGetValue(axis, out var current) || MathF.Abs(v) > MathF.Abs(current)) deviceAxes[axis] = v;
     }
 
     float DeadZoned(float v)
@@ -208,10 +223,13 @@ public sealed class InputState
         Array.Clear(pending);
         Array.Clear(mousePending);
         Gamepad.ReleaseAll();
+        cancelPending = true;
         foreach (var id in fingerLast.Keys) pendingFingers.Add((id, fingerLast[id], false));
     }
 
     readonly Dictionary<int, bool> fingerSeen = new();
+
+    TouchPhase EndPhase => Canceled ? TouchPhase.Canceled : TouchPhase.Ended;
 
     void BuildTouches()
     {
@@ -223,7 +241,7 @@ public sealed class InputState
             fingerSeen[id] = true;
             bool known = fingerLast.TryGetValue(id, out var last);
             if (down) { touches.Add(new Touch(id, pos, known ? pos - last : Vector2.Zero, !known ? TouchPhase.Began : pos != last ? TouchPhase.Moved : TouchPhase.Stationary)); fingerLast[id] = pos; }
-            else if (known) { touches.Add(new Touch(id, pos, pos - last, TouchPhase.Ended)); fingerLast.Remove(id); }
+            else if (known) { touches.Add(new Touch(id, pos, pos - last, EndPhase)); fingerLast.Remove(id); }
         }
         pendingFingers.Clear();
         foreach (var (id, last) in fingerLast)
@@ -233,6 +251,6 @@ public sealed class InputState
         TouchesFromMouse = mouseHeld[0] || mouseWasHeld[0];
         if (mouseHeld[0]) touches.Add(new Touch(0, mousePos, mouseWasHeld[0] ? mousePos - mouseLast : Vector2.Zero,
             !mouseWasHeld[0] ? TouchPhase.Began : mousePos != mouseLast ? TouchPhase.Moved : TouchPhase.Stationary));
-        else if (mouseWasHeld[0]) touches.Add(new Touch(0, mousePos, mousePos - mouseLast, TouchPhase.Ended));
+        else if (mouseWasHeld[0]) touches.Add(new Touch(0, mousePos, mousePos - mouseLast, EndPhase));
     }
 }

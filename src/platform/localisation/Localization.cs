@@ -4,7 +4,7 @@ namespace Nestwick.Platform.Localisation;
 
 /// <summary>
 /// The world's localisation service (<c>world.GetSystem&lt;Localization&gt;()</c>): the table of texts, the current language
-/// and translation of terms. The table is read on first use from the content folder (<see cref="TablePath"/>), unless one
+/// and translation of terms. The table is read on first use through the world's content library (<see cref="TablePath"/>), unless one
 /// was given with <see cref="Use"/>; an unreadable table is logged and leaves the service without texts. The first language
 /// of the table is current until another is chosen. Translations fixed for right-to-left display are cached per language,
 /// so asking again for the same term does not build a new string.
@@ -89,12 +89,10 @@ public sealed class Localization : EngineSystem
 
     LocalizationTable LoadDefault()
     {
-        var root = World.Content?.Root;
-        if (root == null) return LocalizationTable.Empty;
-        var path = Path.Combine(root, TablePath);
-        if (!File.Exists(path)) return LocalizationTable.Empty;
-        try { return LocalizationTable.Load(path); }
-        catch (Exception e) when (e is Content.ContentException or IOException)
+        var content = World.Content;
+        if (content == null || !File.Exists(Path.Combine(content.Root, TablePath))) return LocalizationTable.Empty;
+        try { return content.LoadAsset<LocalizationTable>(TablePath); }
+        catch (Content.ContentException e)
         {
             World.Log.Error(e.Message);
             return LocalizationTable.Empty;

@@ -8,9 +8,10 @@ namespace Nestwick.Platform.Localisation;
 /// The texts of the game in every language: a CSV whose header names the term column and then one column per language
 /// (English, Spanish, ...), and one row per term. Read with the invariant culture; lines starting with '#' are comments,
 /// blank rows are skipped, a missing cell counts as empty. A repeated term, a row with more cells than the header or a
-/// broken quote is an error naming the file and line.
+/// broken quote is an error naming the file and line. The content library reads it as an asset
+/// (<see cref="LocalizationTableLoader"/>).
 /// </summary>
-public sealed class LocalizationTable
+public sealed class LocalizationTable : Asset
 {
     readonly Dictionary<string, string[]> rows = new(StringComparer.Ordinal);
     readonly List<string> languages = new();

@@ -3,7 +3,7 @@ using Nestwick.Platform.Scenes;
 namespace Nestwick.Platform.Localisation;
 
 /// <summary>
-/// Shows the translation of <see cref="Term"/> on the text label of its object (an <see cref="ITextTarget"/>) and
+/// Shows the translation of <see cref="Term"/> on the text label of its object (any <see cref="ITextTarget"/>: UI text labels are) and
 /// translates it again whenever the language changes while it runs, and each time it starts running.
 /// </summary>
 public sealed class LocalizedText : Behaviour

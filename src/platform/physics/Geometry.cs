@@ -58,6 +58,22 @@ internal static class Geometry
         return a + ab * (vb * denom) + ac * (vc * denom);
     }
 
+    /// <summary>Narrows the ray interval [t0, t1] to the part inside the axis-aligned box; false when none is left.</summary>
+    public static bool ClipRay(Vector3 o, Vector3 d, Vector3 min, Vector3 max, ref float t0, ref float t1)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = o[i], di = d[i];
+            if (MathF.Abs(di) < 1e-9f) { if (oi < min[i] || oi > max[i]) return false; continue; }
+            float a = (min[i] - oi) / di, b = (max[i] - oi) / di;
+            if (a > b) (a, b) = (b, a);
+            t0 = MathF.Max(t0, a);
+            t1 = MathF.Min(t1, b);
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
+
     /// <summary>Any unit vector perpendicular to <paramref name="n"/>, and a second one completing the basis.</summary>
     public static void Tangents(Vector3 n, out Vector3 t1, out Vector3 t2)
     {

@@ -147,28 +147,24 @@ internal static class Narrowphase
     /// <summary>Contacts of a face of <paramref name="reference"/> (normal n towards <paramref name="other"/>): the other box's corners over that face, and the reference's corners over the other's facing face.</summary>
     static void FaceContacts(in Shape reference, int axis, Vector3 n, in Shape other, float margin, ContactBuffer buf)
     {
-        float h = reference.HalfOf(axis);
-        for (int k = 0; k < 8; k++)
-        {
-            var v = other.Corner(k);
-            var rel = v - reference.Center;
-            float d = Vector3.Dot(rel, n) - h;
-            if (d > margin || d < -2f * h - margin) continue;
-            if (!WithinFace(reference, axis, rel)) continue;
-            buf.Add(v - n * (d * 0.5f), n, d);
-        }
+        CornersOverFace(other, reference, axis, n, n, -0.5f, margin, buf);
         int m = 0; float bestDot = -1;
         for (int j = 0; j < 3; j++) { float dd = MathF.Abs(Vector3.Dot(other.Axis(j), n)); if (dd > bestDot) { bestDot = dd; m = j; } }
         var faceOut = other.Axis(m) * (Vector3.Dot(other.Axis(m), n) > 0 ? -1 : 1);
-        float hm = other.HalfOf(m);
+        CornersOverFace(reference, other, m, faceOut, n, 0.5f, margin, buf);
+    }
+
+    /// <summary>Corners of <paramref name="corners"/> within the margin of the face of <paramref name="face"/> whose outward normal is <paramref name="outward"/>.</summary>
+    static void CornersOverFace(in Shape corners, in Shape face, int axis, Vector3 outward, Vector3 n, float shift, float margin, ContactBuffer buf)
+    {
+        float h = face.HalfOf(axis);
         for (int k = 0; k < 8; k++)
         {
-            var v = reference.Corner(k);
-            var rel = v - other.Center;
-            float d = Vector3.Dot(rel, faceOut) - hm;
-            if (d > margin || d < -2f * hm - margin) continue;
-            if (!WithinFace(other, m, rel)) continue;
-            buf.Add(v + n * (d * 0.5f), n, d);
+            var v = corners.Corner(k);
+            var rel = v - face.Center;
+            float d = Vector3.Dot(rel, outward) - h;
+            if (d > margin || d < -2f * h - margin || !WithinFace(face, axis, rel)) continue;
+            buf.Add(v + n * (d * shift), n, d);
         }
     }
 

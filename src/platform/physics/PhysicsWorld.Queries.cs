@@ -51,13 +51,7 @@ public sealed partial class PhysicsWorld
             if (!Accepts(c, layerMask, hitTriggers) || !RayMeetsBox(origin, d, maxDistance, c.Shape.Min, c.Shape.Max)) continue;
             if (ShapeRay.Cast(c.Shape, origin, d, maxDistance, out var t, out var n)) results.Add(new RaycastHit(origin + d * t, n, t, c));
         }
-        for (int i = start + 1; i < results.Count; i++)
-        {
-            var h = results[i];
-            int j = i - 1;
-            while (j >= start && results[j].Distance > h.Distance) { results[j + 1] = results[j]; j--; }
-            results[j + 1] = h;
-        }
+        SortByDistance(results, start);
         return results.Count - start;
     }
 
@@ -93,14 +87,25 @@ public sealed partial class PhysicsWorld
             if (c.Shape.Kind == ShapeKind.Mesh) MeshColumn(c, o, depth, results);
             else if (ShapeRay.Cast(c.Shape, o, d, depth, out var t, out var n)) results.Add(new RaycastHit(o + d * t, n, t, c));
         }
-        for (int i = start + 1; i < results.Count; i++)
-        {
-            var h = results[i];
-            int j = i - 1;
-            while (j >= start && results[j].Distance > h.Distance) { results[j + 1] = results[j]; j--; }
-            results[j + 1] = h;
-        }
+        SortByDistance(results, start);
         return results.Count - start;
+    }
+
+    /// <summary>Bounds of the static colliders on <paramref name="layerMask"/> (false when there are none).</summary>
+    internal bool StaticBounds(int layerMask, out Vector3 min, out Vector3 max)
+    {
+        PrepareQuery();
+        min = new Vector3(float.MaxValue); max = new Vector3(float.MinValue);
+        bool any = false;
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var c = statics[i];
+            if (c.IsTrigger || (layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
+            min = Vector3.Min(min, c.Shape.Min);
+            max = Vector3.Max(max, c.Shape.Max);
+            any = true;
+        }
+        return any;
     }
 
     static void MeshColumn(Collider c, Vector3 o, float depth, List<RaycastHit> results)
@@ -134,24 +139,24 @@ public sealed partial class PhysicsWorld
 
     void PrepareQuery()
     {
-        SyncStatics();
+        SyncRecentStatics();
         for (int i = 0; i < moving.Count; i++) moving[i].Refresh();
     }
 
     static bool RayMeetsBox(Vector3 o, Vector3 d, float max, Vector3 min, Vector3 bmax)
     {
         float t0 = 0, t1 = max;
-        for (int i = 0; i < 3; i++)
+        return Geometry.ClipRay(o, d, min, bmax, ref t0, ref t1);
+    }
+
+    static void SortByDistance(List<RaycastHit> results, int start)
+    {
+        for (int i = start + 1; i < results.Count; i++)
         {
-            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z, di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
-            float lo = i == 0 ? min.X : i == 1 ? min.Y : min.Z, hi = i == 0 ? bmax.X : i == 1 ? bmax.Y : bmax.Z;
-            if (MathF.Abs(di) < 1e-9f) { if (oi < lo || oi > hi) return false; continue; }
-            float a = (lo - oi) / di, b = (hi - oi) / di;
-            if (a > b) (a, b) = (b, a);
-            t0 = MathF.Max(t0, a);
-            t1 = MathF.Min(t1, b);
-            if (t0 > t1) return false;
+            var h = results[i];
+            int j = i - 1;
+            while (j >= start && results[j].Distance > h.Distance) { results[j + 1] = results[j]; j--; }
+            results[j + 1] = h;
         }
-        return true;
     }
 }

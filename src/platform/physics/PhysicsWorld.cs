@@ -9,7 +9,8 @@ namespace Nestwick.Platform.Physics;
 /// resolved, bodies move and write their transforms, and then the step's moments are delivered: trigger exits, trigger
 /// enters, collision enters. After the frame's last step, interpolated bodies show a blend of their last two poses.</para>
 /// <para>Queries (<see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, bool)"/>, overlaps) may be called at any
-/// time and see bodies where their transforms are now. Static colliders moved from code are picked up once per frame.
+/// time and see bodies where their transforms are now. A static collider moved or resized from code is picked up within a few
+/// steps (a slice of the level is checked each step); level parts that keep moving belong on a kinematic body.
 /// A steady step allocates nothing.</para>
 /// </summary>
 public sealed partial class PhysicsWorld : EngineSystem
@@ -18,7 +19,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     readonly List<Collider?> byId = new();
     readonly Stack<int> freeIds = new();
     readonly List<int> pendingFree = new(), releasing = new();
-    readonly List<Collider> statics = new(), moving = new();
+    readonly List<Collider> statics = new(), moving = new(), recentStatics = new();
     readonly List<RigidBody> bodies = new();
     readonly StaticGrid grid = new();
     readonly ContactBuffer buffer = new(), queryBuffer = new();
@@ -27,8 +28,12 @@ public sealed partial class PhysicsWorld : EngineSystem
     readonly List<int> candidates = new(), queryCandidates = new();
     readonly List<Collider> scratchColliders = new();
     int[] stamps = new int[64];
+    int[] sweep = [];
+    Vector3[] sweepMin = [], sweepMax = [];
+    float[] sweepMargin = [];
     int stamp;
-    int staticsSyncedFrame = -1;
+    int staticCursor;
+    const int StaticsCheckedPerStep = 256;
 
     /// <summary>Creates the world with every layer colliding with every other.</summary>
     public PhysicsWorld() { for (int i = 0; i < 32; i++) layerCollides[i] = uint.MaxValue; }
@@ -71,14 +76,14 @@ public sealed partial class PhysicsWorld : EngineSystem
         c.Invalidate();
         c.Refresh();
         if (c.Body != null) { moving.Add(c); c.Body.Colliders.Add(c); c.Body.WakeUp(); }
-        else { statics.Add(c); grid.Insert(id, c.Shape.Min, c.Shape.Max); }
+        else { statics.Add(c); grid.Insert(id, c.Shape.Min, c.Shape.Max); recentStatics.Add(c); }
     }
 
     internal void Unregister(Collider c)
     {
         if (c.Id < 0) return;
         if (c.Body != null) { moving.Remove(c); c.Body.Colliders.Remove(c); c.Body.WakeUp(); }
-        else { statics.Remove(c); grid.Remove(c.Id); WakeBodiesNear(c.Shape.Min, c.Shape.Max); }
+        else { statics.Remove(c); recentStatics.Remove(c); grid.Remove(c.Id); WakeBodiesNear(c.Shape.Min, c.Shape.Max); }
         pendingFree.Add(c.Id);
         c.Id = -1;
     }
@@ -149,19 +154,34 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Picks up static colliders moved or resized from code, a slice per step so that a large level costs little;
+    /// every static is looked at within a few steps. Level parts that move all the time belong on a kinematic body.
+    /// </summary>
     void SyncStatics()
     {
-        int frame = World.Time.FrameCount;
-        if (frame == staticsSyncedFrame && !World.Time.InPhysicsStep) return;
-        staticsSyncedFrame = frame;
-        for (int i = 0; i < statics.Count; i++)
+        int n = Math.Min(statics.Count, StaticsCheckedPerStep);
+        for (int k = 0; k < n; k++)
         {
-            var c = statics[i];
-            if (!c.Refresh()) continue;
-            grid.Remove(c.Id);
-            grid.Insert(c.Id, c.Shape.Min, c.Shape.Max);
-            WakeBodiesNear(c.Shape.Min, c.Shape.Max);
+            if (++staticCursor >= statics.Count) staticCursor = 0;
+            SyncStatic(statics[staticCursor]);
         }
+        SyncRecentStatics();
+        recentStatics.Clear();
+    }
+
+    /// <summary>Colliders that joined since the last step are set up by code right after they are added; they are checked at every query until then.</summary>
+    void SyncRecentStatics()
+    {
+        for (int i = 0; i < recentStatics.Count; i++) SyncStatic(recentStatics[i]);
+    }
+
+    void SyncStatic(Collider c)
+    {
+        if (!c.Refresh()) return;
+        grid.Remove(c.Id);
+        grid.Insert(c.Id, c.Shape.Min, c.Shape.Max);
+        WakeBodiesNear(c.Shape.Min, c.Shape.Max);
     }
 
     void PrepareBody(RigidBody b, float dt)
@@ -228,7 +248,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         b.invMassAxes = b.linearMask / m;
     }
 
-    static float Margin(RigidBody? b, float dt) => b == null ? 0f : b.velocity.Length() * dt + 0.01f;
+    /// <summary>How far ahead a body's contacts are looked for: its travel in this step. A kinematic body has already moved.</summary>
+    static float Margin(RigidBody? b, float dt) => b == null ? 0f : b.dynamicThisStep ? b.velocity.Length() * dt + 0.01f : 0.01f;
 
     void FindStaticContacts(float dt)
     {
@@ -239,13 +260,13 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (!body.hasPose || !c.IsAlive || !body.SceneObject.ActiveInHierarchy) continue;
             bool solid = !c.IsTrigger && body.dynamicThisStep;
             float margin = solid ? Margin(body, dt) : 0f;
-            var m = new Vector3(margin);
+            Swept(c, solid ? body.velocity * dt : Vector3.Zero, out var min, out var max);
             candidates.Clear();
-            grid.Query(c.Shape.Min - m, c.Shape.Max + m, stamps, ++stamp, candidates);
+            grid.Query(min, max, stamps, ++stamp, candidates);
             for (int k = 0; k < candidates.Count; k++)
             {
                 var s = byId[candidates[k]]!;
-                if (!s.IsAlive || !Collides(c, s) || !s.Shape.Overlaps(c.Shape.Min - m, c.Shape.Max + m)) continue;
+                if (!s.IsAlive || !Collides(c, s) || !s.Shape.Overlaps(min, max)) continue;
                 if (c.IsTrigger || s.IsTrigger) { if (Overlap(c.Shape, s.Shape)) contacts.Trigger(c, s); continue; }
                 if (!solid) continue;
                 buffer.Clear();
@@ -255,30 +276,53 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
+    /// <summary>Body against body: sweep and prune along x over the bodies' colliders, grown by their speculative margins.</summary>
     void FindBodyContacts(float dt)
     {
-        for (int i = 0; i < moving.Count; i++)
+        int n = moving.Count;
+        if (sweep.Length < n) { sweep = new int[n * 2]; sweepMin = new Vector3[n * 2]; sweepMax = new Vector3[n * 2]; sweepMargin = new float[n * 2]; }
+        int live = 0;
+        for (int i = 0; i < n; i++)
         {
+            var c = moving[i];
+            if (!c.Body!.hasPose || !c.IsAlive) continue;
+            sweepMargin[i] = Margin(c.Body, dt);
+            Swept(c, c.Body.dynamicThisStep ? c.Body.velocity * dt : Vector3.Zero, out sweepMin[i], out sweepMax[i]);
+            int at = live++;
+            while (at > 0 && sweepMin[sweep[at - 1]].X > sweepMin[i].X) { sweep[at] = sweep[at - 1]; at--; }
+            sweep[at] = i;
+        }
+        for (int si = 0; si < live; si++)
+        {
+            int i = sweep[si];
             var a = moving[i];
-            if (!a.Body!.hasPose || !a.IsAlive) continue;
-            float ma = Margin(a.Body, dt);
-            for (int j = i + 1; j < moving.Count; j++)
+            for (int sj = si + 1; sj < live; sj++)
             {
+                int j = sweep[sj];
+                if (sweepMin[j].X > sweepMax[i].X) break;
                 var b = moving[j];
-                if (a.Body == b.Body || !b.Body!.hasPose || !b.IsAlive || !Collides(a, b)) continue;
-                float margin = ma + Margin(b.Body, dt);
-                var m = new Vector3(margin);
-                if (!a.Shape.Overlaps(b.Shape.Min - m, b.Shape.Max + m)) continue;
+                if (a.Body == b.Body || !Collides(a, b) || !Overlaps(sweepMin[i], sweepMax[i], sweepMin[j], sweepMax[j])) continue;
                 if (a.IsTrigger || b.IsTrigger) { if (Overlap(a.Shape, b.Shape)) contacts.Trigger(a, b); continue; }
-                if (!Pushes(a.Body) && !Pushes(b.Body)) continue;
+                if (!Pushes(a.Body!) && !Pushes(b.Body!)) continue;
                 buffer.Clear();
-                Narrowphase.Collide(a.Shape, b.Shape, margin, buffer);
+                Narrowphase.Collide(a.Shape, b.Shape, sweepMargin[i] + sweepMargin[j], buffer);
                 if (buffer.Count == 0) continue;
-                Wake(a.Body); Wake(b.Body);
-                if (a.Body.dynamicThisStep || b.Body.dynamicThisStep) AddContacts(a, b, dt);
+                Wake(a.Body!); Wake(b.Body!);
+                if (a.Body!.dynamicThisStep || b.Body!.dynamicThisStep) AddContacts(a, b, dt);
             }
         }
     }
+
+    /// <summary>The collider's bounds stretched over this step's travel, with a centimetre to spare.</summary>
+    static void Swept(Collider c, Vector3 travel, out Vector3 min, out Vector3 max)
+    {
+        var pad = new Vector3(0.01f);
+        min = Vector3.Min(c.Shape.Min, c.Shape.Min + travel) - pad;
+        max = Vector3.Max(c.Shape.Max, c.Shape.Max + travel) + pad;
+    }
+
+    static bool Overlaps(Vector3 amin, Vector3 amax, Vector3 bmin, Vector3 bmax) =>
+        amin.X <= bmax.X && amax.X >= bmin.X && amin.Y <= bmax.Y && amax.Y >= bmin.Y && amin.Z <= bmax.Z && amax.Z >= bmin.Z;
 
     static bool Pushes(RigidBody b) => b.dynamicThisStep || (b.IsKinematic && b.velocity != Vector3.Zero);
 

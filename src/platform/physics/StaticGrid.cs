@@ -66,7 +66,7 @@ internal sealed class StaticGrid
         AddAll(large, stamps, stamp, into);
         if (all.Count == 0) return;
         float t0 = 0, t1 = maxDistance;
-        if (!ClipToBounds(o, d, ref t0, ref t1)) return;
+        if (!Geometry.ClipRay(o, d, Min - new Vector3(0.01f), Max + new Vector3(0.01f), ref t0, ref t1)) return;
         var p = o + d * t0;
         int x = C(p.X), z = C(p.Z);
         int stepX = d.X > 0 ? 1 : -1, stepZ = d.Z > 0 ? 1 : -1;
@@ -80,22 +80,6 @@ internal sealed class StaticGrid
             if (tMaxX > t1 && tMaxZ > t1) break;
             if (tMaxX < tMaxZ) { x += stepX; tMaxX += dX; } else { z += stepZ; tMaxZ += dZ; }
         }
-    }
-
-    bool ClipToBounds(Vector3 o, Vector3 d, ref float t0, ref float t1)
-    {
-        for (int i = 0; i < 3; i++)
-        {
-            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z, di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
-            float lo = (i == 0 ? Min.X : i == 1 ? Min.Y : Min.Z) - 0.01f, hi = (i == 0 ? Max.X : i == 1 ? Max.Y : Max.Z) + 0.01f;
-            if (MathF.Abs(di) < 1e-9f) { if (oi < lo || oi > hi) return false; continue; }
-            float a = (lo - oi) / di, b = (hi - oi) / di;
-            if (a > b) (a, b) = (b, a);
-            t0 = MathF.Max(t0, a);
-            t1 = MathF.Min(t1, b);
-            if (t0 > t1) return false;
-        }
-        return true;
     }
 
     static void AddAll(List<int> ids, int[] stamps, int stamp, List<int> into)

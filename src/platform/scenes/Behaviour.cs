@@ -13,7 +13,7 @@ namespace Nestwick.Platform.Scenes;
 /// <item><see cref="OnEnable"/> each time the behaviour starts running (enabled and its object active in the hierarchy),
 /// after <see cref="OnCreate"/> the first time; <see cref="OnDisable"/> each time it stops running.</item>
 /// <item><see cref="OnFirstFrame"/> once, at the start of the frame before the first <see cref="OnFrame"/> it receives.</item>
-/// <item>Per frame: input, first frames, physics steps (<see cref="OnPhysicsStep"/> then simulation and contacts),
+/// <item>Per frame: input (with the UI's pointer events and key shortcuts), first frames, physics steps (<see cref="OnPhysicsStep"/> then simulation and contacts),
 /// <see cref="OnFrame"/>, timed routines and delayed calls, animation (with <see cref="OnRootMotion"/>), IK,
 /// <see cref="OnLateFrame"/>, camera brain and UI layout, drawing with <see cref="OnOverlay"/>, then removal of destroyed objects.</item>
 /// <item><see cref="OnDestroy"/> when the object or component is removed (at the end of the frame it was destroyed in).</item>

@@ -91,6 +91,13 @@ internal static class ObjectCloner
                 for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), et, map), i);
                 return copy;
             }
+            case IDictionary dict when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(Dictionary<,>):
+            {
+                var vt = value.GetType().GetGenericArguments()[1];
+                var copy = (IDictionary)Activator.CreateInstance(value.GetType())!;
+                foreach (DictionaryEntry e in dict) copy[e.Key] = CopyValue(e.Value, vt, map);
+                return copy;
+            }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
                 var et = value.GetType().GetGenericArguments()[0];

@@ -85,18 +85,29 @@ internal static class TrackEvaluator
     static void Signals(TrackRuntime r, TimelinePlayer player, double from, double to, bool jump)
     {
         var signals = r.Track.Signals;
-        var obj = r.Target ?? player.SceneObject;
+        if (r.SignalCalls.Length != signals.Count) r.SignalCalls = ResolveSignals(r.Target ?? player.SceneObject, signals, player);
         for (int i = 0; i < signals.Count; i++)
         {
             var s = signals[i];
-            if (s.Time <= from || s.Time > to || (jump && !s.Retroactive) || s.Operation.Length == 0) continue;
-            try
+            if (s.Time <= from || s.Time > to || (jump && !s.Retroactive)) continue;
+            var calls = r.SignalCalls[i];
+            for (int c = 0; c < calls.Length; c++)
             {
-                if (s.Argument.Length > 0) obj.SendMessage(s.Operation, s.Argument);
-                else obj.SendMessage(s.Operation);
+                try { calls[c](); }
+                catch (Exception e) { player.Log.Exception(e, player); }
             }
-            catch (Exception e) { player.Log.Exception(e, player); }
         }
+    }
+
+    static Action[][] ResolveSignals(SceneObject target, List<TimelineSignal> signals, TimelinePlayer player)
+    {
+        var calls = new Action[signals.Count][];
+        for (int i = 0; i < calls.Length; i++)
+        {
+            calls[i] = SignalCalls.Resolve(target, signals[i]);
+            if (calls[i].Length == 0) player.Log.Warning($"signal '{signals[i].Operation}' at {signals[i].Time} s: nothing on {target.Path} takes it", player);
+        }
+        return calls;
     }
 
     /// <summary>The index of the last clip containing <paramref name="time"/>, or -1.</summary>

@@ -5,7 +5,7 @@ public enum TrackKind
 {
     /// <summary>The object is active while the time lies inside one of the track's clips and inactive outside them.</summary>
     Activation,
-    /// <summary>Each clip plays a state on the object's animation controller; keys, if any, move the object along a path.</summary>
+    /// <summary>Each clip plays a state on the object's animation controller (on the object or below it); keys, if any, move the object along a path.</summary>
     Animation,
     /// <summary>The keys move the object (position and rotation) over the timeline's time.</summary>
     Transform,

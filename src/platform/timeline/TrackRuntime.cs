@@ -1,3 +1,4 @@
+using Nestwick.Platform.Animation;
 using Nestwick.Platform.Scenes;
 
 namespace Nestwick.Platform.Timeline;
@@ -7,20 +8,22 @@ internal sealed class TrackRuntime
 {
     public TimelineTrack Track = null!;
     public SceneObject? Target;
-    public ITimelineAnimationTarget? Animation;
+    public AnimationController? Animation;
     public int Clip = -1;
     public bool Evaluated;
     public bool WantActive;
     public bool Activated;
     public bool RootMotionSaved;
     public bool SavedRootMotion;
+    public Action[][] SignalCalls = Array.Empty<Action[]>();
 
     public void Bind(SceneObject? target)
     {
         Target = target;
         Animation = Track.Kind == TrackKind.Animation && target != null
-            ? target.GetComponent<ITimelineAnimationTarget>() ?? target.GetComponentInChildren<ITimelineAnimationTarget>(true)
+            ? target.GetComponent<AnimationController>() ?? target.GetComponentInChildren<AnimationController>(true)
             : null;
+        SignalCalls = Array.Empty<Action[]>();
         Reset();
     }
 

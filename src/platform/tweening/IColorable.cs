@@ -2,7 +2,7 @@ using Nestwick.Platform.Scenes;
 
 namespace Nestwick.Platform.Tweening;
 
-/// <summary>A component with a tint colour that a colour tween can drive (an image, a text label, a sprite).</summary>
+/// <summary>A component with a tint colour that colour tweens drive (UI graphics; sprites and mesh renderers are driven without it).</summary>
 public interface IColorable
 {
     /// <summary>The tint colour, alpha included.</summary>

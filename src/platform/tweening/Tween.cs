@@ -74,8 +74,7 @@ public sealed class Tween : Behaviour
     float restAlpha, startAlpha, endAlpha;
     Color restColor, startColor, endColor;
     Transform? target;
-    IFadeable? fadeable;
-    IColorable? colorable;
+    object? valueTarget;
 
     internal bool Listed;
     internal bool WantsTick;
@@ -92,7 +91,7 @@ public sealed class Tween : Behaviour
     /// <summary>Starts over: back to the start value at once, then the delay, then the passes.</summary>
     public void Restart()
     {
-        if (!Capture()) return;
+        if (!Capture()) { Stop(); return; }
         pass = 0;
         elapsed = 0f;
         delayLeft = Delay;
@@ -228,14 +227,14 @@ public sealed class Tween : Behaviour
         switch (Kind)
         {
             case TweenKind.Fade:
-                fadeable = obj.GetComponent<IFadeable>();
-                if (fadeable == null) return Missing(nameof(IFadeable));
-                restAlpha = fadeable.Alpha;
+                valueTarget = TweenTargets.Fadeable(obj);
+                if (valueTarget == null) return Missing("an opacity");
+                restAlpha = TweenTargets.GetAlpha(valueTarget);
                 return true;
             case TweenKind.Color:
-                colorable = obj.GetComponent<IColorable>();
-                if (colorable == null) return Missing(nameof(IColorable));
-                restColor = colorable.Color;
+                valueTarget = TweenTargets.Colorable(obj);
+                if (valueTarget == null) return Missing("a colour");
+                restColor = TweenTargets.GetColor(valueTarget);
                 return true;
             case TweenKind.Move: restVector = target.LocalPosition; return true;
             case TweenKind.Rotate: restVector = target.LocalEulerAngles; return true;
@@ -253,15 +252,16 @@ public sealed class Tween : Behaviour
     void Apply(float t)
     {
         if (LoopType == LoopType.Yoyo && (pass & 1) == 1) t = 1f - t;
-        if (Kind == TweenKind.PunchScale) { target!.LocalScale = startVector + endVector * Punch(t); return; }
+        // The kind found at the last play, so changing the field mid-play cannot mix up values.
+        if (capturedKind == TweenKind.PunchScale) { target!.LocalScale = startVector + endVector * Punch(t); return; }
         float e = Easing.Evaluate(Ease, t);
-        switch (Kind)
+        switch (capturedKind)
         {
             case TweenKind.Move: target!.LocalPosition = Vector3.Lerp(startVector, endVector, e); break;
             case TweenKind.Scale: target!.LocalScale = Vector3.Lerp(startVector, endVector, e); break;
             case TweenKind.Rotate: target!.LocalEulerAngles = Vector3.Lerp(startVector, endVector, e); break;
-            case TweenKind.Fade: fadeable!.Alpha = Math.Clamp(startAlpha + (endAlpha - startAlpha) * e, 0f, 1f); break;
-            case TweenKind.Color: colorable!.Color = Color.Lerp(startColor, endColor, e); break;
+            case TweenKind.Fade: TweenTargets.SetAlpha(valueTarget!, Math.Clamp(startAlpha + (endAlpha - startAlpha) * e, 0f, 1f)); break;
+            case TweenKind.Color: TweenTargets.SetColor(valueTarget!, Color.Lerp(startColor, endColor, e)); break;
         }
     }
 

@@ -9,9 +9,9 @@ public enum TweenKind
     Scale,
     /// <summary>Local position from the start value to <see cref="Tween.To"/>.</summary>
     Move,
-    /// <summary>Opacity of an <see cref="IFadeable"/> on the target, from the start alpha to <see cref="Tween.ToAlpha"/>.</summary>
+    /// <summary>Opacity of a UI group, a UI graphic, a sprite or an <see cref="IFadeable"/> on the target, from the start alpha to <see cref="Tween.ToAlpha"/>.</summary>
     Fade,
-    /// <summary>Colour of an <see cref="IColorable"/> on the target, from the start colour to <see cref="Tween.ToColor"/>.</summary>
+    /// <summary>Colour of a UI graphic, a sprite, a mesh renderer or an <see cref="IColorable"/> on the target, from the start colour to <see cref="Tween.ToColor"/>.</summary>
     Color,
     /// <summary>Local Euler angles (degrees) from the start value to <see cref="Tween.To"/>; 0 → 360 is a full turn.</summary>
     Rotate,

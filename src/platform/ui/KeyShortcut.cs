@@ -9,7 +9,7 @@ namespace Nestwick.Platform.UI;
 /// </summary>
 public sealed class KeyShortcut : UIBehaviour
 {
-    /// <summary>The key (E pick, F throw, Space tap, Shift run, C crawl, Enter continue, Escape back).</summary>
+    /// <summary>The key (E pick, F throw, Space tap, Shift run, C crawl, Enter continue, Escape back); a left modifier also answers to the right one.</summary>
     public Key Key;
     /// <summary>Optional label that shows the key, or the pad button when the pad was used last.</summary>
     public TextLabel? HintLabel;

@@ -53,16 +53,35 @@ public sealed class PointerEventSystem : EngineSystem
     public bool IsPointerOverUI(int pointerId)
     {
         var p = FindFinger(pointerId);
-        if (p != null && p.Known) return p.Data.Hovered != null;
-        return pointerId == PointerEventData.MouseId && mouse.Data.Hovered != null;
+        if (p != null && p.SeenThisFrame) return p.OverUI;
+        return pointerId == PointerEventData.MouseId && mouse.OverUI;
     }
 
     /// <summary>The pointer with this id, if it is known this frame (for reading what it carries).</summary>
     public PointerEventData? GetPointer(int pointerId)
     {
         var p = FindFinger(pointerId);
-        if (p != null && p.Known) return p.Data;
+        if (p != null && (p.Known || p.SeenThisFrame)) return p.Data;
         return pointerId == PointerEventData.MouseId ? mouse.Data : null;
+    }
+
+    /// <inheritdoc/>
+    public override void SceneUnloaded(Scene scene)
+    {
+        Forget(mouse);
+        for (int i = 0; i < fingers.Count; i++) Forget(fingers[i]);
+    }
+
+    /// <summary>Drops what a pointer held of a finished scene, so a press or drag under way ends quietly and nothing is kept alive.</summary>
+    static void Forget(PointerState p)
+    {
+        var e = p.Data;
+        p.Hovered.RemoveAll(static o => o.IsDestroyed);
+        if (e.Hovered is { IsDestroyed: true }) e.Hovered = null;
+        if (e.Pressed is { IsDestroyed: true }) e.Pressed = null;
+        if (e.Dragged is { IsDestroyed: true }) { e.Dragged = null; e.IsDragging = false; }
+        if (p.ClickTarget is { IsDestroyed: true }) p.ClickTarget = null;
+        if (p.DragCandidate is { IsDestroyed: true }) p.DragCandidate = null;
     }
 
     internal void Register(KeyShortcut shortcut)
@@ -81,7 +100,7 @@ public sealed class PointerEventSystem : EngineSystem
     void RunMouse(InputState input)
     {
         var pos = input.MousePosition;
-        Process(mouse, pos, pos - mouse.Data.Position, input.GetMouseButtonDown(0), input.GetMouseButtonUp(0), false);
+        Process(mouse, pos, pos - mouse.Data.Position, input.GetMouseButtonDown(0), input.GetMouseButtonUp(0), input.Canceled);
     }
 
     void RunFingers(InputState input)
@@ -124,6 +143,7 @@ public sealed class PointerEventSystem : EngineSystem
         e.Position = pos;
         e.Delta = delta;
         var hit = ui.HitTest(pos);
+        p.OverUI = hit != null;
         Hover(p, hit);
         if (pressed) Press(p, hit);
         if (p.IsDown && !released) Drag(p);
@@ -134,10 +154,11 @@ public sealed class PointerEventSystem : EngineSystem
     {
         var e = p.Data;
         e.Hovered = hit;
+        var old = p.Hovered;
+        if (old.Count > 0 ? old[0] == hit : hit == null) return;
         var next = p.NextHovered;
         next.Clear();
         for (var t = hit?.Transform; t != null; t = t.Parent) next.Add(t.SceneObject);
-        var old = p.Hovered;
         for (int i = 0; i < old.Count; i++)
             if (!next.Contains(old[i])) PointerDispatch.Execute(old[i], PointerEventKind.Leave, e);
         for (int i = 0; i < next.Count; i++)
@@ -212,8 +233,8 @@ public sealed class PointerEventSystem : EngineSystem
                 if (s == null || !s.IsActiveAndEnabled) continue;
                 if (s.HintLabel != null) s.HintLabel.Text = input.Map.HintFor(s.Key, input.LastInputFromGamepad);
                 if (s.Key == Key.None) continue;
-                if (!s.Held && input.GetKeyDown(s.Key)) PressKey(s);
-                else if (s.Held && !input.GetKey(s.Key)) ReleaseKey(s, click: true);
+                if (!s.Held && KeyDown(input, s.Key)) PressKey(s);
+                else if (s.Held && !KeyHeld(input, s.Key)) ReleaseKey(s, click: true);
             }
         }
         finally
@@ -222,6 +243,19 @@ public sealed class PointerEventSystem : EngineSystem
             shortcuts.RemoveAll(static s => s == null);
         }
     }
+
+    // A shortcut on the left modifier answers either one: players reach for whichever Shift is nearer.
+    static Key Twin(Key key) => key switch
+    {
+        Key.LeftShift => Key.RightShift,
+        Key.LeftControl => Key.RightControl,
+        Key.LeftAlt => Key.RightAlt,
+        _ => key,
+    };
+
+    static bool KeyDown(InputState input, Key key) => input.GetKeyDown(key) || input.GetKeyDown(Twin(key));
+
+    static bool KeyHeld(InputState input, Key key) => input.GetKey(key) || input.GetKey(Twin(key));
 
     void PressKey(KeyShortcut s)
     {

@@ -13,4 +13,6 @@ internal sealed class PointerState
     public List<SceneObject> NextHovered = new();
     public SceneObject? ClickTarget, DragCandidate;
     public bool IsDown, EligibleForClick, SeenThisFrame, Known;
+    /// <summary>Whether the pointer was over an element that takes touches when this frame's pointer phase looked.</summary>
+    public bool OverUI;
 }

@@ -47,15 +47,6 @@ public sealed class RectTransform : Component, IScreenRectProvider
     /// <summary>The canvas the element was last laid out under, or null.</summary>
     public Canvas? Canvas { get; internal set; }
 
-    /// <summary>Sets both anchors to stretch over the whole parent with no extra size.</summary>
-    public void Stretch()
-    {
-        AnchorMin = Vector2.Zero;
-        AnchorMax = Vector2.One;
-        SizeDelta = Vector2.Zero;
-        AnchoredPosition = Vector2.Zero;
-    }
-
     /// <summary>The last laid-out screen rectangle, for clicks by path; false while the element is not laid out or not active.</summary>
     public bool TryGetScreenRect(out Vector2 min, out Vector2 max)
     {
@@ -63,9 +54,6 @@ public sealed class RectTransform : Component, IScreenRectProvider
         max = ScreenRect.Max;
         return Canvas != null && SceneObject.ActiveInHierarchy;
     }
-
-    /// <summary>True when a screen point (pixels) lies on the element's last laid-out rectangle.</summary>
-    public bool ContainsScreenPoint(Vector2 screen) => ScreenRect.Contains(screen);
 
     /// <summary>A screen point (pixels) in this element's own units (origin at the pivot), through its current transform.</summary>
     public Vector2 ScreenToLocal(Vector2 screen)

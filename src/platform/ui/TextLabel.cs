@@ -4,7 +4,8 @@ using Nestwick.Platform.Scenes;
 namespace Nestwick.Platform.UI;
 
 /// <summary>
-/// A line or block of text. <see cref="Text"/> is the shown string; translation is done by whoever sets it.
+/// A line or block of text. <see cref="Text"/> is the shown string; a <see cref="LocalizedText"/> on the same object
+/// writes its term's translation into it.
 /// <para>Painter contract: draw <see cref="Text"/> in the item's colour at <see cref="FontSize"/> × <see cref="UIDrawItem.Scale"/>
 /// pixels, placed in the item's rectangle by <see cref="Alignment"/>; with <see cref="Wrap"/>, break lines at spaces to fit the
 /// width ('\n' always breaks); with <see cref="ShrinkToFit"/>, lower the size step by step down to <see cref="MinFontSize"/>
@@ -33,9 +34,8 @@ public sealed class TextLabel : Graphic, ITextTarget
         RaycastTarget = false;
     }
 
+    string ITextTarget.Text { set => Text = value; }
+
     /// <inheritdoc/>
     public override UIDrawKind Kind => UIDrawKind.Text;
-
-    /// <summary>A localised text writes its translation here.</summary>
-    string ITextTarget.Text { set => Text = value; }
 }

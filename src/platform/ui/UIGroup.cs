@@ -1,12 +1,14 @@
 using Nestwick.Platform.Scenes;
+using Nestwick.Platform.Tweening;
 
 namespace Nestwick.Platform.UI;
 
 /// <summary>
 /// Opacity, touch blocking and interactability for an element and everything below it. Nested groups multiply their
 /// <see cref="Alpha"/> and combine their flags with AND. Changes count at once for touches and at the next layout for drawing.
+/// Fade tweens drive <see cref="Alpha"/>.
 /// </summary>
-public sealed class UIGroup : Component
+public sealed class UIGroup : Component, IFadeable
 {
     /// <summary>Opacity 0..1 (values outside are clamped when used).</summary>
     public float Alpha = 1f;
@@ -14,6 +16,8 @@ public sealed class UIGroup : Component
     public bool BlocksRaycasts = true;
     /// <summary>When false, buttons, toggles, sliders and joysticks below ignore touches (their graphics still block them).</summary>
     public bool Interactable = true;
+
+    float IFadeable.Alpha { get => Alpha; set => Alpha = value; }
 
     /// <summary>True when no group on <paramref name="t"/> or above it lets touches through.</summary>
     public static bool ChainBlocksRaycasts(Transform t)

@@ -22,8 +22,4 @@ public readonly record struct UIRect(float X, float Y, float Width, float Height
 
     /// <summary>True when the point lies inside or on the border.</summary>
     public bool Contains(Vector2 p) => p.X >= X && p.Y >= Y && p.X <= X + Width && p.Y <= Y + Height;
-
-    /// <summary>The rectangle scaled by <paramref name="factor"/> about <paramref name="origin"/>.</summary>
-    public UIRect ScaledAbout(Vector2 origin, float factor) =>
-        new(origin.X + (X - origin.X) * factor, origin.Y + (Y - origin.Y) * factor, Width * factor, Height * factor);
 }

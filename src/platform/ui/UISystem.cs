@@ -27,9 +27,6 @@ public sealed class UISystem : EngineSystem
     /// <summary>The graphics to draw, from the last layout, in drawing order (later on top).</summary>
     public ReadOnlySpan<UIDrawItem> DrawList => items.AsSpan(0, count);
 
-    /// <summary>The canvases that are enabled, in registration order.</summary>
-    public IReadOnlyList<Canvas> Canvases => canvases;
-
     /// <inheritdoc/>
     public override void Start() => World.GetSystem<PointerEventSystem>();
 
@@ -56,7 +53,7 @@ public sealed class UISystem : EngineSystem
             canvas.GetComponent<RectTransform>()?.DriveAsCanvas(canvas.Size);
             var group = canvas.GetComponent<UIGroup>();
             float alpha = group == null ? 1f : Math.Clamp(group.Alpha, 0f, 1f);
-            LayoutChildren(canvas.Transform, canvas.LocalRect, canvas, alpha, false, PressEffect.None);
+            LayoutChildren(canvas.Transform, canvas.LocalRect, canvas, new Inherited(alpha, group?.Interactable ?? true, false, PressEffect.None));
         }
         // Drop references to graphics no longer drawn, so a finished scene is not kept alive by the list.
         if (count < before) Array.Clear(items, count, before - count);
@@ -117,7 +114,10 @@ public sealed class UISystem : EngineSystem
         return false;
     }
 
-    void LayoutChildren(Transform parent, UIRect parentRect, Canvas canvas, float alpha, bool dimmed, PressEffect fx)
+    /// <summary>What an element takes from above: group opacity, whether groups allow interaction, the dim and press looks.</summary>
+    readonly record struct Inherited(float Alpha, bool GroupsInteractable, bool Dimmed, PressEffect Fx);
+
+    void LayoutChildren(Transform parent, UIRect parentRect, Canvas canvas, Inherited up)
     {
         for (int i = 0; i < parent.ChildCount; i++)
         {
@@ -129,33 +129,34 @@ public sealed class UISystem : EngineSystem
             rt.Canvas = canvas;
             rt.Layout(parentRect);
             rt.UpdateScreenRect();
-            LayoutElement(obj, rt, canvas, alpha, dimmed, fx);
+            LayoutElement(obj, rt, canvas, up);
         }
     }
 
-    void LayoutElement(SceneObject obj, RectTransform rt, Canvas canvas, float alpha, bool dimmed, PressEffect fx)
+    void LayoutElement(SceneObject obj, RectTransform rt, Canvas canvas, Inherited up)
     {
         var comps = obj.Components;
         var group = obj.GetComponent<UIGroup>();
-        if (group != null) alpha *= Math.Clamp(group.Alpha, 0f, 1f);
+        if (group != null) up = up with { Alpha = up.Alpha * Math.Clamp(group.Alpha, 0f, 1f), GroupsInteractable = up.GroupsInteractable && group.Interactable };
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not UIBehaviour ui || !ui.IsActiveAndEnabled) continue;
             ui.PreLayout();
             if (ui is not Selectable s) continue;
-            if (s.IsPressed) fx = fx.Pressed(rt.ScreenRect.Center);
-            else if (!s.IsInteractable) dimmed = true;
+            if (!s.Interactable || !up.GroupsInteractable) up = up with { Dimmed = true };
+            else if (s.IsPressed) up = up with { Fx = up.Fx.Pressed(rt.ScreenRect.Center) };
         }
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic g && g.IsActiveAndEnabled) Add(g, rt, alpha, dimmed, fx);
-        LayoutChildren(obj.Transform, rt.Rect, canvas, alpha, dimmed, fx);
+            if (comps[i] is Graphic g && g.IsActiveAndEnabled) Add(g, rt, up);
+        LayoutChildren(obj.Transform, rt.Rect, canvas, up);
     }
 
-    void Add(Graphic g, RectTransform rt, float alpha, bool dimmed, PressEffect fx)
+    void Add(Graphic g, RectTransform rt, in Inherited up)
     {
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        var fx = up.Fx;
         float shade = fx.Darker ? PressEffect.PressedShade : 1f;
-        float a = alpha * g.WidgetAlpha * (dimmed ? 0.5f : 1f);
+        float a = up.Alpha * g.WidgetAlpha * (up.Dimmed ? 0.5f : 1f);
         var hit = rt.ScreenRect;
         items[count++] = new UIDrawItem(g, fx.Apply(hit), hit, g.Color, new Color(shade, shade, shade, a), rt.PixelScale * fx.K, (g as Image)?.Material);
     }

@@ -36,10 +36,10 @@ internal sealed class HudFixture : IDisposable
         World = G.World;
         World.Device.Preferences.SetInt("Show_Ads", 1);
         var root = new SceneObject(World, "Scene");
-        var player = G.Dormant("Player", root);
+        var player = G.Dormant("Player", root).AddComponent<AnimationController>();
         Game = Add<GameManager>(root, "GameManager");
         Game.Player = player;
-        Game.PlayerBabies = [G.Dormant("Baby1")];
+        Game.PlayerBabies = [G.Dormant("Baby1").AddComponent<AnimationController>()];
         // The save-data owner keeps its whole root across scene loads, so it stands alone.
         var dataRoot = G.Dormant("DataManager");
         Data = dataRoot.AddComponent<DataManager>();

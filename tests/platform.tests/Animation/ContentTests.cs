@@ -1,21 +1,27 @@
 using System.Numerics;
 using Nestwick.Platform.Animation;
+using Nestwick.Platform.Content;
+using Nestwick.Platform.Rendering;
 using Nestwick.Platform.Scenes;
 
 namespace Nestwick.Platform.Tests.Animation;
 
 public class ContentTests
 {
-    static readonly AssetFileReader Reader = AssetFileReader.ForRepository();
+    static readonly ContentLibrary Reader = new(RepoContent.Folder);
 
-    public static TheoryData<string> Models() => new(Reader.Files("models", ".model.yaml"));
-    public static TheoryData<string> Controllers() => new(Reader.Files("animation", ".controller.yaml"));
+    static IEnumerable<string> Files(string folder, string suffix) =>
+        Directory.GetFiles(Path.Combine(RepoContent.Folder, folder), "*" + suffix, SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(RepoContent.Folder, f).Replace('\\', '/')).Order(StringComparer.Ordinal);
+
+    public static TheoryData<string> Models() => new(Files("models", ".model.yaml"));
+    public static TheoryData<string> Controllers() => new(Files("animation", ".controller.yaml"));
 
     [Theory]
     [MemberData(nameof(Models))]
     public void Every_model_loads_and_builds_on_a_sound_skeleton(string path)
     {
-        var model = Reader.Load<ModelAsset>(path);
+        var model = Reader.LoadAsset<ModelAsset>(path);
         Assert.NotEmpty(model.Parts);
         if (model.Skeleton != null) Assert.Empty(model.Skeleton.Validate());
         var t = new TestWorld();
@@ -23,7 +29,7 @@ public class ContentTests
         var instance = new ModelInstance { Model = model };
         obj.AddComponentDormant(instance);
         t.World.Lifecycle.ComponentAdded(instance);
-        var parts = new List<PrimitivePart>();
+        var parts = new List<MeshRenderer>();
         obj.GetComponentsInChildren(parts);
         Assert.Equal(model.Parts.Count, parts.Count);
         foreach (var p in parts) Assert.True(p.Size.X > 0 && p.Size.Y > 0 && p.Size.Z > 0, $"{p.SceneObject.Path} has a flat size");
@@ -40,7 +46,7 @@ public class ContentTests
     {
         var t = new TestWorld();
         var obj = t.Create(name);
-        var instance = new ModelInstance { Model = Reader.Load<ModelAsset>($"models/{name}.model.yaml") };
+        var instance = new ModelInstance { Model = Reader.LoadAsset<ModelAsset>($"models/{name}.model.yaml") };
         obj.AddComponentDormant(instance);
         t.World.Lifecycle.ComponentAdded(instance);
         var avatar = instance.Avatar!;
@@ -54,7 +60,7 @@ public class ContentTests
     [MemberData(nameof(Controllers))]
     public void Every_controller_is_sound_and_every_clip_moves_bones_its_models_have(string path)
     {
-        var controller = Reader.Load<ControllerAsset>(path);
+        var controller = Reader.LoadAsset<ControllerAsset>(path);
         Assert.Empty(controller.Validate());
         var skeleton = SkeletonFor(path);
         foreach (var layer in controller.Layers)
@@ -80,7 +86,7 @@ public class ContentTests
             "baby" => "babies/baby1", "humanoid" => "people/mother", "dog" => "pets/dog", "cat" => "pets/cat",
             "monkey" => "pets/monkey", "pony" => "pets/pony", _ => null,
         };
-        return model == null ? null : Reader.Load<ModelAsset>($"models/{model}.model.yaml").Skeleton;
+        return model == null ? null : Reader.LoadAsset<ModelAsset>($"models/{model}.model.yaml").Skeleton;
     }
 
     static IEnumerable<AnimationClip> Clips(StateDefinition s)
@@ -105,7 +111,7 @@ public class ContentTests
     [InlineData("ui/coin_counter", "Pick", "")]
     public void Controllers_carry_the_states_and_parameters_the_game_names(string name, string states, string parameters)
     {
-        var c = Reader.Load<ControllerAsset>($"animation/{name}.controller.yaml");
+        var c = Reader.LoadAsset<ControllerAsset>($"animation/{name}.controller.yaml");
         foreach (var s in states.Split(',')) Assert.Contains(c.Layers[0].States, x => x.Name == s);
         foreach (var p in parameters.Split(',', StringSplitOptions.RemoveEmptyEntries)) Assert.Contains(c.Parameters, x => x.Name == p);
     }
@@ -113,8 +119,8 @@ public class ContentTests
     static AnimationController Baby(TestWorld t)
     {
         var obj = new SceneObject(t.World, "Player");
-        obj.AddComponentDormant(new ModelInstance { Model = Reader.Load<ModelAsset>("models/babies/baby3.model.yaml") });
-        var c = new AnimationController { Controller = Reader.Load<ControllerAsset>("animation/baby.controller.yaml") };
+        obj.AddComponentDormant(new ModelInstance { Model = Reader.LoadAsset<ModelAsset>("models/babies/baby3.model.yaml") });
+        var c = new AnimationController { Controller = Reader.LoadAsset<ControllerAsset>("animation/baby.controller.yaml") };
         obj.AddComponentDormant(c);
         t.World.Add(obj);
         return c;
@@ -153,5 +159,72 @@ public class ContentTests
         t.Step(90); // back to standing (Grounded, then Idle as nothing steers) with the arms still holding
         Assert.True(c.GetCurrentStateInfo(0).IsName("Idle"));
         Assert.True(c.GetCurrentStateInfo(1).IsName("Hold"));
+    }
+
+    [Fact]
+    public void The_showcase_steps_through_states_holding_their_parameters()
+    {
+        var t = new TestWorld();
+        var obj = new SceneObject(t.World, "Viewer");
+        obj.AddComponentDormant(new ModelInstance { Model = Reader.LoadAsset<ModelAsset>("models/babies/baby2.model.yaml") });
+        var c = new AnimationController { Controller = Reader.LoadAsset<ControllerAsset>("animation/baby.controller.yaml"), ApplyRootMotion = false };
+        obj.AddComponentDormant(c);
+        var show = new StateShowcase { Interval = 1f, Steps = { "Grounded; Forward=1", "Crawl; Crawl=true; Forward=0.5", "Throw" } };
+        obj.AddComponentDormant(show);
+        t.World.Add(obj);
+        t.Step(50);
+        Assert.True(c.GetCurrentStateInfo().IsName("Grounded"));
+        Assert.Equal(1f, c.GetFloat("Forward"));
+        t.Step(60);
+        Assert.True(c.GetCurrentStateInfo().IsName("Crawl"));
+        Assert.True(c.GetBool("Crawl"));
+        t.Step(30);
+        Assert.False(c.GetBool("Crawl"));
+        Assert.True(c.GetCurrentStateInfo().IsName("Throw") || c.GetNextStateInfo().IsName("Throw"));
+        Assert.Equal(Vector3.Zero, c.Transform.Position);
+    }
+
+    [Fact]
+    public void The_model_viewer_shows_real_models_and_states()
+    {
+        var yaml = new YamlDotNet.RepresentationModel.YamlStream();
+        using (var file = File.OpenText(Path.Combine(RepoContent.Folder, "scenes", "ModelViewer.yaml"))) yaml.Load(file);
+        var objects = (YamlDotNet.RepresentationModel.YamlSequenceNode)((YamlDotNet.RepresentationModel.YamlMappingNode)yaml.Documents[0].RootNode)["objects"];
+        int shown = 0;
+        foreach (YamlDotNet.RepresentationModel.YamlMappingNode obj in objects)
+        {
+            if (!obj.Children.ContainsKey("components")) continue;
+            ControllerAsset? controller = null;
+            foreach (YamlDotNet.RepresentationModel.YamlMappingNode entry in (YamlDotNet.RepresentationModel.YamlSequenceNode)obj["components"])
+            {
+                var (type, fields) = (entry.Children.Keys.Single().ToString(), (YamlDotNet.RepresentationModel.YamlMappingNode)entry.Children.Values.Single());
+                if (type == "ModelInstance") { Reader.LoadAsset<ModelAsset>(fields["Model"].ToString()); shown++; }
+                if (type == "AnimationController") controller = Reader.LoadAsset<ControllerAsset>(fields["Controller"].ToString());
+                if (type != "StateShowcase") continue;
+                foreach (var step in (YamlDotNet.RepresentationModel.YamlSequenceNode)fields["Steps"])
+                {
+                    var state = step.ToString().Split(';')[0].Trim();
+                    Assert.True(controller!.Layers[0].States.Exists(x => x.Name == state), $"{obj["name"]}: no state '{state}'");
+                }
+            }
+        }
+        Assert.Equal(Files("models", ".model.yaml").Count(), shown);
+    }
+
+    [Theory]
+    [InlineData("models/babies/baby4.model.yaml")]
+    [InlineData("models/props/teddy.model.yaml")]
+    public void A_copy_of_a_built_model_adopts_its_bones_and_parts_instead_of_building_them_twice(string path)
+    {
+        var t = new TestWorld();
+        var original = new SceneObject(t.World, "Original");
+        original.AddComponentDormant(new ModelInstance { Model = Reader.LoadAsset<ModelAsset>(path) });
+        t.World.Add(original);
+        var copy = t.World.Instantiate(original);
+        var a = new List<MeshRenderer>(); original.GetComponentsInChildren(a);
+        var b = new List<MeshRenderer>(); copy.GetComponentsInChildren(b);
+        Assert.Equal(a.Count, b.Count);
+        var avatar = copy.GetComponent<ModelInstance>()!.Avatar;
+        if (avatar != null) Assert.True(avatar.GetBone(HumanBone.Head)!.IsChildOf(copy.Transform));
     }
 }

@@ -14,12 +14,6 @@ public class RootMotionTests
         protected internal override void OnRootMotion() { Total += GetComponent<AnimationController>()!.DeltaPosition; Calls++; }
     }
 
-    sealed class Body : Component, IRootMotionTarget
-    {
-        public Vector3 Moved;
-        public void MoveByRootMotion(Vector3 deltaPosition, Quaternion deltaRotation) => Moved += deltaPosition;
-    }
-
     static AnimationController Walker(TestWorld t)
     {
         var walk = Hold("walk", 0f, 0.5f);
@@ -53,17 +47,18 @@ public class RootMotionTests
     }
 
     [Fact]
-    public void Root_motion_goes_to_a_body_when_there_is_one_and_stops_when_switched_off()
+    public void Root_motion_moves_a_rigid_body_and_stops_when_switched_off()
     {
         var t = new TestWorld();
         var c = Walker(t);
-        var body = c.SceneObject.AddComponent<Body>();
-        t.Step(30);
-        Assert.InRange(body.Moved.X, 0.49f, 0.51f);
-        Assert.Equal(Vector3.Zero, c.Transform.Position);
+        var body = c.SceneObject.AddComponent<Nestwick.Platform.Physics.RigidBody>();
+        body.UseGravity = false;
+        t.Step(120);
+        Assert.InRange(c.Transform.Position.X, 1.99f, 2.01f);
         c.ApplyRootMotion = false;
         t.Step(30);
-        Assert.InRange(body.Moved.X, 0.49f, 0.51f);
+        Assert.InRange(c.Transform.Position.X, 1.99f, 2.01f);
+        Assert.InRange(body.Position.X, 1.99f, 2.01f); // the physics pose has followed
     }
 
     [Fact]
@@ -102,5 +97,27 @@ public class RootMotionTests
         Assert.Same(baby.GetBoneTransform(HumanBone.RightUpperArm), arm);
         Assert.InRange(AngleX(arm), 44.9f, 45.1f);
         Assert.Equal("Holder", arm.GetChild(0).SceneObject.Name);
+    }
+
+    [Fact]
+    public void A_lent_avatar_is_posed_by_the_borrower_while_the_model_is_under_it_and_by_its_own_controller_otherwise()
+    {
+        var t = new TestWorld();
+        var root = t.Create("Player");
+        var player = root.AddComponent<AnimationController>();
+        player.Controller = Controller([], State("Lift", Hold("lift", 45f)));
+        var baby = Character(t, Controller([], State("Idle", Hold("idle", -20f))), "Baby");
+        baby.ApplyRootMotion = false;
+        baby.Transform.SetParent(root.Transform, false);
+        player.Avatar = baby.Avatar;
+        t.Step(2);
+        var arm = baby.GetBoneTransform(HumanBone.RightUpperArm)!;
+        Assert.InRange(AngleX(arm), 44.9f, 45.1f);
+        baby.Transform.SetParent(null); // a cutscene takes the model
+        t.Step();
+        Assert.InRange(AngleX(arm), -20.1f, -19.9f);
+        baby.Transform.SetParent(root.Transform, false); // and hands it back
+        t.Step();
+        Assert.InRange(AngleX(arm), 44.9f, 45.1f);
     }
 }

@@ -1,27 +1,23 @@
 using System.Numerics;
 using Nestwick.Platform.Cameras;
+using Nestwick.Platform.Rendering;
 using Nestwick.Platform.Scenes;
 
 namespace Nestwick.Platform.Tests.Cameras;
 
 public class CameraBrainTests
 {
-    sealed class Lens : Behaviour, ICameraLens
-    {
-        public float FieldOfView { get; set; } = 60f;
-    }
-
     sealed class Rig
     {
         public readonly TestWorld T = new();
         public readonly CameraBrain Brain;
-        public readonly Lens Lens;
+        public readonly Camera Lens;
         public readonly List<string> Changes = new();
 
         public Rig()
         {
             var cam = T.Create("MainCamera");
-            Lens = cam.AddComponent<Lens>();
+            Lens = cam.AddComponent<Camera>();
             Brain = cam.AddComponent<CameraBrain>();
             Brain.LiveCameraChanged += (_, next) => Changes.Add(next?.Name ?? "none");
         }

@@ -39,6 +39,8 @@ public class ContentBindingTests
                     - { hp: 1 }
                     - { hp: 2, label: "two" }
                   maybe: 4
+                  scores: { red: 1, "yes": 2 }
+                  byMood: { Calm: { hp: 3 }, Angry: { hp: 9 } }
                   target: ./Child
                   anchor: /Other
                   other: "/Other#Probe"
@@ -80,6 +82,8 @@ public class ContentBindingTests
         Assert.Equal((-1f, 1f), (p.range.min, p.range.max));
         Assert.Equal(new[] { (1, ""), (2, "two") }, p.table.Select(s => (s.hp, s.label)));
         Assert.Equal(4, p.maybe);
+        Assert.Equal(new Dictionary<string, int> { ["red"] = 1, ["yes"] = 2 }, p.scores);
+        Assert.Equal((3, 9), (p.byMood[Mood.Calm].hp, p.byMood[Mood.Angry].hp));
         Assert.Same(holder.Find("Child"), p.target);
         Assert.False(p.target!.ActiveSelf);
         Assert.Equal(new Vector3(1, 2, 3), p.target.Transform.LocalScale);

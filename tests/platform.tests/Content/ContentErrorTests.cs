@@ -30,7 +30,7 @@ public class ContentErrorTests
     [InlineData(5, "      - Prob:", 5, "Prob", "unknown component type 'Prob' (did you mean 'Probe'?)")]
     [InlineData(6, "          targt: /Lamp", 6, "Probe.targt", "Probe has no public field 'targt' (did you mean 'target'?)")]
     [InlineData(6, "          target: /Lmp", 6, "Probe.target", "no object at '/Lmp'")]
-    [InlineData(7, "          onUse: [/Lamp#Lamp.Toggel]", 7, "Probe.onUse[0]", "Lamp has no public operation 'Toggel' with no parameters")]
+    [InlineData(7, "          onUse: [/Lamp#Lamp.Toggel]", 7, "Probe.onUse[0]", "Lamp has no public operation 'Toggel' with no parameters (did you mean 'Toggle'?)")]
     [InlineData(7, "          onUse: [/Lamp#Lanp.Toggle]", 7, "Probe.onUse[0]", "/Lamp has no component 'Lanp'")]
     [InlineData(7, "          onUse: [{ call: /Lamp#Lamp.SetLevel, arg: high }]", 7, "Probe.onUse[0]", "'high' is not a whole number (Int32)")]
     [InlineData(6, "          label: no", 6, "Probe.label", "'no' reads as a boolean in YAML 1.1; quote it (\"no\") to give the text")]
@@ -92,7 +92,7 @@ public class ContentErrorTests
     [Theory]
     [InlineData("a: b: c\n", 1, "not valid YAML")]
     [InlineData("name: Other\nobjects: []\n", 1, "must be named 'Bad'")]
-    [InlineData("name: Bad\nobjects: []\nextra: 1\n", 3, "a scene has 'name' and 'objects', not 'extra'")]
+    [InlineData("name: Bad\nobjects: []\nextra: 1\n", 3, "a scene has 'name', 'objects' and 'include', not 'extra'")]
     public void Malformed_scene_files_are_reported(string text, int line, string message)
     {
         using var fx = new ContentFixture().With("scenes/Bad.yaml", text);

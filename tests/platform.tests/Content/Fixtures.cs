@@ -36,6 +36,8 @@ public static class Fixtures
         public Range range;
         public List<Stats> table = new();
         public int? maybe;
+        public Dictionary<string, int> scores = new();
+        public Dictionary<Mood, Stats> byMood = new();
         public SceneObject? target;
         public Transform? anchor;
         public Probe? other;
@@ -49,6 +51,8 @@ public static class Fixtures
         public int created;
 
         protected internal override void OnCreate() => created++;
+
+        public void Quit() => World.Device.Quit();
     }
 
     public sealed class Lamp : Behaviour

@@ -16,6 +16,7 @@ public class TemplateTests
               lamp: /Dog/Head#Lamp
               onUse: [./Head#Lamp.Toggle]
               sample: data/bark.yaml
+              byMood: { Happy: { hp: 2 } }
         children:
           - name: Head
             position: [0, 0.5, 0.3]
@@ -34,6 +35,9 @@ public class TemplateTests
               - use: pets/dog
                 name: Fido
                 active: false
+                fields:
+                  Probe: { count: 7, target: ../Owner }
+                  "Head#Lamp": { calls: [barked] }
               - name: Owner
                 components:
                   - Probe:
@@ -56,11 +60,14 @@ public class TemplateTests
         var rexProbe = rex.GetComponent<Probe>()!;
         Assert.Same(rex.Find("Head"), rexProbe.target);
         Assert.Same(rex.Find("Head")!.GetComponent<Lamp>(), rexProbe.lamp);
-        Assert.Same(fido.Find("Head"), fido.GetComponent<Probe>()!.target);
+        Assert.Same(host.World.Find("/Owner"), fido.GetComponent<Probe>()!.target);
+        Assert.Equal((0, 7), (rexProbe.count, fido.GetComponent<Probe>()!.count));
         rexProbe.onUse.Invoke();
         Assert.Equal(new[] { "toggle" }, rex.Find("Head")!.GetComponent<Lamp>()!.calls);
-        Assert.Empty(fido.Find("Head")!.GetComponent<Lamp>()!.calls);
+        Assert.Equal(new[] { "barked" }, fido.Find("Head")!.GetComponent<Lamp>()!.calls);
         Assert.Same(fido.GetComponent<Probe>()!.sample, rexProbe.sample);
+        Assert.Equal(2, rexProbe.byMood[Mood.Happy].hp);
+        Assert.NotSame(rexProbe.byMood, fido.GetComponent<Probe>()!.byMood);
 
         var owner = host.World.Find("/Owner")!.GetComponent<Probe>()!;
         Assert.Same(rex.Find("Head"), owner.target);
@@ -115,5 +122,16 @@ public class TemplateTests
             "scenes/S.yaml:3: field 'use': no template 'nothing/here' (content/templates/nothing/here.yaml)",
             "templates/loop.yaml:1: field 'use': template 'loop' places itself",
         }, e.Errors.Select(x => x.ToString()));
+    }
+
+    [Theory]
+    [InlineData("Lamp: { On: true }", "scenes/Yard.yaml:6: /Rex field 'fields': the copy has no component 'Lamp' on /Rex")]
+    [InlineData("\"Tail#Lamp\": {}", "scenes/Yard.yaml:6: /Rex field 'fields': the copy has no component 'Lamp' (no object at 'Tail' below it)")]
+    [InlineData("Probe: { speeed: 1 }", "scenes/Yard.yaml:6: /Rex field 'Probe.speeed': Probe has no public field 'speeed' (did you mean 'speed'?)")]
+    public void Field_overrides_of_a_copy_must_name_its_components_and_their_fields(string entry, string expected)
+    {
+        using var fx = Fixture().With("scenes/Yard.yaml", $"name: Yard\nobjects:\n  - use: pets/dog\n    name: Rex\n    fields:\n      {entry}\n");
+        var e = Assert.Throws<ContentException>(() => fx.Library().BuildScene("Yard", new World()));
+        Assert.Equal(expected, Assert.Single(e.Errors).ToString());
     }
 }

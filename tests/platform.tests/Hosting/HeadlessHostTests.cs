@@ -7,7 +7,7 @@ namespace Nestwick.Platform.Tests.Hosting;
 public class HeadlessHostTests
 {
     [Fact]
-    public void Frames_are_a_fixed_sixtieth_of_a_second_and_run_until_stops_when_the_condition_holds()
+    public void Frames_are_a_fixed_sixtieth_of_a_second_and_runs_stop_at_the_condition_or_a_quit()
     {
         using var fx = new ContentFixture().With("scenes/S.yaml", "name: S\nobjects:\n  - name: A\n    components: [Probe]\n");
         using var host = fx.Host();
@@ -18,6 +18,9 @@ public class HeadlessHostTests
         Assert.Equal(0.5, host.World.Time.Time, 5);
         Assert.False(host.RunUntil(() => false, 10));
         Assert.Equal(40, host.FrameCount);
+        host.World.Find("/A")!.GetComponent<Probe>()!.Invoke(nameof(Probe.Quit), 0.1f);
+        Assert.Equal(6, host.Run(100));
+        Assert.Equal(0, host.Run(100));
         Assert.Equal(1, host.World.Find("/A")!.GetComponent<Probe>()!.created);
     }
 

@@ -186,4 +186,24 @@ public class IKTests
         t.Step();
         Assert.Equal(Quaternion.Identity, finger.Transform.LocalRotation);
     }
+
+    [Fact]
+    public void Grounder_casts_against_physics_when_no_probe_is_given()
+    {
+        var (t, c) = Character();
+        var g = c.SceneObject.AddComponent<QuadrupedGrounder>();
+        g.Legs.Add(new LegDefinition { Upper = "RightUpperArm", Lower = "RightLowerArm", Foot = "RightHand" });
+        c.Transform.Position = new Vector3(0, -0.5f, 0);
+        var step = t.Create("Step");
+        step.Transform.Position = new Vector3(0.2f, -0.45f, 0);
+        step.AddComponent<Nestwick.Platform.Physics.BoxCollider>().Size = new Vector3(1, 0.1f, 1); // top at -0.4
+        t.Step();
+        var foot = c.GetBoneTransform(HumanBone.RightHand)!;
+        g.Weight = 0f;
+        t.Step();
+        float animated = foot.Position.Y;
+        g.Weight = 1f;
+        t.Step();
+        Assert.InRange(foot.Position.Y - animated, 0.095f, 0.105f);
+    }
 }

@@ -52,6 +52,18 @@ public class InputMappingTests
     }
 
     [Fact]
+    public void A_back_end_that_reads_the_stick_itself_is_not_overruled_by_the_keys_at_rest()
+    {
+        var input = new InputState();
+        input.SetDeviceAxis("Horizontal", -0.7f);
+        input.Commit();
+        Assert.Equal(-0.7f, input.GetAxis("Horizontal"));
+        input.SetKeyHeld(Key.Right, true);
+        input.Commit();
+        Assert.Equal(1f, input.GetAxis("Horizontal"));
+    }
+
+    [Fact]
     public void Mouse_movement_feeds_mouse_x_and_mouse_y_with_up_positive()
     {
         var input = new InputState();

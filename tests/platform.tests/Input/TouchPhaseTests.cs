@@ -28,7 +28,7 @@ public class TouchPhaseTests
     }
 
     [Fact]
-    public void A_real_finger_replaces_the_mouse_and_losing_focus_ends_every_touch()
+    public void A_real_finger_replaces_the_mouse_and_losing_focus_cancels_every_touch()
     {
         var input = new InputState();
         input.SetMouseHeld(0, true);
@@ -39,7 +39,7 @@ public class TouchPhaseTests
         Assert.False(input.TouchesFromMouse);
         input.ReleaseAll();
         input.Commit();
-        Assert.Equal(TouchPhase.Ended, input.GetTouch(0).Phase);
+        Assert.Equal(TouchPhase.Canceled, input.GetTouch(0).Phase);
         input.Commit();
         Assert.Equal(0, input.TouchCount);
         Assert.False(input.GetMouseButton(0));

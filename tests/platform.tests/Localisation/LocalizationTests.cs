@@ -1,6 +1,7 @@
 using Nestwick.Platform.Content;
 using Nestwick.Platform.Localisation;
 using Nestwick.Platform.Scenes;
+using Nestwick.Platform.UI;
 
 namespace Nestwick.Platform.Tests.Localisation;
 
@@ -11,17 +12,10 @@ public class LocalizationTests
         public string Text { get; set; } = "";
     }
 
-    static string ContentFolder()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Nestwick.slnx"))) dir = dir.Parent;
-        return Path.Combine(dir!.FullName, "content");
-    }
-
     static (TestWorld t, Localization loc) WithGameTexts()
     {
         var t = new TestWorld();
-        t.World.Content = new ContentLibrary(ContentFolder());
+        t.World.Content = new ContentLibrary(RepoContent.Folder);
         return (t, t.World.GetSystem<Localization>());
     }
 
@@ -47,7 +41,7 @@ public class LocalizationTests
     [Fact]
     public void The_game_table_has_every_language_and_no_empty_cell()
     {
-        var table = LocalizationTable.Load(Path.Combine(ContentFolder(), Localization.TablePath));
+        var table = LocalizationTable.Load(Path.Combine(RepoContent.Folder, Localization.TablePath));
         Assert.Equal(new[] { "English", "Spanish", "French", "German", "Portuguese", "Turkish", "Arabic" }, table.Languages);
         Assert.True(table.Terms.Count > 40);
         foreach (var term in table.Terms)
@@ -83,11 +77,19 @@ public class LocalizationTests
     [InlineData("لدي 3 قطط", "\uFEC2\uFEC4\uFED7 3 \uFEF1\uFEAA\uFEDF")]
     [InlineData("(سلام)", "(\uFEE1\uFEFC\uFEB3)")]
     [InlineData("سلام\nلا", "\uFEE1\uFEFC\uFEB3\n\uFEFB")]
-    [InlineData("بَب", "\uFE90\uFE91\u064E")]
+    [InlineData("بَب", "\uFE90\uFE91")]
+    [InlineData("مرحبًا", "\uFE8E\uFE92\uFEA3\uFEAE\uFEE3")]
     [InlineData("Hello (5)", "Hello (5)")]
     public void Arabic_is_joined_and_put_in_visual_order_with_numbers_and_latin_kept(string text, string shown)
     {
         Assert.Equal(shown, RightToLeftText.Fix(text));
+    }
+
+    [Fact]
+    public void Vowel_marks_can_be_kept_after_their_letter_without_breaking_the_joining()
+    {
+        Assert.Equal("\uFE90\uFE91\u064E", RightToLeftText.Fix("بَب", keepMarks: true));
+        Assert.Equal("\uFE8E\uFE92\u064B\uFEA3\uFEAE\uFEE3", RightToLeftText.Fix("مرحبًا", keepMarks: true));
     }
 
     [Fact]
@@ -118,7 +120,7 @@ public class LocalizationTests
     {
         var (t, loc) = WithGameTexts();
         var o = t.Create("Hint");
-        var label = o.AddComponent<Label>();
+        var label = o.AddComponent<TextLabel>();
         var text = o.AddComponent<LocalizedText>();
         text.SetTerm("Wash your hands");
         loc.SetLanguage("French");

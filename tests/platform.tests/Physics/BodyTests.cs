@@ -119,4 +119,61 @@ public class BodyTests
         s.World.GetSystem<PhysicsWorld>().PhysicsStep(0.02f);
         Assert.Equal(1f, body.Velocity.Y, 4);
     }
+
+    [Theory]
+    [InlineData("sphere")]
+    [InlineData("box")]
+    [InlineData("capsule")]
+    public void Bodies_dropped_on_a_static_mesh_floor_come_to_rest_on_its_surface(string kind)
+    {
+        var s = new PhysicsScene();
+        var floor = s.Test.Create("MeshFloor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<MeshCollider>().SetBox(new Vector3(10, 1, 10));
+        RigidBody body = kind switch
+        {
+            "sphere" => s.Body<SphereCollider>("Toy", new Vector3(0.3f, 1, 0.2f), c => c.Radius = 0.15f),
+            "box" => s.Body<BoxCollider>("Toy", new Vector3(0.3f, 1, 0.2f), c => c.Size = new Vector3(0.3f)),
+            _ => s.Body<CapsuleCollider>("Toy", new Vector3(0.3f, 1, 0.2f), c => { c.Radius = 0.15f; c.Height = 0.6f; c.Direction = 2; }),
+        };
+        s.Seconds(4);
+        Assert.True(body.Velocity.Length() < 0.05f, $"still moving at {body.Velocity}");
+        Assert.InRange(body.Transform.Position.Y, 0.14f, 0.16f);
+    }
+
+    [Fact]
+    public void A_capsule_resized_while_running_takes_its_new_size_at_once()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        var baby = s.Body<CapsuleCollider>("Baby", Vector3.Zero, c => { c.Height = 0.8f; c.Radius = 0.2f; c.Center = new Vector3(0, 0.4f, 0); }, mass: 12);
+        baby.Constraints = RigidBodyConstraints.FreezeRotation;
+        s.Seconds(0.5f);
+        var capsule = baby.GetComponent<CapsuleCollider>()!;
+        Assert.True(s.Physics.Raycast(new Vector3(0, 2, 0), -Vector3.UnitY, out var full));
+        capsule.Height = 0.4f;
+        capsule.Center = new Vector3(0, 0.2f, 0);
+        Assert.True(s.Physics.Raycast(new Vector3(0, 2, 0), -Vector3.UnitY, out var crawl));
+        Assert.Equal(0.8f, full.Point.Y, 2);
+        Assert.Equal(0.4f, crawl.Point.Y, 2);
+        s.Seconds(0.5f);
+        Assert.Equal(0f, baby.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void An_interpolated_body_is_drawn_between_its_last_two_steps()
+    {
+        var s = new PhysicsScene();
+        var puck = s.Body<SphereCollider>("Puck", Vector3.Zero);
+        puck.UseGravity = false;
+        puck.Interpolation = RigidBodyInterpolation.Interpolate;
+        puck.Velocity = new Vector3(1, 0, 0);
+        for (int i = 0; i < 7; i++)
+        {
+            s.Test.Step();
+            float drawn = puck.Transform.Position.X, simulated = puck.Position.X;
+            Assert.InRange(drawn, simulated - 0.02f - 1e-4f, simulated + 1e-4f);
+        }
+        Assert.NotEqual(puck.Position.X, puck.Transform.Position.X);
+    }
 }

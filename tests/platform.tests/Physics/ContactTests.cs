@@ -71,6 +71,28 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_pick_up_range_on_a_resting_toy_hears_the_player_but_not_the_toy_itself()
+    {
+        var s = new PhysicsScene();
+        var log = new List<string>();
+        s.Floor();
+        var toy = s.Body<BoxCollider>("Toy", new Vector3(0, 0.1f, 0), b => b.Size = new Vector3(0.2f));
+        var range = toy.SceneObject.AddComponent<SphereCollider>();
+        range.IsTrigger = true;
+        range.Radius = 1f;
+        toy.SceneObject.AddComponent<Recorder>().Lines = log;
+        var player = s.Body<CapsuleCollider>("Baby", new Vector3(-3, 0, 0), c => { c.Height = 0.8f; c.Radius = 0.2f; c.Center = new Vector3(0, 0.4f, 0); });
+        player.IsKinematic = true;
+        player.SceneObject.Tag = "Player";
+        s.Seconds(1);
+        Assert.DoesNotContain(log, l => l.Contains("Baby") || l.Contains("Toy:"));
+        player.Transform.Position = new Vector3(-0.7f, 0, 0);
+        s.Test.Step(2);
+        Assert.Contains(log, l => l.EndsWith("Toy enter Baby:Player"));
+        Assert.True(toy.IsSleeping || toy.Velocity.Length() < 0.01f, "a trigger does not push");
+    }
+
+    [Fact]
     public void Two_static_colliders_never_report_trigger_contacts()
     {
         var s = new PhysicsScene();

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Nestwick.Platform.Animation;
 using Nestwick.Platform.Scenes;
+using Nestwick.Platform.Tests.Animation;
 using Nestwick.Platform.Timeline;
 
 namespace Nestwick.Platform.Tests.Timeline;
@@ -18,15 +20,6 @@ public class TimelinePlayerTests
         public void Late() => Record?.Add("Late");
         public void Ping() => Record?.Add("ping");
         public void Say(string s) => Record?.Add("say " + s);
-    }
-
-    sealed class Controller : Behaviour, ITimelineAnimationTarget
-    {
-        public readonly List<string> Calls = new();
-        bool root;
-        public void Play(string stateName) => Calls.Add("Play " + stateName);
-        public void CrossFade(string stateName, float d) => Calls.Add($"CrossFade {stateName} {d.ToString(CultureInfo.InvariantCulture)}");
-        public bool ApplyRootMotion { get => root; set { root = value; Calls.Add("root=" + value); } }
     }
 
     sealed class Fixture
@@ -55,6 +48,14 @@ public class TimelinePlayerTests
         }
 
         public void Bind(string stream, SceneObject o) => Player.Bindings.Add(new TimelineBinding { Stream = stream, Target = o });
+    }
+
+    static AnimationController Animated(SceneObject o)
+    {
+        var c = o.AddComponent<AnimationController>();
+        c.Controller = AnimationFixture.Controller([], AnimationFixture.State("Idle", AnimationFixture.Hold("idle", 0f)),
+            AnimationFixture.State("Walk", AnimationFixture.Hold("walk", 10f)), AnimationFixture.State("Wave", AnimationFixture.Hold("wave", 20f)));
+        return c;
     }
 
     static TimelineTrack Activation(string name, params (float start, float duration)[] clips)
@@ -126,9 +127,9 @@ public class TimelinePlayerTests
         var asset = new TimelineAsset { Duration = 2f, Tracks = { animation, path, Activation("Dog", (0f, 2f)) } };
         var f = new Fixture(asset);
         var babyA = f.Object("BabyA");
-        var controllerA = babyA.AddComponent<Controller>();
+        var controllerA = Animated(babyA);
         var babyB = f.Object("BabyB");
-        var controllerB = babyB.AddComponent<Controller>();
+        var controllerB = Animated(babyB);
         var dog = f.Object("Dog", active: false);
         f.Bind("Player", babyA);
         f.Bind("Dog", dog);
@@ -136,8 +137,8 @@ public class TimelinePlayerTests
             if (track.Name == "Player") f.Player.SetBinding(track, controllerB);
         f.Player.Play();
         f.T.Step(31);
-        Assert.Equal(new[] { "root=False", "Play Wave" }, controllerB.Calls);
-        Assert.Empty(controllerA.Calls);
+        Assert.Equal("Wave", controllerB.GetCurrentStateInfo().Name);
+        Assert.Equal("Idle", controllerA.GetCurrentStateInfo().Name);
         Assert.Equal(1f, babyB.Transform.Position.X, 3);
         Assert.Equal(Vector3.Zero, babyA.Transform.Position);
         Assert.True(dog.ActiveSelf);
@@ -145,7 +146,7 @@ public class TimelinePlayerTests
         f.T.Step(30);
         Assert.Same(babyA, f.Player.GetBinding(animation));
         Assert.Same(babyA, f.Player.GetBinding(path));
-        Assert.Equal(new[] { "root=False", "Play Wave" }, controllerA.Calls);
+        Assert.Equal("Wave", controllerA.GetCurrentStateInfo().Name);
         Assert.Equal(2f, babyA.Transform.Position.X, 3);
         Assert.Equal(90f, babyA.Transform.EulerAngles.Y, 2);
     }
@@ -165,11 +166,18 @@ public class TimelinePlayerTests
         };
         var f = new Fixture(new TimelineAsset { Duration = 3f, Tracks = { track } });
         var mom = f.Object("Mom");
-        var controller = mom.AddComponent<Controller>();
+        var controller = Animated(mom);
         f.Bind("Mom", mom);
         f.Player.Play();
-        f.T.Step(200);
-        Assert.Equal(new[] { "root=True", "CrossFade Walk 0.2", "root=False", "Play Wave", "CrossFade Idle 0.1", "root=False" }, controller.Calls);
+        var seen = new List<string>();
+        for (int frame = 0; frame < 200; frame++)
+        {
+            f.T.Step();
+            var state = controller.IsInTransition() ? "to " + controller.GetNextStateInfo().Name : controller.GetCurrentStateInfo().Name;
+            var entry = $"{state} root={controller.ApplyRootMotion}";
+            if (seen.Count == 0 || seen[^1] != entry) seen.Add(entry);
+        }
+        Assert.Equal(new[] { "to Walk root=True", "Walk root=True", "Wave root=False", "to Idle root=False", "Idle root=False", "Idle root=True" }, seen);
     }
 
     [Fact]

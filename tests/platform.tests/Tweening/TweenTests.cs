@@ -1,14 +1,16 @@
 using System.Numerics;
+using Nestwick.Platform.Events;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.Tweening;
+using Nestwick.Platform.UI;
 
 namespace Nestwick.Platform.Tests.Tweening;
 
 public class TweenTests
 {
-    sealed class Fader : Behaviour, IFadeable
+    sealed class Glow : Behaviour, IColorable
     {
-        public float Alpha { get; set; } = 1f;
+        public Color Color { get; set; } = Color.White;
     }
 
     static (TestWorld t, Tween tween) Mover(Action<Tween>? setup = null)
@@ -57,6 +59,27 @@ public class TweenTests
         Assert.Equal(0, t.World.GetSystem<TweenSystem>().PlayingCount);
         tween.Play();
         Assert.Equal(0f, tween.Transform.LocalPosition.X);
+    }
+
+    [Fact]
+    public void Scene_bindings_reach_tweens_by_id_and_the_tween_itself()
+    {
+        var (t, tween) = Mover(x => x.Id = "Pick");
+        var other = t.Create("Button").AddComponent<Tween>();
+        other.Stop();
+        var onPick = new EventList();
+        Assert.Null(onPick.Bind(new EventBinding(other, "Restart", "Pick")));
+        var onClose = new EventList();
+        Assert.Null(onClose.Bind(new EventBinding(tween, "Stop")));
+        t.Step(30);
+        onPick.Invoke();
+        Assert.Equal(0f, tween.Transform.LocalPosition.X);
+        Assert.False(other.IsPlaying);
+        t.Step(15);
+        onClose.Invoke();
+        t.Step(15);
+        Assert.Equal(2.5f, tween.Transform.LocalPosition.X, 3);
+        Assert.False(tween.IsPlaying);
     }
 
     [Fact]
@@ -123,7 +146,7 @@ public class TweenTests
     {
         var t = new TestWorld();
         var o = t.Create("Group");
-        var fader = o.AddComponent<Fader>();
+        var fader = o.AddComponent<UIGroup>();
         var tween = o.AddComponent<Tween>();
         tween.Kind = TweenKind.Fade;
         tween.Ease = Ease.Linear;
@@ -155,6 +178,31 @@ public class TweenTests
         t.Step(150);
         Assert.Equal(5f, tween.Transform.LocalPosition.X, 3);
         Assert.Equal(2, tween.CompletedPasses);
+    }
+
+    [Fact]
+    public void Colour_tweens_drive_ui_graphics_and_game_components_and_a_missing_target_is_logged()
+    {
+        var t = new TestWorld();
+        var coral = Color.Hex("#FF7A6B");
+        var image = t.Create("Button").AddComponent<Image>();
+        var glow = t.Create("Lamp").AddComponent<Glow>();
+        var nothing = t.Create("Empty");
+        var tweens = new List<Tween>();
+        foreach (var o in new[] { image.SceneObject, glow.SceneObject, nothing })
+        {
+            var tween = o.AddComponent<Tween>();
+            tween.Kind = TweenKind.Color;
+            tween.Ease = Ease.Linear;
+            tween.ToColor = coral;
+            tween.Restart();
+            tweens.Add(tween);
+        }
+        t.Step(30);
+        Assert.Equal(Color.Lerp(Color.White, coral, 0.5f).G, image.Color.G, 3);
+        Assert.Equal(Color.Lerp(Color.White, coral, 0.5f).B, glow.Color.B, 3);
+        Assert.False(tweens[2].IsPlaying);
+        Assert.Contains(t.World.Log.Recent, e => e.Message.Contains("/Empty"));
     }
 
     [Theory]

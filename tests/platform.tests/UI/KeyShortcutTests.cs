@@ -36,6 +36,17 @@ public class KeyShortcutTests
     }
 
     [Fact]
+    public void A_shift_shortcut_answers_either_shift()
+    {
+        var (f, _, _, clicks) = Build(Key.LeftShift);
+        f.World.Input.SetKeyHeld(Key.RightShift, true);
+        f.Step();
+        f.World.Input.SetKeyHeld(Key.RightShift, false);
+        f.Step();
+        Assert.Single(clicks);
+    }
+
+    [Fact]
     public void The_pad_button_bound_to_the_key_works_too_and_the_hint_shows_what_was_used_last()
     {
         var (f, _, shortcut, clicks) = Build(Key.E);

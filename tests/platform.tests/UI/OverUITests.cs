@@ -49,6 +49,8 @@ public class OverUITests
         Assert.True(f.Pointers.IsPointerOverUI(7));
         f.World.Input.SetFinger(7, new Vector2(150, 150), false);
         f.Step();
+        Assert.Equal((7, TouchPhase.Ended), (f.World.Input.GetTouch(0).FingerId, f.World.Input.GetTouch(0).Phase));
+        Assert.True(f.Pointers.IsPointerOverUI(7));
         Assert.Equal(new[] { "enter Button", "down Button", "up Button", "click Button", "leave Button" }, f.Log);
     }
 }

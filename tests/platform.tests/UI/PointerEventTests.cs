@@ -107,6 +107,39 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void Losing_focus_while_pressed_releases_without_a_click()
+    {
+        var f = new UIFixture();
+        f.Target("A", 100, 100, 200, 100);
+        f.Step();
+        f.MouseTo(150, 150);
+        f.Down();
+        f.World.Input.ReleaseAll();
+        f.Step();
+        f.Step();
+        Assert.Equal(new[] { "enter A", "down A", "up A" }, f.Log);
+    }
+
+    [Fact]
+    public void A_press_under_way_when_the_scene_changes_ends_quietly_and_the_next_scene_gets_fresh_touches()
+    {
+        var f = new UIFixture();
+        f.Target("A", 100, 100, 200, 100);
+        f.Step();
+        f.MouseTo(150, 150);
+        f.Down();
+        f.World.Scenes.NewScene("Next");
+        Assert.Null(f.Pointers.GetPointer(0)!.Pressed);
+        Assert.Null(f.Pointers.GetPointer(0)!.Hovered);
+        var canvas = f.T.Create("Canvas").AddComponent<Canvas>();
+        f.Target("B", 100, 100, 200, 100, canvas.Transform);
+        f.Step();
+        f.Up();
+        f.Click(150, 150);
+        Assert.Equal(new[] { "enter A", "down A", "enter B", "down B", "up B", "click B" }, f.Log);
+    }
+
+    [Fact]
     public void A_throwing_handler_is_logged_and_the_others_still_run()
     {
         var f = new UIFixture();
