@@ -48,6 +48,7 @@ public sealed class GamePlayHudTests : IDisposable
         host.ClickObject("/Activities/PuppyBath/Controls/Wash");
         host.PressKey(Key.Space);
         Until(() => Active("/HUD/Panels/Complete"), 5f);
+        Assert.False(Active("/Activities/PuppyBath/Controls/Wash"));
         Assert.Equal("100", Text("/HUD/Main/Cash/Amount"));
         Assert.Equal(100, Saved.m_PlayerData.PlayerCoins);
         Until(() => Text("/HUD/Panels/Complete/Card/Earned/Amount") == "100", 3f);
