@@ -58,12 +58,17 @@ public sealed class GameManager : Behaviour
 
     void InitAllBehavior()
     {
-        current = World.Device.Preferences.GetInt("CurrentCharacter", 0);
-        PlayerInstantiate();
-        World.ReleaseUnusedAssets();
-        GC.Collect();
-        Time.TargetFrameRate = 60;
-        lookAtIK = Player?.GetComponent<LookAtIK>();
+        // Every manager's start-up hangs on the init-all list, so a failing step before it is logged and passed over.
+        try
+        {
+            current = World.Device.Preferences.GetInt("CurrentCharacter", 0);
+            PlayerInstantiate();
+            World.ReleaseUnusedAssets();
+            GC.Collect();
+            Time.TargetFrameRate = 60;
+            lookAtIK = Player?.GetComponent<LookAtIK>();
+        }
+        catch (Exception e) { Log.Exception(e, this); }
         m_InitAllBehavior.Invoke(Log);
     }
 
