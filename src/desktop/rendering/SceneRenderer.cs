@@ -246,8 +246,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var up = t.Up * size.Y * 0.5f;
         var c = t.Position;
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         // Render textures are stored upside down, so v runs from the bottom edge.
         Vertex(c - right - up, 0, tex == null ? 1 : 0);
