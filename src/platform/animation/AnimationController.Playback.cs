@@ -118,17 +118,20 @@ public sealed partial class AnimationController
         var displacement = Vector3.Zero;
         float yaw = 0f;
         var values = parameters.Values;
+        bool drives = DrivesAvatar;
+        // a controller whose model is posed by another plays on unseen, and its events stay silent
+        var heard = drives ? events : null;
         for (int l = 0; l < layers.Length; l++)
         {
             // only the base layer moves the character; upper layers pose bones in place
             var ignored = Vector3.Zero; float ignoredYaw = 0f;
-            if (l == 0) layers[l].Advance(this, l, dt, values, ref displacement, ref yaw, events!);
-            else layers[l].Advance(this, l, dt, values, ref ignored, ref ignoredYaw, events!);
+            if (l == 0) layers[l].Advance(this, l, dt, values, ref displacement, ref yaw, heard);
+            else layers[l].Advance(this, l, dt, values, ref ignored, ref ignoredYaw, heard);
         }
         var rotation = Transform.Rotation;
         DeltaPosition = Vector3.Transform(displacement, rotation);
         DeltaRotation = yaw == 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
-        if (!DrivesAvatar) return;
+        if (!drives) return;
         WritePose();
         DeliverRootMotion();
     }
