@@ -163,13 +163,28 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Turns the mouse wheel.</summary>
     public void Scroll(float delta) => Input.AddScroll(delta);
 
-    /// <summary>Removes the temporary data folder, if the host made one.</summary>
+    /// <summary>
+    /// Ends the run: destroys every live object (survivors too), so static instances the game keeps count as none for the
+    /// next world, and removes the temporary data folder, if the host made one.
+    /// </summary>
     public void Dispose()
     {
+        DestroyEverything();
         if (World.Current == World) World.Current = null;
         if (temporaryData == null || !Directory.Exists(temporaryData)) return;
         try { Directory.Delete(temporaryData, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
+    }
+
+    void DestroyEverything()
+    {
+        var previous = World.Current;
+        World.Current = World;
+        var all = new List<Transform>();
+        World.FindAll(all, includeInactive: true);
+        foreach (var t in all) if (t.Parent == null) World.Destroy(t.SceneObject);
+        World.RemoveDestroyed();
+        World.Current = previous;
     }
 }

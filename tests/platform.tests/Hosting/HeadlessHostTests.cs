@@ -25,6 +25,23 @@ public class HeadlessHostTests
     }
 
     [Fact]
+    public void Ending_the_host_destroys_every_object_kept_ones_too()
+    {
+        using var fx = new ContentFixture().With("scenes/S.yaml", "name: S\nobjects:\n  - name: A\n    components: [Probe]\n  - name: Kept\n    components: [Probe]\n");
+        Probe a, kept;
+        using (var host = fx.Host())
+        {
+            host.LoadScene("S");
+            host.Step();
+            a = host.World.Find("/A")!.GetComponent<Probe>()!;
+            kept = host.World.Find("/Kept")!.GetComponent<Probe>()!;
+            host.World.KeepAcrossSceneLoads(kept.SceneObject);
+        }
+        Assert.False(a.IsAlive);
+        Assert.False(kept.IsAlive);
+    }
+
+    [Fact]
     public void Data_on_disk_survives_the_host_and_links_are_only_recorded()
     {
         using var fx = new ContentFixture();

@@ -1,0 +1,127 @@
+using Nestwick.Core;
+using System.Collections;
+using Nestwick.Platform.Animation;
+using Nestwick.Platform.Events;
+using Nestwick.Platform.Scenes;
+using Nestwick.Platform.Timing;
+using Nestwick.Platform.UI;
+using Nestwick.Presentation;
+
+namespace Nestwick.Activities;
+
+/// <summary>
+/// The HUD's task list: one preview per item still to hand in, and a done/total counter. Handing items in and counting
+/// finished tasks are separate operations; either may find the count at its total and fire <see cref="OnTaskComplete"/>.
+/// </summary>
+public sealed class TaskManager : Behaviour
+{
+    static readonly Wait OneSecond = Wait.Seconds(1f);
+    static TaskManager? _Instance;
+
+    /// <summary>The items still to be handed in, in display order.</summary>
+    public List<TaskDetail> GetTaskDetails = new();
+    /// <summary>Tasks finished.</summary>
+    public int count;
+    /// <summary>Finished tasks that complete the list.</summary>
+    public int TotalTask = 4;
+    /// <summary>Invoked whenever a check finds <see cref="count"/> equal to <see cref="TotalTask"/>.</summary>
+    public EventList OnTaskComplete = new();
+    /// <summary>The HUD.</summary>
+    public UIManager? UI;
+    /// <summary>The animation controller of the HUD's task-count image.</summary>
+    public AnimationController? TaskAnim;
+    /// <summary>Entries left in <see cref="GetTaskDetails"/>.</summary>
+    public int UnDoneTasks;
+
+    /// <summary>The stored instance, else the first active one in the loaded scenes (which is then stored).</summary>
+    public static TaskManager? Instance => Singleton.Lazy(ref _Instance);
+
+    /// <summary>The count form every task text uses: "done/total", no spaces.</summary>
+    public static string Fraction(int done, int total) => done.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + total.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <inheritdoc/>
+    protected override void OnCreate()
+    {
+        Singleton.Claim(ref _Instance, this);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnFirstFrame()
+    {
+        UI = UIManager.Instance;
+        UnDoneTasks = GetTaskDetails.Count;
+        TaskAnim = UI?.TaskCOuntImage?.GetComponent<AnimationController>();
+        count = 0;
+    }
+
+    /// <summary>Shows the counter and the previews. The text is written before the count is reset, as the HUD always did.</summary>
+    public void SetTasks()
+    {
+        var ui = UI ?? UIManager.Instance;
+        ui?.TaskCOuntImage?.SceneObject.SetActive(true);
+        if (ui?.TaskCountTxt != null) ui.TaskCountTxt.Text = Fraction(count, TotalTask);
+        ui?.TaskPanel?.SetActive(true);
+        InstantiatePreviews();
+        count = 0;
+    }
+
+    /// <summary>Replaces the previews with one per entry still listed.</summary>
+    public void InstantiatePreviews()
+    {
+        var ui = UI ?? UIManager.Instance;
+        var area = ui?.ItemArea;
+        if (area == null || ui!.ItemImage == null) return;
+        for (int i = 0; i < area.ChildCount; i++) World.Destroy(area.GetChild(i).SceneObject);
+        for (int i = 0; i < UnDoneTasks && i < GetTaskDetails.Count; i++) AddPreview(ui.ItemImage, area, GetTaskDetails[i]);
+    }
+
+    static void AddPreview(Image template, Transform area, TaskDetail item)
+    {
+        var copy = template.World.Instantiate(template, area);
+        copy.Sprite = item.ObjectImage;
+        var obj = copy.SceneObject;
+        obj.Name = item.ItemName;
+        obj.SetActive(true);
+        if (obj.Transform.ChildCount == 0) return;
+        var label = obj.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>();
+        if (label != null) label.Text = item.ItemName;
+    }
+
+    /// <summary>Hands in an item: its entry and preview go at once; the count does not change.</summary>
+    public void Remove(Component objects)
+    {
+        var item = objects?.SceneObject.GetComponent<ITaskItem>();
+        if (item == null) return;
+        for (int i = 0; i < GetTaskDetails.Count; i++)
+        {
+            if (GetTaskDetails[i].ItemName != item.ItemName) continue;
+            GetTaskDetails.RemoveAt(i);
+            UnDoneTasks = GetTaskDetails.Count;
+            InstantiatePreviews();
+            if (count == TotalTask) OnTaskComplete.Invoke();
+        }
+    }
+
+    /// <summary>Counts one finished task at once; the counter shows it a second later and the check follows a second after that.</summary>
+    public void TaskChecker()
+    {
+        count++;
+        StartRoutine(ShowAndCheck());
+    }
+
+    /// <summary>Fires <see cref="OnTaskComplete"/> when the count equals the total.</summary>
+    public void Result()
+    {
+        if (count == TotalTask) OnTaskComplete.Invoke();
+    }
+
+    IEnumerator ShowAndCheck()
+    {
+        yield return OneSecond;
+        TaskAnim?.Play("Increase");
+        var ui = UI ?? UIManager.Instance;
+        if (ui?.TaskCountTxt != null) ui.TaskCountTxt.Text = Fraction(count, TotalTask);
+        yield return OneSecond;
+        Result();
+    }
+}

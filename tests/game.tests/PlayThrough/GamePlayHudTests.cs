@@ -1,0 +1,73 @@
+using Nestwick.Core;
+using Nestwick.Platform.Hosting;
+using Nestwick.Platform.Input;
+using Nestwick.Platform.Services;
+using Nestwick.Platform.UI;
+
+namespace Nestwick.Game.Tests.PlayThrough;
+
+/// <summary>The real gameplay scene, played headless through input alone: taps on the HUD by path and keys.</summary>
+public sealed class GamePlayHudTests : IDisposable
+{
+    readonly string data = Path.Combine(Path.GetTempPath(), "nestwick-play-" + Guid.NewGuid().ToString("N"));
+    readonly HeadlessHost host;
+
+    public GamePlayHudTests() => host = new HeadlessHost(new HeadlessHostOptions { DataFolder = data });
+
+    public void Dispose()
+    {
+        host.Dispose();
+        try { Directory.Delete(data, recursive: true); } catch (DirectoryNotFoundException) { }
+    }
+
+    string Text(string path) => host.World.Find(path)!.GetComponent<TextLabel>()!.Text;
+
+    bool Active(string path) => host.World.Find(path) is { ActiveInHierarchy: true, IsDestroyed: false };
+
+    GameData Saved => SaveLoadData.LoadData()!;
+
+    void Until(Func<bool> condition, float seconds) => Assert.True(host.RunUntil(condition, (int)(seconds * 60)), "timed out");
+
+    [Fact]
+    public void Both_simple_activities_play_from_start_to_panel_and_next_and_pay_into_the_save_file()
+    {
+        host.LoadScene("GamePlay");
+        host.Step(2);
+        Assert.Equal(0, host.Log.Count(LogLevel.Error));
+        Assert.True(Active("/Activities/PuppyBath"));
+        Assert.False(Active("/Activities/KittyBreakfast"));
+        Assert.Equal("8:00 AM", Text("/HUD/Main/Clock/Time"));
+        Assert.Equal("0", Text("/HUD/Main/Cash/Amount"));
+
+        Until(() => Active("/Activities/PuppyBath/Controls/Wash"), 1f);
+        Assert.Equal("Tap to wash the puppy", Text("/HUD/Main/Help/Text"));
+        Assert.Equal("0/3", Text("/HUD/Main/TaskCounter/Count"));
+        Assert.True(Active("/HUD/Main/Tasks/Items/Puppy bath"));
+
+        host.ClickObject("/Activities/PuppyBath/Controls/Wash");
+        host.ClickObject("/Activities/PuppyBath/Controls/Wash");
+        host.PressKey(Key.Space);
+        Until(() => Active("/HUD/Panels/Complete"), 5f);
+        Assert.Equal("100", Text("/HUD/Main/Cash/Amount"));
+        Assert.Equal(100, Saved.m_PlayerData.PlayerCoins);
+        Until(() => Text("/HUD/Panels/Complete/Card/Earned/Amount") == "100", 3f);
+
+        host.ClickObject("/HUD/Panels/Complete/Card/Next");
+        Assert.Equal(1, Saved.Activity);
+        Until(() => Active("/Activities/KittyBreakfast"), 1f);
+        Assert.False(Active("/HUD/Loading"));
+        Assert.Equal("9:00 AM", Text("/HUD/Main/Clock/Time"));
+        Assert.Equal("100", Text("/HUD/Main/Cash/Amount"));
+
+        Until(() => Active("/Activities/KittyBreakfast/Controls/Feed"), 1f);
+        for (int i = 0; i < 4; i++) host.PressKey(Key.Space);
+        Until(() => Active("/HUD/Panels/Complete"), 5f);
+        Assert.Equal(250, Saved.m_PlayerData.PlayerCoins);
+
+        host.ClickObject("/HUD/Panels/Complete/Card/DoubleCash");
+        Assert.Equal(400, Saved.m_PlayerData.PlayerCoins);
+        Assert.Equal("400", Text("/HUD/Panels/Complete/Card/Earned/Amount"));
+        Assert.False(Active("/HUD/Panels/Complete/Card/DoubleCash"));
+        Assert.Equal(0, host.Log.Count(LogLevel.Error));
+    }
+}
