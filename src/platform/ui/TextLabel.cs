@@ -38,7 +38,4 @@ public sealed class TextLabel : Graphic, ITextTarget
 
     /// <inheritdoc/>
     public override UIDrawKind Kind => UIDrawKind.Text;
-
-    /// <summary>A localised text writes its translation here.</summary>
-    string ITextTarget.Text { set => Text = value; }
 }
