@@ -1,4 +1,7 @@
 using System.Collections;
+using Nestwick.Characters;
+using Nestwick.Platform.Animation;
+using Nestwick.Platform.IK;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.Timing;
 using Nestwick.Services;
@@ -37,6 +40,8 @@ public sealed class GameManager : Behaviour
     public SceneObject? CurrentPlayer;
 
     int current;
+    LookAtIK? lookAtIK;
+    ControllerInputManager? Controller;
 
     /// <summary>The lazy singleton: the stored manager, else the first active one in the loaded scenes.</summary>
     public static GameManager? Instance => Singleton.Lazy(ref _Instance);
@@ -59,6 +64,8 @@ public sealed class GameManager : Behaviour
         PlayerInstantiate();
         GC.Collect();
         Time.TargetFrameRate = 60;
+        lookAtIK = Player?.GetComponent<LookAtIK>();
+        Controller = Player?.GetComponent<ControllerInputManager>();
         m_InitAllBehavior.Invoke(Log);
     }
 
@@ -78,6 +85,9 @@ public sealed class GameManager : Behaviour
         }
         CurrentPlayer = World.Instantiate(PlayerBabies[current], Player.Transform);
         CurrentPlayer.Transform.SetAsFirstSibling();
+        var root = Player.GetComponent<AnimationController>();
+        var model = CurrentPlayer.GetComponent<AnimationController>();
+        if (root != null && model != null) root.Avatar = model.Avatar;
     }
 
     /// <summary>Sets the global time scale (1 normal, 0 frozen).</summary>
@@ -97,6 +107,24 @@ public sealed class GameManager : Behaviour
 
     /// <summary>Puts the player at <paramref name="t"/>'s world position and rotation.</summary>
     public void SetPlayerRotationAndPosition(Transform t) => Player.Transform.SetPositionAndRotation(t.Position, t.Rotation);
+
+    /// <summary>The held object flies to <paramref name="t"/>.</summary>
+    public void ThrowObject(Transform t) => ObjectThrower.Instance?.CurrentObject?.ThrowAtSpecificPoint(t);
+
+    /// <summary>Focus mode: player input and the player's look-at off while <paramref name="value"/> is true, back on when false.</summary>
+    public void Focus(bool value)
+    {
+        if (lookAtIK != null) lookAtIK.Enabled = !value;
+        if (Controller != null) Controller.CanControl = !value;
+    }
+
+    /// <summary>Hands the placed baby's biped solver to <paramref name="state"/> and switches the pose's object on.</summary>
+    public void AddIK(StateIK state)
+    {
+        var model = Player != null && Player.Transform.ChildCount > 0 ? Player.Transform.GetChild(0) : null;
+        state.Body = model?.SceneObject.GetComponent<BipedIK>();
+        state.SceneObject.SetActive(true);
+    }
 
     /// <summary>Opens the store page; a failure is logged as "Rating".</summary>
     public void Rating() => Guarded(AddsCalling.Show_Rating, "Rating");
