@@ -22,6 +22,7 @@ namespace Nestwick.Game.Tests.Characters;
 internal sealed class PlayerFixture : IDisposable
 {
     public const int PlayerLayer = 8;
+    public const int PropLayer = 12;
     static ContentLibrary? content;
     public readonly GameWorld G = new();
     public readonly SceneObject Root, Player, Floor, CameraObject;
@@ -42,7 +43,7 @@ internal sealed class PlayerFixture : IDisposable
 
     public static ContentLibrary Content => content ??= new ContentLibrary(ContentFolder.Find(null), new ContentTypes(HeadlessHost.DefaultAssemblies()));
 
-    public static int Solid => ~(Layers.Mask(PlayerLayer) | Layers.Mask(InteractableObjects.HeldLayer) | Layers.Mask(Layers.IgnoreRaycast));
+    public static int Solid => ~(Layers.Mask(PlayerLayer) | Layers.Mask(PropLayer) | Layers.Mask(InteractableObjects.HeldLayer) | Layers.Mask(Layers.IgnoreRaycast));
 
     public PlayerFixture(bool live = true)
     {
@@ -123,6 +124,20 @@ internal sealed class PlayerFixture : IDisposable
         var o = G.Dormant(name, parent);
         o.SetActive(false);
         return GameWorld.With<T>(o);
+    }
+
+    /// <summary>A pickable toy: a dynamic body with its box and a trigger sphere for its pick-up range.</summary>
+    public InteractableObjects Toy(string name, Vector3 at, float range = 0.5f, bool destroyer = false, bool destroyable = false)
+    {
+        var o = G.Dormant(name);
+        o.Layer = PropLayer;
+        o.Transform.Position = at;
+        GameWorld.With<RigidBody>(o, b => b.Mass = 0.5f);
+        GameWorld.With<BoxCollider>(o, b => b.Size = new Vector3(0.2f, 0.2f, 0.2f));
+        GameWorld.With<SphereCollider>(o, c => { c.IsTrigger = true; c.Radius = range; });
+        var toy = GameWorld.With<InteractableObjects>(o, t => { t.Destroyer = destroyer; t.Destroyable = destroyable; t.ItemName = name; });
+        World.Add(o);
+        return toy;
     }
 
     public void Step(int frames = 1) => G.Step(frames);
