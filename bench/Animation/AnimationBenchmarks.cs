@@ -26,6 +26,10 @@ public class AnimationBenchmarks
     [Params(20)]
     public int Count;
 
+    /// <summary>With look-at and hand IK on every character, or animation alone.</summary>
+    [Params(false, true)]
+    public bool Solvers;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -45,11 +49,14 @@ public class AnimationBenchmarks
             obj.AddComponent<Footsteps>();
             var c = obj.AddComponent<AnimationController>();
             c.Controller = asset;
-            var look = obj.AddComponent<LookAtIK>();
-            look.Target = target.Transform;
-            var body = obj.AddComponent<BipedIK>();
-            body.LeftHand.Target = target.Transform; body.LeftHand.PositionWeight = 0.5f;
-            body.RightHand.Target = target.Transform; body.RightHand.PositionWeight = 1f; body.RightHand.RotationWeight = 0.5f;
+            if (Solvers)
+            {
+                var look = obj.AddComponent<LookAtIK>();
+                look.Target = target.Transform;
+                var body = obj.AddComponent<BipedIK>();
+                body.LeftHand.Target = target.Transform; body.LeftHand.PositionWeight = 0.5f;
+                body.RightHand.Target = target.Transform; body.RightHand.PositionWeight = 1f; body.RightHand.RotationWeight = 0.5f;
+            }
             characters.Add(obj);
             controllers.Add(c);
         }
@@ -57,7 +64,7 @@ public class AnimationBenchmarks
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 600; i++) Frame();
         SteadyStateBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"// steady state: {SteadyStateBytes} bytes allocated over 600 frames of {Count} characters");
+        Console.WriteLine($"// steady state: {SteadyStateBytes} bytes allocated over 600 frames of {Count} characters (solvers: {Solvers})");
     }
 
     /// <summary>Bytes allocated over 600 frames after warming up (DESIGN.md section 9's measure).</summary>

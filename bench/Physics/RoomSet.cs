@@ -7,7 +7,7 @@ namespace Nestwick.Bench.Physics;
 
 /// <summary>
 /// A generated level standing in for the house: a 10 × 10 grid of 6 m rooms, each with two wall segments on its west and
-/// south sides (a 1.2 m doorway in each) and sixteen pieces of furniture, on one floor: 2,001 static boxes in all.
+/// south sides (a 1.2 m doorway in each) and sixteen pieces of furniture, on one floor, closed by four outer walls: 2,005 static boxes in all.
 /// </summary>
 internal static class RoomSet
 {
@@ -40,6 +40,11 @@ internal static class RoomSet
                 for (int k = 0; k < 7; k++)
                     Box(w, "R", new Vector3(x0 + 1 + k * 0.6f, 0.005f, z0 + 3), new Vector3(0.5f, 0.01f, 0.5f));
             }
+        float span = Rooms * RoomSize;
+        Box(w, "E", new Vector3(span, 1.25f, span / 2), new Vector3(0.2f, 2.5f, span));
+        Box(w, "N", new Vector3(span / 2, 1.25f, span), new Vector3(span, 2.5f, 0.2f));
+        Box(w, "Wo", new Vector3(-0.2f, 1.25f, span / 2), new Vector3(0.2f, 2.5f, span));
+        Box(w, "So", new Vector3(span / 2, 1.25f, -0.2f), new Vector3(span, 2.5f, 0.2f));
         for (int b = 0; b < bodies; b++)
         {
             var o = w.CreateObject("Body" + b);

@@ -4,8 +4,10 @@ using Nestwick.Desktop.Input;
 using Nestwick.Desktop.Rendering;
 using Nestwick.Desktop.UI;
 using Nestwick.Platform.Audio;
+using Nestwick.Platform.Hosting;
 using Nestwick.Platform.Rendering;
 using Nestwick.Platform.Scenes;
+using Nestwick.Platform.UI;
 using Raylib_cs;
 
 namespace Nestwick.Desktop;
@@ -25,9 +27,12 @@ internal sealed class DesktopHost : IDisposable
     SpriteTextures? spriteTextures;
     SceneRenderer? renderer;
     Painter? painter;
+    UiPainter? uiPainter;
+    bool replaying;
     RaylibAudio? audio;
     readonly RaylibInput input = new();
     bool windowOpen, shotTaken, f12Pending;
+
 
     public DesktopHost(LaunchOptions options, World world, string screenshotsFolder, TextWriter output, TextWriter errors)
     {
@@ -49,20 +54,13 @@ internal sealed class DesktopHost : IDisposable
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!Timed) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
         // raylib saves its own F12 screenshots into the working folder; pointing that at our screenshots folder keeps
         // its copy out of the player's way until ours replaces it.
         Directory.CreateDirectory(screenshots);
         Directory.SetCurrentDirectory(screenshots);
-        Raylib.InitWindow(options.Width, options.Height, "Nestwick");
-        if (!Raylib.IsWindowReady())
-        {
-            errors.WriteLine("nestwick: the window could not be opened (no usable OpenGL 3.3 display)");
-            return false;
-        }
-        windowOpen = true;
+        if (!OpenWindow(flags)) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         if (!Timed) Raylib.SetTargetFPS(60);
@@ -71,12 +69,46 @@ internal sealed class DesktopHost : IDisposable
         renderer = new SceneRenderer(spriteTextures);
         if (!renderer.Lit) errors.WriteLine("nestwick: the lighting shader could not be built; drawing unlit colours");
         painter = new Painter(spriteTextures, FontFinder.Find(), Codepoints.For(contentRoot), errors);
+        uiPainter = new UiPainter(painter, spriteTextures, renderer);
         audio = new RaylibAudio(options.Mute, errors);
         world.GetSystem<AudioSystem>().Backend = audio;
         world.GetSystem<DrawHook>().Callback = Draw;
         world.GetSystem<PresentHook>().Callback = Present;
         return true;
     }
+
+    /// <summary>
+    /// Opens the window with 4× multisampling, except on software GL, where it triples the frame time. raylib only adds
+    /// flags, so on Linux a hidden window asks the renderer first and the real one is opened with or without it.
+    /// </summary>
+    bool OpenWindow(ConfigFlags flags)
+    {
+        if (!OperatingSystem.IsLinux()) return InitWindow(flags | ConfigFlags.Msaa4xHint);
+        if (!InitWindow(flags | ConfigFlags.HiddenWindow)) return false;
+        Multisampled = !SoftwareGl.IsSoftware(SoftwareGl.Renderer());
+        Raylib.CloseWindow();
+        windowOpen = false;
+        if (!InitWindow(flags | (Multisampled ? ConfigFlags.Msaa4xHint : 0))) return false;
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return true;
+    }
+
+    /// <summary>Opens the window, trying again twice: a virtual screen that has only just started may refuse the first try.</summary>
+    bool InitWindow(ConfigFlags flags)
+    {
+        for (int attempt = 0; attempt < 3 && !windowOpen; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(250);
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, "Nestwick");
+            windowOpen = Raylib.IsWindowReady();
+        }
+        if (!windowOpen) errors.WriteLine("nestwick: the window could not be opened (no usable OpenGL 3.3 display)");
+        return windowOpen;
+    }
+
+    /// <summary>False when the window runs without 4× multisampling (software GL).</summary>
+    public bool Multisampled { get; private set; } = true;
 
     /// <summary>Runs until the window is closed, the game quits, or the screenshot is saved.</summary>
     public int Run()
@@ -99,6 +131,13 @@ internal sealed class DesktopHost : IDisposable
         return ExitCode.Ok;
     }
 
+    /// <summary>Plays an input script: from now on it alone drives input (devices are not read), as in the headless host.</summary>
+    public void Replay(InputScript script)
+    {
+        replaying = true;
+        world.GetSystem<InputScriptPlayer>().Play(script);
+    }
+
     /// <summary>Warms up, then times <paramref name="frames"/> frames of the window and prints the median and 95th percentile.</summary>
     public int Bench(int warmUp, int frames)
     {
@@ -113,13 +152,14 @@ internal sealed class DesktopHost : IDisposable
         var rs = world.GetSystem<RenderSystem>();
         int parts = rs.DynamicMeshes.Count;
         foreach (var b in rs.StaticBatches) parts += b.PartCount;
-        output.WriteLine(times.Report("window") + $" size={options.Width}x{options.Height} parts={parts} draw_calls={renderer!.DrawCalls}");
+        output.WriteLine(times.Report("window") + $" size={options.Width}x{options.Height} parts={parts} draw_calls={renderer!.DrawCalls} msaa={(Multisampled ? 4 : 1)}");
         return ExitCode.Ok;
     }
 
     void Frame(float dt)
     {
-        input.Sample(world.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (replaying) { world.Input.ScreenWidth = Raylib.GetScreenWidth(); world.Input.ScreenHeight = Raylib.GetScreenHeight(); }
+        else input.Sample(world.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
         world.RunFrame(dt);
         Raylib.EndDrawing();
@@ -146,6 +186,7 @@ internal sealed class DesktopHost : IDisposable
 
     void Present()
     {
+        uiPainter!.Paint(world.GetSystem<UISystem>());
         if (f12Pending) Save(Path.Combine(screenshots, $"nestwick-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
         if (options.Screenshot != null && world.Time.FrameCount == options.AtFrame)
         {

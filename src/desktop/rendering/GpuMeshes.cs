@@ -4,18 +4,20 @@ using PMesh = Nestwick.Platform.Rendering.Mesh;
 namespace Nestwick.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of meshes, uploaded when first drawn and again when their version changes. Uploads are unindexed (raylib's
-/// indices are 16-bit; merged meshes pass 65,535 vertices), with corners reversed for the mirror (see <see cref="RaylibConvert"/>).
+/// GPU copies of meshes, uploaded when first drawn and again when their version changes. raylib's indices are 16-bit, so a
+/// mesh of more than 65,535 vertices (merged static parts) is cut into several; corners are reversed for the mirror (see
+/// <see cref="RaylibConvert"/>).
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
-    readonly Dictionary<PMesh, (Raylib_cs.Mesh Gpu, int Version)> uploaded = new(ReferenceEqualityComparer.Instance);
+    const int MaxVertices = 65535;
+    readonly Dictionary<PMesh, (Raylib_cs.Mesh[] Gpu, int Version)> uploaded = new(ReferenceEqualityComparer.Instance);
     readonly List<PMesh> stale = new();
 
-    public Raylib_cs.Mesh Get(PMesh mesh)
+    public Raylib_cs.Mesh[] Get(PMesh mesh)
     {
         if (uploaded.TryGetValue(mesh, out var e) && e.Version == mesh.Version) return e.Gpu;
-        if (e.Gpu.VaoId != 0) Raylib.UnloadMesh(e.Gpu);
+        if (e.Gpu != null) Unload(e.Gpu);
         var gpu = Upload(mesh);
         uploaded[mesh] = (gpu, mesh.Version);
         return gpu;
@@ -26,41 +28,60 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         stale.Clear();
         foreach (var (m, _) in uploaded) if (isGone(m)) stale.Add(m);
-        foreach (var m in stale) { Raylib.UnloadMesh(uploaded[m].Gpu); uploaded.Remove(m); }
+        foreach (var m in stale) { Unload(uploaded[m].Gpu); uploaded.Remove(m); }
     }
 
-    static Raylib_cs.Mesh Upload(PMesh m)
+    static void Unload(Raylib_cs.Mesh[] meshes) { foreach (var m in meshes) Raylib.UnloadMesh(m); }
+
+    static Raylib_cs.Mesh[] Upload(PMesh m)
     {
-        int tris = m.Indices.Count / 3;
-        var gpu = new Raylib_cs.Mesh(Math.Max(3, tris * 3), Math.Max(1, tris));
+        var chunks = new List<Raylib_cs.Mesh>();
+        var local = new Dictionary<int, int>();
+        var order = new List<int>();
+        var corners = new List<int>();
+        for (int t = 0; t + 2 < m.Indices.Count; t += 3)
+        {
+            if (local.Count + 3 > MaxVertices) { chunks.Add(Chunk(m, order, corners)); local.Clear(); order.Clear(); corners.Clear(); }
+            for (int k = 0; k < 3; k++)
+            {
+                int src = m.Indices[t + (k == 0 ? 0 : 3 - k)];
+                if (!local.TryGetValue(src, out int at)) { at = order.Count; local[src] = at; order.Add(src); }
+                corners.Add(at);
+            }
+        }
+        if (corners.Count > 0) chunks.Add(Chunk(m, order, corners));
+        return chunks.ToArray();
+    }
+
+    static Raylib_cs.Mesh Chunk(PMesh m, List<int> order, List<int> corners)
+    {
+        var gpu = new Raylib_cs.Mesh(order.Count, corners.Count / 3);
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocColors();
+        gpu.AllocIndices();
         var v = gpu.VerticesAs<float>();
         var n = gpu.NormalsAs<float>();
         var c = gpu.ColorsAs<byte>();
-        v.Clear(); n.Clear(); c.Clear();
-        int at = 0;
-        for (int t = 0; t < tris; t++)
-            for (int k = 0; k < 3; k++)
-            {
-                int src = m.Indices[t * 3 + (k == 0 ? 0 : 3 - k)];
-                var p = m.Vertices[src];
-                var nn = src < m.Normals.Count ? m.Normals[src] : Vector3.UnitY;
-                var col = src < m.Colors.Count ? m.Colors[src] : Platform.Scenes.Color.White;
-                v[at * 3] = p.X; v[at * 3 + 1] = p.Y; v[at * 3 + 2] = p.Z;
-                n[at * 3] = nn.X; n[at * 3 + 1] = nn.Y; n[at * 3 + 2] = nn.Z;
-                var rc = RaylibConvert.Colour(col);
-                c[at * 4] = rc.R; c[at * 4 + 1] = rc.G; c[at * 4 + 2] = rc.B; c[at * 4 + 3] = rc.A;
-                at++;
-            }
+        var ix = gpu.IndicesAs<ushort>();
+        for (int i = 0; i < order.Count; i++)
+        {
+            int src = order[i];
+            var p = m.Vertices[src];
+            var nn = src < m.Normals.Count ? m.Normals[src] : Vector3.UnitY;
+            var rc = RaylibConvert.Colour(src < m.Colors.Count ? m.Colors[src] : Platform.Scenes.Color.White);
+            v[i * 3] = p.X; v[i * 3 + 1] = p.Y; v[i * 3 + 2] = p.Z;
+            n[i * 3] = nn.X; n[i * 3 + 1] = nn.Y; n[i * 3 + 2] = nn.Z;
+            c[i * 4] = rc.R; c[i * 4 + 1] = rc.G; c[i * 4 + 2] = rc.B; c[i * 4 + 3] = rc.A;
+        }
+        for (int i = 0; i < corners.Count; i++) ix[i] = (ushort)corners[i];
         Raylib.UploadMesh(ref gpu, false);
         return gpu;
     }
 
     public void Dispose()
     {
-        foreach (var (_, e) in uploaded) Raylib.UnloadMesh(e.Gpu);
+        foreach (var (_, e) in uploaded) Unload(e.Gpu);
         uploaded.Clear();
     }
 }

@@ -14,7 +14,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     static readonly PColor DefaultAmbient = new Lighting().AmbientColor;
     readonly GpuMeshes meshes = new();
     readonly LitShader shader = new();
-    readonly Dictionary<(PrimitiveShape, Vector3), Platform.Rendering.Mesh> primitives = new();
+    readonly Dictionary<(PrimitiveShape, Vector3, int), Platform.Rendering.Mesh> primitives = new();
     readonly Dictionary<PRenderTexture, (RenderTexture2D Gpu, int Generation)> targets = new(ReferenceEqualityComparer.Instance);
     readonly SpriteTextures sprites;
     Raylib_cs.Material material;
@@ -55,7 +55,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawView(rs, view, w, h);
             if (target != null) Raylib.EndTextureMode();
         }
-        if (rs.ViewCount == 0) Sky(rs, screenWidth, screenHeight);
+        if (rs.ViewCount == 0) Sky(rs, null, screenWidth, screenHeight);
     }
 
     /// <summary>Sprites are drawn into textures before any view starts, since that cannot happen inside another texture or 3D mode.</summary>
@@ -87,7 +87,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void DrawView(RenderSystem rs, CameraView view, int w, int h)
     {
         var cam = view.Camera;
-        if (cam.Clear == CameraClear.Sky) Sky(rs, w, h);
+        if (cam.Clear == CameraClear.Sky) Sky(rs, cam, w, h);
         else if (cam.Clear == CameraClear.SolidColor) Raylib.ClearBackground(RaylibConvert.Colour(cam.BackgroundColor));
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
@@ -104,13 +104,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    static void Sky(RenderSystem rs, int w, int h)
+    /// <summary>
+    /// The sky: cleared to the horizon colour, with the gradient drawn only above the horizon line (where the sky can show
+    /// at all); filling pixels is what software GL pays for most.
+    /// </summary>
+    static void Sky(RenderSystem rs, Camera? cam, int w, int h)
     {
         var l = rs.Lighting;
         var top = l?.SkyTop ?? PColor.Hex("#8EC9F0");
         var horizon = l?.SkyHorizon ?? PColor.Hex("#DDF1FB");
         Raylib.ClearBackground(RaylibConvert.Colour(horizon));
-        Raylib.DrawRectangleGradientV(0, 0, w, h, RaylibConvert.Colour(top), RaylibConvert.Colour(horizon));
+        float line = cam == null ? h : HorizonLine(cam, w, h);
+        if (line <= 0f) return;
+        int bottom = (int)MathF.Min(h, MathF.Ceiling(line));
+        Raylib.DrawRectangleGradientV(0, 0, w, bottom, RaylibConvert.Colour(top), RaylibConvert.Colour(PColor.Lerp(top, horizon, bottom / MathF.Max(1f, line))));
+    }
+
+    /// <summary>Screen row of the horizon (a level view ray) for a camera, plus a margin; below it lies the ground.</summary>
+    static float HorizonLine(Camera cam, int w, int h)
+    {
+        var f = cam.Transform.Forward;
+        var level = new Vector3(f.X, 0f, f.Z);
+        if (level.LengthSquared() < 1e-6f) return f.Y > 0f ? h : 0f;
+        var p = cam.WorldToScreenPoint(cam.Transform.Position + Vector3.Normalize(level) * 1000f, w, h);
+        return p.Z <= 0f ? h : p.Y + h * 0.08f;
     }
 
     void SetLight(RenderSystem rs)
@@ -134,11 +151,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     Platform.Rendering.Mesh Primitive(PrimitiveShape shape, Vector3 size)
     {
-        // Capsules keep round caps only when built at their own size; the other shapes are built once and scaled.
-        var key = shape == PrimitiveShape.Capsule ? (shape, size) : (shape, Vector3.One);
+        // Capsules keep round caps only when built at their own size; the other shapes are built once per detail and scaled.
+        int sides = PrimitiveMeshes.SidesFor(size);
+        var key = shape == PrimitiveShape.Capsule ? (shape, size, sides) : (shape, Vector3.One, sides);
         if (!primitives.TryGetValue(key, out var m))
         {
-            m = PrimitiveMeshes.Build(shape, key.Item2, PColor.White);
+            m = PrimitiveMeshes.Build(shape, key.Item2, PColor.White, sides);
             primitives[key] = m;
         }
         return m;
@@ -151,8 +169,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mat != null) colour *= mat.Color;
         shader.SetUnlit(mat?.Unlit ?? false);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.Colour(colour);
-        Raylib.DrawMesh(gpu, material, RaylibConvert.Model(placement));
-        DrawCalls++;
+        var model = RaylibConvert.Model(placement);
+        for (int i = 0; i < gpu.Length; i++) Raylib.DrawMesh(gpu[i], material, model);
+        DrawCalls += gpu.Length;
     }
 
     void Shadows(CameraView view)
@@ -167,7 +186,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var p = s.Transform.Position + new Vector3(0, s.Lift, 0);
             var placement = Matrix4x4.CreateScale(s.Radius) * Matrix4x4.CreateTranslation(p);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, (int)(Math.Clamp(s.Opacity, 0f, 1f) * 255f));
-            Raylib.DrawMesh(meshes.Get(disc), material, RaylibConvert.Model(placement));
+            Raylib.DrawMesh(meshes.Get(disc)[0], material, RaylibConvert.Model(placement));
             DrawCalls++;
         }
         Rlgl.EnableDepthMask();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Nestwick.Platform.Services;
 
 namespace Nestwick.Core;
@@ -14,8 +15,8 @@ public sealed class CallbackList<T> where T : Delegate
 
     T[] items = new T[16];
     Action[] calls = new Action[16];
-    Action[] snapshot = new Action[16];
-    int count, snapshotCount, walking;
+    Action[] snapshot = [];
+    int count;
     bool changed;
 
     /// <summary>Number of callbacks in the list (occurrences, counted separately).</summary>
@@ -76,45 +77,39 @@ public sealed class CallbackList<T> where T : Delegate
     /// <summary>Calls every callback of the list as it stands now, in order. An empty list does nothing.</summary>
     public void Invoke(DebugLog log)
     {
-        if (count == 0 && !changed) return;
-        var walk = TakeSnapshot(out int n);
-        walking++;
-        try { Walk(walk, n, log); }
-        finally { walking--; }
-    }
-
-    static void Walk(Action[] walk, int n, DebugLog log)
-    {
-        int i = 0;
-        while (i < n)
+        if (changed) TakeSnapshot();
+        var walk = snapshot;
+        int at = 0;
+        while (at < walk.Length)
         {
-            try
-            {
-                var span = new ReadOnlySpan<Action>(walk, 0, n);
-                for (; i < span.Length; i++) span[i]();
-            }
+            try { Walk(walk, ref at); }
             catch (Exception e)
             {
-                log.Exception(e, walk[i].Target as Platform.Scenes.Component);
-                i++;
+                log.Exception(e, walk[at].Target as Platform.Scenes.Component);
+                at++;
             }
         }
     }
 
-    Action[] TakeSnapshot(out int n)
+    // Kept out of line and free of exception handling, so the loop is as tight as a plain loop over an array; the caller
+    // learns from at where a throwing callback stood and goes on after it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void Walk(Action[] walk, ref int at)
     {
-        if (changed)
+        for (int i = at; i < walk.Length; i++)
         {
-            // A walk inside a walk must not overwrite the array the outer walk is reading.
-            if (walking > 0) { n = count; return calls[..count]; }
-            if (snapshot.Length < count) snapshot = new Action[calls.Length];
-            Array.Copy(calls, snapshot, count);
-            if (snapshotCount > count) Array.Clear(snapshot, count, snapshotCount - count);
-            snapshotCount = count;
-            changed = false;
+            at = i;
+            walk[i]();
         }
-        n = snapshotCount;
-        return snapshot;
+        at = walk.Length;
+    }
+
+    // The walk reads an array of exactly the list's length that is never written again, so adds and removes made by a
+    // callback (or a walk inside a walk) cannot disturb it; a new one is made only after the list has changed.
+    void TakeSnapshot()
+    {
+        snapshot = count == 0 ? [] : calls[..count];
+        changed = false;
     }
 
     // Walking plain actions keeps the hot loop free of generic delegate calls; the original delegate stays in items for

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Nestwick.Platform.Scenes;
+using Nestwick.Platform.UI;
 
 namespace Nestwick.Core;
 
@@ -56,10 +58,14 @@ public sealed class DataManager : Behaviour
         Log.Info("Default", this);
     }
 
-    /// <summary>Adds <paramref name="coins"/> (either sign, no bound) to the cash, then <see cref="SaveAndLoad"/>.</summary>
-    public void SetCoins(int coins)
+    /// <summary>
+    /// Adds <paramref name="coins"/> (either sign, no bound) to the cash, shows the new total in <paramref name="text"/> when
+    /// one is given and alive, then <see cref="SaveAndLoad"/>.
+    /// </summary>
+    public void SetCoins(int coins, TextLabel? text)
     {
         Data.m_PlayerData.PlayerCoins += coins;
+        if (text != null && text.IsAlive) text.Text = Data.m_PlayerData.PlayerCoins.ToString(CultureInfo.InvariantCulture);
         SaveAndLoad();
     }
 

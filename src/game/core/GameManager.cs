@@ -24,10 +24,10 @@ public sealed class GameManager : Behaviour
 
     static GameManager? _Instance;
 
-    /// <summary>The player's root object.</summary>
-    public SceneObject Player = null!;
-    /// <summary>One template per baby, in <see cref="Babies"/> order.</summary>
-    public SceneObject[] PlayerBabies = [];
+    /// <summary>The player's root: its animation controller, locomotion and look-at solver.</summary>
+    public AnimationController Player = null!;
+    /// <summary>One template per baby, in <see cref="Babies"/> order, each with its animation controller and avatar.</summary>
+    public AnimationController[] PlayerBabies = [];
     /// <summary>A designer's note of the baby the scene is set up for; nothing reads it.</summary>
     public Babies GetBaby;
     /// <summary>The init-all list, invoked once on the first frame after the baby is placed.</summary>
@@ -37,11 +37,11 @@ public sealed class GameManager : Behaviour
     /// <summary>The physics-step list.</summary>
     [NonSerialized] public CallbackList<FixedTickUpdate> m_FixedTickUpdate = new();
     /// <summary>The baby model placed under the player (child 0).</summary>
-    public SceneObject? CurrentPlayer;
+    public AnimationController? CurrentPlayer;
 
-    int current;
     LookAtIK? lookAtIK;
     ControllerInputManager? Controller;
+    int current;
 
     /// <summary>The lazy singleton: the stored manager, else the first active one in the loaded scenes.</summary>
     public static GameManager? Instance => Singleton.Lazy(ref _Instance);
@@ -62,6 +62,7 @@ public sealed class GameManager : Behaviour
     {
         current = World.Device.Preferences.GetInt("CurrentCharacter", 0);
         PlayerInstantiate();
+        World.ReleaseUnusedAssets();
         GC.Collect();
         Time.TargetFrameRate = 60;
         lookAtIK = Player?.GetComponent<LookAtIK>();
@@ -85,9 +86,7 @@ public sealed class GameManager : Behaviour
         }
         CurrentPlayer = World.Instantiate(PlayerBabies[current], Player.Transform);
         CurrentPlayer.Transform.SetAsFirstSibling();
-        var root = Player.GetComponent<AnimationController>();
-        var model = CurrentPlayer.GetComponent<AnimationController>();
-        if (root != null && model != null) root.Avatar = model.Avatar;
+        Player.Avatar = CurrentPlayer.Avatar;
     }
 
     /// <summary>Sets the global time scale (1 normal, 0 frozen).</summary>
@@ -100,9 +99,9 @@ public sealed class GameManager : Behaviour
     public IEnumerator Normalize(float time)
     {
         yield return Wait.Seconds(0.1f);
-        Player.SetActive(false);
+        Player.SceneObject.SetActive(false);
         yield return Wait.Seconds(time);
-        Player.SetActive(true);
+        Player.SceneObject.SetActive(true);
     }
 
     /// <summary>Puts the player at <paramref name="t"/>'s world position and rotation.</summary>

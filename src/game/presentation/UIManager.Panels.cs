@@ -19,8 +19,7 @@ public sealed partial class UIManager
     static void Pay(int c, TextLabel? label)
     {
         var data = DataManager.Instance!;
-        data.SetCoins(c);
-        if (label != null) label.Text = NumberText.Of(data.GetCoins());
+        data.SetCoins(c, label);
         data.SaveAndLoad();
     }
 

@@ -101,6 +101,7 @@ public sealed partial class AnimationController
         var l = layers[layer];
         if (l.Current < 0) return;
         var s = l.States[l.Current];
+        s.UpdateWeights(parameters.Values); // right after a parameter change or before the first frame, too
         for (int i = 0; i < s.Clips.Length; i++)
             if (s.Weights[i] > 0f) results.Add(new AnimationClipInfo(s.Clips[i].Clip, s.Weights[i]));
     }
@@ -117,16 +118,20 @@ public sealed partial class AnimationController
         var displacement = Vector3.Zero;
         float yaw = 0f;
         var values = parameters.Values;
+        bool drives = DrivesAvatar;
+        // a controller whose model is posed by another plays on unseen, and its events stay silent
+        var heard = drives ? events : null;
         for (int l = 0; l < layers.Length; l++)
         {
-            var dummy = Vector3.Zero; float dummyYaw = 0f;
-            if (l == 0) layers[l].Advance(this, l, dt, values, ref displacement, ref yaw, events!);
-            else layers[l].Advance(this, l, dt, values, ref dummy, ref dummyYaw, events!);
+            // only the base layer moves the character; upper layers pose bones in place
+            var ignored = Vector3.Zero; float ignoredYaw = 0f;
+            if (l == 0) layers[l].Advance(this, l, dt, values, ref displacement, ref yaw, heard);
+            else layers[l].Advance(this, l, dt, values, ref ignored, ref ignoredYaw, heard);
         }
         var rotation = Transform.Rotation;
         DeltaPosition = Vector3.Transform(displacement, rotation);
         DeltaRotation = yaw == 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
-        if (!DrivesAvatar) return;
+        if (!drives) return;
         WritePose();
         DeliverRootMotion();
     }
@@ -189,16 +194,17 @@ public sealed partial class AnimationController
             if (comps[i] is Behaviour b && (MomentTable.For(b.GetType()) & MomentSet.RootMotion) != 0) rootMotionTakers.Add(b);
     }
 
-    internal void RunScript(StateScript script, int moment, AnimationStateInfo info, int layer)
+    internal void RunScript(StateScript script, ScriptMoment moment, AnimationStateInfo info, int layer)
     {
+        // a script that plays states from its own moment could recurse without end
         if (scriptDepth > 4) return;
         scriptDepth++;
         try
         {
             switch (moment)
             {
-                case 0: script.OnStateEnter(this, info, layer); break;
-                case 1: script.OnStateUpdate(this, info, layer); break;
+                case ScriptMoment.Enter: script.OnStateEnter(this, info, layer); break;
+                case ScriptMoment.Update: script.OnStateUpdate(this, info, layer); break;
                 default: script.OnStateExit(this, info, layer); break;
             }
         }

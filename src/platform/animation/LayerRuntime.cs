@@ -60,7 +60,7 @@ internal sealed class LayerRuntime
         return new AnimationStateInfo(s.Name, s.Hash, time, s.Length, s.Speed(values), s.Loop);
     }
 
-    public void Advance(AnimationController c, int layer, float dt, float[] values, ref Vector3 displacement, ref float yaw, EventDispatcher events)
+    public void Advance(AnimationController c, int layer, float dt, float[] values, ref Vector3 displacement, ref float yaw, EventDispatcher? events)
     {
         if (Current < 0) return;
         if (!started) { started = true; Enter(c, layer, Current, CurrentTime, values); }
@@ -82,8 +82,11 @@ internal sealed class LayerRuntime
         }
         cur.AddRootMotion(MathF.Max(0f, prevC), CurrentTime, 1f - Blend, ref displacement, ref yaw);
         if (Next >= 0) States[Next].AddRootMotion(MathF.Max(0f, prevN), NextTime, Blend, ref displacement, ref yaw);
-        FireEvents(cur, prevC, CurrentTime, events);
-        if (Next >= 0) FireEvents(States[Next], prevN, NextTime, events);
+        if (events != null)
+        {
+            FireEvents(cur, prevC, CurrentTime, events);
+            if (Next >= 0) FireEvents(States[Next], prevN, NextTime, events);
+        }
         if (Next >= 0 && Blend >= 1f) Complete(c, layer, values);
         else if (Next < 0) TryTransitions(c, layer, prevC, values);
         Update(c, layer, Current, CurrentTime, values);
@@ -170,19 +173,19 @@ internal sealed class LayerRuntime
     void Enter(AnimationController c, int layer, int state, float time, float[] values)
     {
         var scripts = States[state].Scripts;
-        for (int i = 0; i < scripts.Length; i++) c.RunScript(scripts[i], 0, Info(state, time, values), layer);
+        for (int i = 0; i < scripts.Length; i++) c.RunScript(scripts[i], ScriptMoment.Enter, Info(state, time, values), layer);
     }
 
     void Update(AnimationController c, int layer, int state, float time, float[] values)
     {
         var scripts = States[state].Scripts;
-        for (int i = 0; i < scripts.Length; i++) c.RunScript(scripts[i], 1, Info(state, time, values), layer);
+        for (int i = 0; i < scripts.Length; i++) c.RunScript(scripts[i], ScriptMoment.Update, Info(state, time, values), layer);
     }
 
     void Exit(AnimationController c, int layer, int state, float time, float[] values)
     {
         var scripts = States[state].Scripts;
-        for (int i = 0; i < scripts.Length; i++) c.RunScript(scripts[i], 2, Info(state, time, values), layer);
+        for (int i = 0; i < scripts.Length; i++) c.RunScript(scripts[i], ScriptMoment.Exit, Info(state, time, values), layer);
     }
 
     public void Sample(PoseBuffer pose, PoseBuffer.Accumulator into)

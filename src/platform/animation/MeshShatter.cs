@@ -1,10 +1,11 @@
+using Nestwick.Platform.Rendering;
 using Nestwick.Platform.Scenes;
 
 namespace Nestwick.Platform.Animation;
 
 /// <summary>
 /// Breaks an object into flying pieces when it receives the message "Explode" (<see cref="Component.SendMessageToAll"/>):
-/// every running <see cref="PrimitivePart"/> of the object and its descendants is hidden and replaced by
+/// every running <see cref="MeshRenderer"/> of the object and its descendants is hidden and replaced by
 /// <see cref="PiecesPerPart"/> small boxes of its colour, scattered inside it and thrown outwards from the object's centre.
 /// The pieces are objects of their own at the scene root, so they outlive the broken object (which is usually removed in
 /// the same frame); they fall, settle on the level of the object's lowest point, fade over <see cref="FadeTime"/> at the end
@@ -12,7 +13,7 @@ namespace Nestwick.Platform.Animation;
 /// </summary>
 public sealed class MeshShatter : Behaviour
 {
-    readonly List<PrimitivePart> parts = new();
+    readonly List<MeshRenderer> parts = new();
     Random? random;
 
     /// <summary>Pieces made from each part.</summary>
@@ -58,9 +59,9 @@ public sealed class MeshShatter : Behaviour
         }
     }
 
-    static float HalfHeight(PrimitivePart p) => MathF.Abs(p.Size.Y * p.Transform.LossyScale.Y) * 0.5f;
+    static float HalfHeight(MeshRenderer p) => MathF.Abs(p.Size.Y * p.Transform.LossyScale.Y) * 0.5f;
 
-    void Spawn(PrimitivePart part, Vector3 centre, float floor)
+    void Spawn(MeshRenderer part, Vector3 centre, float floor)
     {
         var r = random!;
         var t = part.Transform;
@@ -73,7 +74,7 @@ public sealed class MeshShatter : Behaviour
         var piece = new SceneObject(World, part.SceneObject.Name + " piece") { Layer = 2 };
         piece.Transform.Position = at;
         piece.Transform.Rotation = t.Rotation;
-        piece.AddComponentDormant(new PrimitivePart { Shape = PrimitiveShape.Box, Size = new Vector3(edge), Color = part.Color });
+        piece.AddComponentDormant(new MeshRenderer { Shape = PrimitiveShape.Box, Size = new Vector3(edge), Color = part.Color });
         piece.AddComponentDormant(new ShatterPiece
         {
             Velocity = Vector3.Normalize(outwards) * Force * (0.6f + 0.4f * (float)r.NextDouble()) + new Vector3(0, Lift, 0),

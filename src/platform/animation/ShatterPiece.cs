@@ -1,3 +1,4 @@
+using Nestwick.Platform.Rendering;
 using Nestwick.Platform.Scenes;
 
 namespace Nestwick.Platform.Animation;
@@ -5,7 +6,7 @@ namespace Nestwick.Platform.Animation;
 /// <summary>One flying piece of a <see cref="MeshShatter"/>: falls, tumbles, settles on its floor level, fades and removes itself.</summary>
 public sealed class ShatterPiece : Behaviour
 {
-    PrimitivePart? part;
+    MeshRenderer? part;
     float age, startAlpha = 1f;
 
     /// <summary>Current velocity, metres per second.</summary>
@@ -26,7 +27,7 @@ public sealed class ShatterPiece : Behaviour
     {
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
-        part ??= GetComponent<PrimitivePart>();
+        part ??= GetComponent<MeshRenderer>();
         if (age == 0f && part != null) startAlpha = part.Color.A;
         age += dt;
         Move(dt);

@@ -1,11 +1,9 @@
 using Nestwick.Platform.Scenes;
-using Nestwick.Platform.UI;
 
 namespace Nestwick.Platform.Localisation;
 
 /// <summary>
-/// Shows the translation of <see cref="Term"/> on the text label of its object (a <see cref="TextLabel"/>, or another
-/// <see cref="ITextTarget"/>) and
+/// Shows the translation of <see cref="Term"/> on the text label of its object (any <see cref="ITextTarget"/>: UI text labels are) and
 /// translates it again whenever the language changes while it runs, and each time it starts running.
 /// </summary>
 public sealed class LocalizedText : Behaviour
@@ -17,7 +15,6 @@ public sealed class LocalizedText : Behaviour
 
     Localization? localization;
     ITextTarget? target;
-    TextLabel? label;
     Action? refresh;
 
     /// <summary>The text last written to the label.</summary>
@@ -33,10 +30,9 @@ public sealed class LocalizedText : Behaviour
     /// <summary>Writes the current translation to the label.</summary>
     public void Refresh()
     {
-        if (localization == null || (target == null && label == null)) return;
+        if (localization == null || target == null) return;
         Shown = localization.Translate(Term, FixRightToLeft);
-        if (target != null) target.Text = Shown;
-        else label!.Text = Shown;
+        target.Text = Shown;
     }
 
     /// <inheritdoc/>
@@ -44,8 +40,7 @@ public sealed class LocalizedText : Behaviour
     {
         localization ??= World.GetSystem<Localization>();
         target ??= GetComponent<ITextTarget>();
-        label ??= target == null ? GetComponent<TextLabel>() : null;
-        if (target == null && label == null) Log.Warning($"no text label on {SceneObject.Path} to show '{Term}'", this);
+        if (target == null) Log.Warning($"no text label on {SceneObject.Path} to show '{Term}'", this);
         localization.LanguageChanged += refresh ??= Refresh;
         Refresh();
     }

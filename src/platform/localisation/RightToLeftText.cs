@@ -6,8 +6,9 @@ namespace Nestwick.Platform.Localisation;
 /// Prepares Arabic text for a renderer that draws characters left to right one by one: letters take their joined shapes
 /// from the Arabic Presentation Forms-B block (isolated, final, initial or medial by their neighbours, lam with alef as one
 /// ligature) and each line is put in visual order, right to left. Runs of Latin letters and of digits (with the spaces and
-/// separators inside them) keep their own order, brackets outside those runs are mirrored, and vowel marks stay after their
-/// letter. Text without Arabic letters is returned as it is.
+/// separators inside them) keep their own order and brackets outside those runs are mirrored. Vowel marks (harakat) are
+/// dropped unless asked for: a renderer that advances past every character cannot place them over their letters and would
+/// leave a gap in the word; kept, they follow their letter. Text without Arabic letters is returned as it is.
 /// </summary>
 public static class RightToLeftText
 {
@@ -34,7 +35,7 @@ public static class RightToLeftText
     }
 
     /// <summary>The joined, visually ordered form of <paramref name="text"/>, line by line.</summary>
-    public static string Fix(string text)
+    public static string Fix(string text, bool keepMarks = false)
     {
         if (!NeedsFixing(text)) return text;
         var output = new StringBuilder(text.Length);
@@ -45,7 +46,7 @@ public static class RightToLeftText
             int end = text.IndexOf('\n', start);
             var line = end < 0 ? text.AsSpan(start) : text.AsSpan(start, end - start);
             shaped.Clear();
-            Shape(line, shaped);
+            Shape(line, shaped, keepMarks);
             Reorder(shaped.ToString(), output);
             if (end < 0) break;
             output.Append('\n');
@@ -54,18 +55,19 @@ public static class RightToLeftText
         return output.ToString();
     }
 
-    static void Shape(ReadOnlySpan<char> s, StringBuilder into)
+    static void Shape(ReadOnlySpan<char> s, StringBuilder into, bool keepMarks)
     {
         for (int i = 0; i < s.Length; i++)
         {
             char c = s[i];
+            if (IsMark(c) && !keepMarks) continue;
             if (Kind(c) == ' ') { into.Append(c); continue; }
             bool joinsBefore = JoinsForward(Neighbour(s, i, -1)) && Kind(c) != 'N';
             int next = NeighbourIndex(s, i, +1);
             if (c == Lam && next >= 0 && LamAlef(s[next]) is { } ligature)
             {
                 into.Append((char)(ligature + (joinsBefore ? 1 : 0)));
-                for (int m = i + 1; m < next; m++) into.Append(s[m]);
+                for (int m = i + 1; m < next && keepMarks; m++) into.Append(s[m]);
                 i = next;
                 continue;
             }

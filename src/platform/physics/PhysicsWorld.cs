@@ -260,13 +260,13 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (!body.hasPose || !c.IsAlive || !body.SceneObject.ActiveInHierarchy) continue;
             bool solid = !c.IsTrigger && body.dynamicThisStep;
             float margin = solid ? Margin(body, dt) : 0f;
-            var m = new Vector3(margin);
+            Swept(c, solid ? body.velocity * dt : Vector3.Zero, out var min, out var max);
             candidates.Clear();
-            grid.Query(c.Shape.Min - m, c.Shape.Max + m, stamps, ++stamp, candidates);
+            grid.Query(min, max, stamps, ++stamp, candidates);
             for (int k = 0; k < candidates.Count; k++)
             {
                 var s = byId[candidates[k]]!;
-                if (!s.IsAlive || !Collides(c, s) || !s.Shape.Overlaps(c.Shape.Min - m, c.Shape.Max + m)) continue;
+                if (!s.IsAlive || !Collides(c, s) || !s.Shape.Overlaps(min, max)) continue;
                 if (c.IsTrigger || s.IsTrigger) { if (Overlap(c.Shape, s.Shape)) contacts.Trigger(c, s); continue; }
                 if (!solid) continue;
                 buffer.Clear();
@@ -286,10 +286,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             var c = moving[i];
             if (!c.Body!.hasPose || !c.IsAlive) continue;
-            float m = Margin(c.Body, dt);
-            sweepMargin[i] = m;
-            sweepMin[i] = c.Shape.Min - new Vector3(m);
-            sweepMax[i] = c.Shape.Max + new Vector3(m);
+            sweepMargin[i] = Margin(c.Body, dt);
+            Swept(c, c.Body.dynamicThisStep ? c.Body.velocity * dt : Vector3.Zero, out sweepMin[i], out sweepMax[i]);
             int at = live++;
             while (at > 0 && sweepMin[sweep[at - 1]].X > sweepMin[i].X) { sweep[at] = sweep[at - 1]; at--; }
             sweep[at] = i;
@@ -313,6 +311,14 @@ public sealed partial class PhysicsWorld : EngineSystem
                 if (a.Body!.dynamicThisStep || b.Body!.dynamicThisStep) AddContacts(a, b, dt);
             }
         }
+    }
+
+    /// <summary>The collider's bounds stretched over this step's travel, with a centimetre to spare.</summary>
+    static void Swept(Collider c, Vector3 travel, out Vector3 min, out Vector3 max)
+    {
+        var pad = new Vector3(0.01f);
+        min = Vector3.Min(c.Shape.Min, c.Shape.Min + travel) - pad;
+        max = Vector3.Max(c.Shape.Max, c.Shape.Max + travel) + pad;
     }
 
     static bool Overlaps(Vector3 amin, Vector3 amax, Vector3 bmin, Vector3 bmax) =>

@@ -8,20 +8,33 @@ namespace Nestwick.Platform.Rendering;
 /// </summary>
 public static class PrimitiveMeshes
 {
-    const int Sides = 16, Rings = 8;
+    /// <summary>
+    /// A new mesh of <paramref name="shape"/> with full extents <paramref name="size"/>, every vertex in <paramref name="color"/>.
+    /// Round shapes get fewer sides the smaller they are (8 for a flower, 16 for a tree crown): small parts are many, and
+    /// drawing their vertices is what costs.
+    /// </summary>
+    public static Mesh Build(PrimitiveShape shape, Vector3 size, Color color) => Build(shape, size, color, SidesFor(size));
 
-    /// <summary>A new mesh of <paramref name="shape"/> with full extents <paramref name="size"/>, every vertex in <paramref name="color"/>.</summary>
-    public static Mesh Build(PrimitiveShape shape, Vector3 size, Color color)
+    /// <summary>Sides of a round shape of this size: 6 below 0.2 m, 12 below 0.4 m, 16 below 8 m, 24 above (hills).</summary>
+    public static int SidesFor(Vector3 size)
+    {
+        float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        return extent < 0.2f ? 6 : extent < 0.4f ? 12 : extent < 8f ? 16 : 24;
+    }
+
+    /// <summary>A new mesh with <paramref name="sides"/> around round shapes (even, at least 6; capsules at least 8 and a multiple of 4, so they have an equator).</summary>
+    public static Mesh Build(PrimitiveShape shape, Vector3 size, Color color, int sides)
     {
         var m = new Mesh { AssetPath = $"{shape}" };
         var h = size * 0.5f;
+        var g = new Grid(shape == PrimitiveShape.Capsule ? Math.Max(8, sides & ~3) : Math.Max(6, sides & ~1));
         switch (shape)
         {
             case PrimitiveShape.Box: Box(m, h); break;
-            case PrimitiveShape.Sphere: Capsule(m, h, 0f); break;
-            case PrimitiveShape.Capsule: Capsule(m, h, MathF.Max(0f, h.Y - MathF.Min(h.X, h.Z))); break;
-            case PrimitiveShape.Cylinder: Cylinder(m, h, h.X, h.Z); break;
-            case PrimitiveShape.Cone: Cylinder(m, h, 0f, 0f); break;
+            case PrimitiveShape.Sphere: Capsule(m, g, h, 0f); break;
+            case PrimitiveShape.Capsule: Capsule(m, g, h, MathF.Max(0f, h.Y - MathF.Min(h.X, h.Z))); break;
+            case PrimitiveShape.Cylinder: Cylinder(m, g, h, h.X, h.Z); break;
+            case PrimitiveShape.Cone: Cylinder(m, g, h, 0f, 0f); break;
             case PrimitiveShape.Plane: Quad(m, new(-h.X, 0, -h.Z), new(h.X, 0, -h.Z), new(h.X, 0, h.Z), new(-h.X, 0, h.Z), Vector3.UnitY); break;
         }
         for (int i = 0; i < m.Vertices.Count; i++) m.Colors.Add(color);
@@ -64,33 +77,33 @@ public static class PrimitiveMeshes
     }
 
     /// <summary>An ellipsoid of half extents <paramref name="h"/> with its equator stretched by a straight middle of half height <paramref name="middle"/>.</summary>
-    static void Capsule(Mesh m, Vector3 h, float middle)
+    static void Capsule(Mesh m, Grid g, Vector3 h, float middle)
     {
         var r = new Vector3(h.X, h.Y - middle, h.Z);
-        int rows = Rings + (middle > 0f ? 1 : 0);
+        int rows = g.Rings + (middle > 0f ? 1 : 0);
         for (int y = 0; y <= rows; y++)
         {
-            int ring = middle > 0f && y > Rings / 2 ? y - 1 : y;
-            float lat = MathF.PI * ring / Rings - MathF.PI / 2f;
-            float offset = middle > 0f ? (y > Rings / 2 ? middle : -middle) : 0f;
-            for (int x = 0; x <= Sides; x++)
+            int ring = middle > 0f && y > g.Rings / 2 ? y - 1 : y;
+            float lat = MathF.PI * ring / g.Rings - MathF.PI / 2f;
+            float offset = middle > 0f ? (y > g.Rings / 2 ? middle : -middle) : 0f;
+            for (int x = 0; x <= g.Sides; x++)
             {
-                float lon = 2f * MathF.PI * x / Sides;
+                float lon = 2f * MathF.PI * x / g.Sides;
                 var dir = new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
                 m.Vertices.Add(dir * r + new Vector3(0, offset, 0));
                 var n = new Vector3(dir.X / MathF.Max(r.X, 1e-6f), dir.Y / MathF.Max(r.Y, 1e-6f), dir.Z / MathF.Max(r.Z, 1e-6f));
                 m.Normals.Add(Vector3.Normalize(n));
             }
         }
-        Grid(m, 0, rows);
+        Faces(m, g, 0, rows);
     }
 
-    static void Grid(Mesh m, int first, int rows)
+    static void Faces(Mesh m, Grid g, int first, int rows)
     {
         for (int y = 0; y < rows; y++)
-            for (int x = 0; x < Sides; x++)
+            for (int x = 0; x < g.Sides; x++)
             {
-                int a = first + y * (Sides + 1) + x, b = a + 1, c = a + Sides + 1, d = c + 1;
+                int a = first + y * (g.Sides + 1) + x, b = a + 1, c = a + g.Sides + 1, d = c + 1;
                 var outward = m.Normals[a] + m.Normals[b] + m.Normals[c] + m.Normals[d];
                 Tri(m, a, b, d, outward);
                 Tri(m, a, d, c, outward);
@@ -98,37 +111,43 @@ public static class PrimitiveMeshes
     }
 
     /// <summary>A cylinder (top radii = bottom radii) or a cone (top radii 0) along Y, with caps.</summary>
-    static void Cylinder(Mesh m, Vector3 h, float topX, float topZ)
+    static void Cylinder(Mesh m, Grid g, Vector3 h, float topX, float topZ)
     {
         int first = m.Vertices.Count;
         float slope = topX == 0f ? h.X / (2f * h.Y) : 0f;
         for (int y = 0; y <= 1; y++)
-            for (int x = 0; x <= Sides; x++)
+            for (int x = 0; x <= g.Sides; x++)
             {
-                float lon = 2f * MathF.PI * x / Sides;
+                float lon = 2f * MathF.PI * x / g.Sides;
                 float c = MathF.Cos(lon), s = MathF.Sin(lon);
                 var rx = y == 0 ? h.X : topX;
                 var rz = y == 0 ? h.Z : topZ;
                 m.Vertices.Add(new Vector3(c * rx, y == 0 ? -h.Y : h.Y, s * rz));
                 m.Normals.Add(Vector3.Normalize(new Vector3(c / MathF.Max(h.X, 1e-6f), slope, s / MathF.Max(h.Z, 1e-6f))));
             }
-        Grid(m, first, 1);
-        Cap(m, h, -1f, h.X, h.Z);
-        if (topX > 0f) Cap(m, h, 1f, topX, topZ);
+        Faces(m, g, first, 1);
+        Cap(m, g, h, -1f, h.X, h.Z);
+        if (topX > 0f) Cap(m, g, h, 1f, topX, topZ);
     }
 
-    static void Cap(Mesh m, Vector3 h, float side, float rx, float rz)
+    static void Cap(Mesh m, Grid g, Vector3 h, float side, float rx, float rz)
     {
         var n = new Vector3(0, side, 0);
         int centre = m.Vertices.Count;
         m.Vertices.Add(new Vector3(0, h.Y * side, 0));
         m.Normals.Add(n);
-        for (int x = 0; x <= Sides; x++)
+        for (int x = 0; x <= g.Sides; x++)
         {
-            float lon = 2f * MathF.PI * x / Sides;
+            float lon = 2f * MathF.PI * x / g.Sides;
             m.Vertices.Add(new Vector3(MathF.Cos(lon) * rx, h.Y * side, MathF.Sin(lon) * rz));
             m.Normals.Add(n);
         }
-        for (int x = 0; x < Sides; x++) Tri(m, centre, centre + 1 + x, centre + 2 + x, n);
+        for (int x = 0; x < g.Sides; x++) Tri(m, centre, centre + 1 + x, centre + 2 + x, n);
+    }
+
+    /// <summary>How finely round shapes are cut: sides around, rings from pole to pole (about half as many, always even so there is an equator).</summary>
+    readonly record struct Grid(int Sides)
+    {
+        public int Rings => (Sides / 2 + 1) & ~1;
     }
 }

@@ -2,7 +2,7 @@ using Nestwick.Platform.Scenes;
 
 namespace Nestwick.Platform.Tweening;
 
-/// <summary>A component of the game with a tint colour that colour tweens can drive (UI graphics, sprites and mesh renderers are driven without it).</summary>
+/// <summary>A component with a tint colour that colour tweens drive (UI graphics; sprites and mesh renderers are driven without it).</summary>
 public interface IColorable
 {
     /// <summary>The tint colour, alpha included.</summary>

@@ -1,21 +1,20 @@
 using Nestwick.Platform.Rendering;
 using Nestwick.Platform.Scenes;
-using Nestwick.Platform.UI;
 
 namespace Nestwick.Platform.Tweening;
 
 /// <summary>
-/// What fade and colour tweens drive on their target object: the first of an <see cref="IFadeable"/> / <see cref="IColorable"/>,
-/// a UI group (opacity only), a UI graphic (image, text label) or a sprite renderer; colour tweens also take a mesh renderer.
-/// A fade of a graphic or renderer changes the alpha of its colour.
+/// What fade and colour tweens drive on their target object: an <see cref="IFadeable"/> / <see cref="IColorable"/> (UI groups
+/// and graphics are both) or else a sprite renderer; colour tweens also take a mesh renderer. A fade of a renderer changes
+/// the alpha of its colour.
 /// </summary>
 internal static class TweenTargets
 {
     public static object? Fadeable(SceneObject obj) =>
-        (object?)obj.GetComponent<IFadeable>() ?? (object?)obj.GetComponent<UIGroup>() ?? (object?)obj.GetComponent<Graphic>() ?? obj.GetComponent<SpriteRenderer>();
+        (object?)obj.GetComponent<IFadeable>() ?? obj.GetComponent<SpriteRenderer>();
 
     public static object? Colorable(SceneObject obj) =>
-        (object?)obj.GetComponent<IColorable>() ?? (object?)obj.GetComponent<Graphic>() ?? (object?)obj.GetComponent<SpriteRenderer>() ?? obj.GetComponent<MeshRenderer>();
+        (object?)obj.GetComponent<IColorable>() ?? (object?)obj.GetComponent<SpriteRenderer>() ?? obj.GetComponent<MeshRenderer>();
 
     public static float GetAlpha(object target) => target switch
     {

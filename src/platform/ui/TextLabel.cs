@@ -34,8 +34,9 @@ public sealed class TextLabel : Graphic, ITextTarget
         RaycastTarget = false;
     }
 
-    string ITextTarget.Text { set => Text = value; }
-
     /// <inheritdoc/>
     public override UIDrawKind Kind => UIDrawKind.Text;
+
+    /// <summary>A localised text writes its translation here.</summary>
+    string ITextTarget.Text { set => Text = value; }
 }

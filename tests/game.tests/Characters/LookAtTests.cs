@@ -25,7 +25,7 @@ public sealed class LookAtTests : IDisposable
         cameraObject = g.Dormant("Camera", root);
         var camera = GameWorld.With<Camera>(cameraObject);
         handler = GameWorld.With<LookAtIKHandler>(player, h => h.mainCamera = camera);
-        GameWorld.With<GameManager>(g.Dormant("GameManager", root), m => m.Player = player);
+        GameWorld.With<GameManager>(g.Dormant("GameManager", root), m => m.Player = animator);
     }
 
     public void Dispose() => g.Dispose();

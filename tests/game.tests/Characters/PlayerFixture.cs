@@ -60,8 +60,8 @@ internal sealed class PlayerFixture : IDisposable
         BuildHud();
         Game = GameWorld.With<GameManager>(G.Dormant("GameManager", Root), g =>
         {
-            g.Player = Player;
-            g.PlayerBabies = [Content.LoadTemplate("babies/baby1", G.World)];
+            g.Player = Animator;
+            g.PlayerBabies = [Content.LoadTemplate("babies/baby1", G.World).GetComponent<AnimationController>()!];
         });
         if (live) Go();
     }

@@ -1,4 +1,7 @@
 using Nestwick.Core;
+using Nestwick.Platform.Animation;
+using Nestwick.Platform.IK;
+using Nestwick.Platform.Rendering;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.Services;
 
@@ -42,21 +45,41 @@ public class DispatchTests
         }
     }
 
+    /// <summary>A baby template: a model on a two-bone skeleton and its own controller, as the baby templates are.</summary>
+    static AnimationController Baby(GameWorld w, string name)
+    {
+        var o = w.Dormant(name);
+        GameWorld.With<ModelInstance>(o, m => m.Model = new ModelAsset
+        {
+            Skeleton = new SkeletonAsset { Bones = { new BoneDefinition { Name = "Hips", Human = HumanBone.Hips } } },
+            Parts = { new PartDefinition { Shape = PrimitiveShape.Box, Bone = "Hips" } },
+        });
+        return GameWorld.With<AnimationController>(o);
+    }
+
+    /// <summary>The player's root as the gameplay scene has it: a controller, a look-at solver and a camera child.</summary>
+    static AnimationController PlayerRoot(GameWorld w)
+    {
+        var player = w.Dormant("Player");
+        w.Dormant("Camera", player);
+        GameWorld.With<LookAtIK>(player);
+        return GameWorld.With<AnimationController>(player);
+    }
+
     static (GameWorld w, GameManager gm) GamePlay(Action<GameWorld, List<SceneObject>>? more = null)
     {
         var w = new GameWorld();
         GameManager gm = null!;
         w.Scene("GamePlay", _ =>
         {
-            var player = w.Dormant("Player");
-            w.Dormant("Camera", player);
+            var player = PlayerRoot(w);
             var gmObj = w.Dormant("GameManager");
             gm = GameWorld.With<GameManager>(gmObj, g =>
             {
                 g.Player = player;
-                g.PlayerBabies = [w.Dormant("Baby1"), w.Dormant("Baby2"), w.Dormant("Baby3")];
+                g.PlayerBabies = [Baby(w, "Baby1"), Baby(w, "Baby2"), Baby(w, "Baby3")];
             });
-            var roots = new List<SceneObject> { player, gmObj };
+            var roots = new List<SceneObject> { player.SceneObject, gmObj };
             more?.Invoke(w, roots);
             return roots;
         });
@@ -194,19 +217,23 @@ public class DispatchTests
         var w = new GameWorld();
         using var _w = w;
         if (stored != null) w.World.Device.Preferences.SetInt("CurrentCharacter", stored.Value);
-        var player = w.Dormant("Player");
-        w.Dormant("Camera", player);
+        var player = PlayerRoot(w);
         var gm = GameWorld.With<GameManager>(w.Dormant("GameManager"), g =>
         {
             g.Player = player;
-            g.PlayerBabies = [w.Dormant("Baby1"), w.Dormant("Baby2"), w.Dormant("Baby3")];
+            g.PlayerBabies = [Baby(w, "Baby1"), Baby(w, "Baby2"), Baby(w, "Baby3")];
         });
-        w.Live(player, gm.SceneObject);
+        w.Live(player.SceneObject, gm.SceneObject);
         w.Step();
-        Assert.Equal(expected, player.Transform.GetChild(0).SceneObject.Name);
-        Assert.Equal(new[] { expected, "Camera" }, Enumerable.Range(0, player.Transform.ChildCount).Select(i => player.Transform.GetChild(i).SceneObject.Name));
-        Assert.Same(player.Transform.GetChild(0).SceneObject, gm.CurrentPlayer);
-        Assert.True(gm.CurrentPlayer!.IsLive);
+        var children = player.Transform;
+        Assert.Equal(new[] { expected, "Camera" }, Enumerable.Range(0, children.ChildCount).Select(i => children.GetChild(i).SceneObject.Name));
+        var baby = gm.CurrentPlayer!;
+        Assert.Same(children.GetChild(0).SceneObject, baby.SceneObject);
+        Assert.True(baby.SceneObject.IsLive);
+        // the player's controller animates the placed copy's skeleton, not the template's
+        Assert.NotNull(player.Avatar);
+        Assert.Same(baby.Avatar, player.Avatar);
+        Assert.True(player.Avatar!.Root.IsChildOf(baby.Transform));
         Assert.Equal(60, w.World.Time.TargetFrameRate);
     }
 
@@ -218,11 +245,24 @@ public class DispatchTests
         w.Step();
         var seen = new List<bool>();
         gm.PlayerStatus(0.5f);
-        for (int i = 0; i < 45; i++) { w.Step(); seen.Add(gm.Player.ActiveSelf); }
+        for (int i = 0; i < 45; i++) { w.Step(); seen.Add(gm.Player.SceneObject.ActiveSelf); }
         int firstHidden = seen.IndexOf(false), back = seen.LastIndexOf(false) + 1;
         Assert.InRange(firstHidden * GameWorld.Frame, 0.08f, 0.12f);
         Assert.InRange((back - firstHidden) * GameWorld.Frame, 0.48f, 0.52f);
         Assert.True(seen[^1]);
+    }
+
+    [Fact]
+    public void Focus_switches_the_players_look_at_off_and_on_again()
+    {
+        var (w, gm) = GamePlay();
+        using var _w = w;
+        w.Step();
+        var lookAt = gm.Player.GetComponent<LookAtIK>()!;
+        gm.Focus(true);
+        Assert.False(lookAt.Enabled);
+        gm.Focus(false);
+        Assert.True(lookAt.Enabled);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Text;
 using Nestwick.Core;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.Services;
+using Nestwick.Platform.UI;
 
 namespace Nestwick.Game.Tests.Core;
 
@@ -71,7 +72,7 @@ public class SaveTests
             var dm = StartWith(first);
             dm.Data.Activity = 4;
             dm.Data.UnlockActivity = 5;
-            dm.SetCoins(120);
+            dm.SetCoins(120, null);
             Directory.CreateDirectory(folder + "-kept");
             File.Copy(first.SavePath, folder + "-kept/Nestwick.Data");
         }
@@ -87,9 +88,15 @@ public class SaveTests
         using var w = new GameWorld();
         var dm = StartWith(w);
         dm.Data.m_PlayerData.PlayerCoins = 30;
-        dm.SetCoins(-50);
+        dm.SetCoins(-50, null);
         Assert.Equal(-20, DataManager.Instance!.GetCoins());
         Assert.Equal(-20, ReadFile(w).m_PlayerData.PlayerCoins);
+        var label = GameWorld.With<TextLabel>(w.Create("Cash"));
+        dm.SetCoins(12345, label);
+        Assert.Equal("12325", label.Text);
+        w.World.Destroy(label.SceneObject);
+        dm.SetCoins(1, label);
+        Assert.Equal(12326, ReadFile(w).m_PlayerData.PlayerCoins);
     }
 
     [Fact]
@@ -212,8 +219,8 @@ public class SaveTests
         var dm = StartWith(w);
         // a folder where the temporary file would go makes every write fail, even for root
         Directory.CreateDirectory(Path.Combine(w.DataFolder, $".Nestwick.Data.{Environment.ProcessId}.tmp"));
-        dm.SetCoins(40);
-        dm.SetCoins(2);
+        dm.SetCoins(40, null);
+        dm.SetCoins(2, null);
         Assert.Equal(42, DataManager.Instance!.GetCoins());
         Assert.Equal(0, ReadFile(w).m_PlayerData.PlayerCoins);
         Assert.Equal(2, w.World.Log.Count(LogLevel.Error));

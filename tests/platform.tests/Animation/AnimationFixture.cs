@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nestwick.Platform.Animation;
+using Nestwick.Platform.Rendering;
 using Nestwick.Platform.Scenes;
 
 namespace Nestwick.Platform.Tests.Animation;

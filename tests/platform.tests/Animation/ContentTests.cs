@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nestwick.Platform.Animation;
 using Nestwick.Platform.Content;
+using Nestwick.Platform.Rendering;
 using Nestwick.Platform.Scenes;
 
 namespace Nestwick.Platform.Tests.Animation;
@@ -28,7 +29,7 @@ public class ContentTests
         var instance = new ModelInstance { Model = model };
         obj.AddComponentDormant(instance);
         t.World.Lifecycle.ComponentAdded(instance);
-        var parts = new List<PrimitivePart>();
+        var parts = new List<MeshRenderer>();
         obj.GetComponentsInChildren(parts);
         Assert.Equal(model.Parts.Count, parts.Count);
         foreach (var p in parts) Assert.True(p.Size.X > 0 && p.Size.Y > 0 && p.Size.Z > 0, $"{p.SceneObject.Path} has a flat size");
@@ -208,5 +209,22 @@ public class ContentTests
             }
         }
         Assert.Equal(Files("models", ".model.yaml").Count(), shown);
+    }
+
+    [Theory]
+    [InlineData("models/babies/baby4.model.yaml")]
+    [InlineData("models/props/teddy.model.yaml")]
+    public void A_copy_of_a_built_model_adopts_its_bones_and_parts_instead_of_building_them_twice(string path)
+    {
+        var t = new TestWorld();
+        var original = new SceneObject(t.World, "Original");
+        original.AddComponentDormant(new ModelInstance { Model = Reader.LoadAsset<ModelAsset>(path) });
+        t.World.Add(original);
+        var copy = t.World.Instantiate(original);
+        var a = new List<MeshRenderer>(); original.GetComponentsInChildren(a);
+        var b = new List<MeshRenderer>(); copy.GetComponentsInChildren(b);
+        Assert.Equal(a.Count, b.Count);
+        var avatar = copy.GetComponent<ModelInstance>()!.Avatar;
+        if (avatar != null) Assert.True(avatar.GetBone(HumanBone.Head)!.IsChildOf(copy.Transform));
     }
 }

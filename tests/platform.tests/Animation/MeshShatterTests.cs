@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nestwick.Platform.Animation;
+using Nestwick.Platform.Rendering;
 using Nestwick.Platform.Scenes;
 
 namespace Nestwick.Platform.Tests.Animation;
@@ -43,7 +44,7 @@ public class MeshShatterTests
         Assert.Equal(8, Pieces(t).Count);
         Assert.All(pieces, p => Assert.True(p.Transform.Position.Y >= 0.3f - 0.2f - 0.01f)); // resting at or above the vase's foot
         t.Step(20);
-        Assert.All(pieces, p => Assert.InRange(p.GetComponent<PrimitivePart>()!.Color.A, 0f, 0.99f));
+        Assert.All(pieces, p => Assert.InRange(p.GetComponent<MeshRenderer>()!.Color.A, 0f, 0.99f));
         t.Step(30);
         Assert.Empty(Pieces(t));
     }
@@ -56,7 +57,7 @@ public class MeshShatterTests
         vase.SendMessageToAll("Explode");
         vase.SendMessageToAll("Explode");
         Assert.Equal(8, Pieces(t).Count);
-        var parts = new List<PrimitivePart>();
+        var parts = new List<MeshRenderer>();
         vase.GetComponentsInChildren(parts);
         Assert.All(parts, p => Assert.False(p.Enabled));
     }

@@ -14,6 +14,12 @@ public class RootMotionTests
         protected internal override void OnRootMotion() { Total += GetComponent<AnimationController>()!.DeltaPosition; Calls++; }
     }
 
+    sealed class Steps : Behaviour
+    {
+        public int Heard;
+        public void Step() => Heard++;
+    }
+
     static AnimationController Walker(TestWorld t)
     {
         var walk = Hold("walk", 0f, 0.5f);
@@ -106,16 +112,22 @@ public class RootMotionTests
         var root = t.Create("Player");
         var player = root.AddComponent<AnimationController>();
         player.Controller = Controller([], State("Lift", Hold("lift", 45f)));
-        var baby = Character(t, Controller([], State("Idle", Hold("idle", -20f))), "Baby");
+        var idle = Hold("idle", -20f, 0.5f);
+        idle.Events.Add(new AnimationEventDefinition { Time = 0.25f, Function = "Step" });
+        var baby = Character(t, Controller([], State("Idle", idle)), "Baby");
         baby.ApplyRootMotion = false;
+        var steps = baby.SceneObject.AddComponent<Steps>();
         baby.Transform.SetParent(root.Transform, false);
         player.Avatar = baby.Avatar;
         t.Step(2);
         var arm = baby.GetBoneTransform(HumanBone.RightUpperArm)!;
         Assert.InRange(AngleX(arm), 44.9f, 45.1f);
+        t.Step(60);
+        Assert.Equal(0, steps.Heard); // the lender plays on unseen and silent
         baby.Transform.SetParent(null); // a cutscene takes the model
-        t.Step();
+        t.Step(30);
         Assert.InRange(AngleX(arm), -20.1f, -19.9f);
+        Assert.Equal(1, steps.Heard);
         baby.Transform.SetParent(root.Transform, false); // and hands it back
         t.Step();
         Assert.InRange(AngleX(arm), 44.9f, 45.1f);

@@ -77,11 +77,19 @@ public class LocalizationTests
     [InlineData("لدي 3 قطط", "\uFEC2\uFEC4\uFED7 3 \uFEF1\uFEAA\uFEDF")]
     [InlineData("(سلام)", "(\uFEE1\uFEFC\uFEB3)")]
     [InlineData("سلام\nلا", "\uFEE1\uFEFC\uFEB3\n\uFEFB")]
-    [InlineData("بَب", "\uFE90\uFE91\u064E")]
+    [InlineData("بَب", "\uFE90\uFE91")]
+    [InlineData("مرحبًا", "\uFE8E\uFE92\uFEA3\uFEAE\uFEE3")]
     [InlineData("Hello (5)", "Hello (5)")]
     public void Arabic_is_joined_and_put_in_visual_order_with_numbers_and_latin_kept(string text, string shown)
     {
         Assert.Equal(shown, RightToLeftText.Fix(text));
+    }
+
+    [Fact]
+    public void Vowel_marks_can_be_kept_after_their_letter_without_breaking_the_joining()
+    {
+        Assert.Equal("\uFE90\uFE91\u064E", RightToLeftText.Fix("بَب", keepMarks: true));
+        Assert.Equal("\uFE8E\uFE92\u064B\uFEA3\uFEAE\uFEE3", RightToLeftText.Fix("مرحبًا", keepMarks: true));
     }
 
     [Fact]

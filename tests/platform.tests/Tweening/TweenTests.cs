@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nestwick.Platform.Events;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.Tweening;
 using Nestwick.Platform.UI;
@@ -58,6 +59,27 @@ public class TweenTests
         Assert.Equal(0, t.World.GetSystem<TweenSystem>().PlayingCount);
         tween.Play();
         Assert.Equal(0f, tween.Transform.LocalPosition.X);
+    }
+
+    [Fact]
+    public void Scene_bindings_reach_tweens_by_id_and_the_tween_itself()
+    {
+        var (t, tween) = Mover(x => x.Id = "Pick");
+        var other = t.Create("Button").AddComponent<Tween>();
+        other.Stop();
+        var onPick = new EventList();
+        Assert.Null(onPick.Bind(new EventBinding(other, "Restart", "Pick")));
+        var onClose = new EventList();
+        Assert.Null(onClose.Bind(new EventBinding(tween, "Stop")));
+        t.Step(30);
+        onPick.Invoke();
+        Assert.Equal(0f, tween.Transform.LocalPosition.X);
+        Assert.False(other.IsPlaying);
+        t.Step(15);
+        onClose.Invoke();
+        t.Step(15);
+        Assert.Equal(2.5f, tween.Transform.LocalPosition.X, 3);
+        Assert.False(tween.IsPlaying);
     }
 
     [Fact]
