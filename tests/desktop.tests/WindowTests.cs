@@ -45,4 +45,24 @@ public class WindowTests
         var sun = p.Mean(861, 60, 2);
         Assert.True(sun.R > 220 && sun.G > 170 && sun.B < 120, $"the sun sprite at the upper right: {sun}");
     }
+
+    [DisplayFact]
+    public void MainMenuShowsTheTitleAndTheBigPlayButtonOverTheGarden()
+    {
+        var p = Shoot("MainMenu", 180);
+        Near(p.Mean(40, 6), "#8EC9F0", 10, "top of the sky");
+        var lawn = p.Mean(1100, 450);
+        Assert.True(lawn.G > lawn.R + 30 && lawn.G > lawn.B + 40, $"lawn on the right: {lawn}");
+        // The pill button, coral, centred near the bottom, with its white label and icon inside.
+        Near(p.Mean(600, 622, 2), "#FF7A6B", 14, "the Play button");
+        Near(p.Mean(780, 596, 2), "#FF7A6B", 14, "the Play button's right end");
+        var label = p.Mean(680, 594, 12);
+        Assert.True(label.G > 150 && label.B > 150, $"the white word Play lightens the button's middle: {label}");
+        Near(p.Mean(505, 612, 2), "#FFFFFF", 16, "the play icon's white disc");
+        // The title: coral letters in the upper middle.
+        int coral = 0;
+        for (int x = 420; x < 860; x += 2)
+            for (int y = 70; y < 130; y += 2) { var c = p.At(x, y); if (c.R > 220 && c.G is > 90 and < 150 && c.B is > 80 and < 140) coral++; }
+        Assert.True(coral > 800, $"the coral title: {coral} coral samples");
+    }
 }
