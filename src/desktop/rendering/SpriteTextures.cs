@@ -1,4 +1,5 @@
 using Nestwick.Platform.Rendering;
+using Nestwick.Platform.UI;
 using Raylib_cs;
 
 namespace Nestwick.Desktop.Rendering;
@@ -9,21 +10,25 @@ namespace Nestwick.Desktop.Rendering;
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
-    readonly Dictionary<(Sprite, int), RenderTexture2D> cache = new();
+    readonly Dictionary<(Sprite, int, UIMaterial?), RenderTexture2D> cache = new();
     readonly Vector2[] fan = new Vector2[64];
 
-    /// <summary>The texture of <paramref name="sprite"/> for showing it <paramref name="pixelsWide"/> pixels wide. Call outside any texture mode.</summary>
-    public Texture2D Get(Sprite sprite, float pixelsWide)
+    /// <summary>
+    /// The texture of <paramref name="sprite"/> for showing it <paramref name="pixelsWide"/> pixels wide, every shape's colour
+    /// through <paramref name="material"/> when one is given. Call outside any texture or 3D mode. Stored upside down, as
+    /// render textures are.
+    /// </summary>
+    public Texture2D Get(Sprite sprite, float pixelsWide, UIMaterial? material = null)
     {
         int size = 32;
         while (size < pixelsWide * 1.5f && size < 1024) size *= 2;
-        if (cache.TryGetValue((sprite, size), out var rt)) return rt.Texture;
-        rt = Rasterise(sprite, size);
-        cache[(sprite, size)] = rt;
+        if (cache.TryGetValue((sprite, size, material), out var rt)) return rt.Texture;
+        rt = Rasterise(sprite, size, material);
+        cache[(sprite, size, material)] = rt;
         return rt.Texture;
     }
 
-    RenderTexture2D Rasterise(Sprite sprite, int width)
+    RenderTexture2D Rasterise(Sprite sprite, int width, UIMaterial? material)
     {
         int height = Math.Max(1, (int)(width / Math.Max(0.05f, sprite.Aspect)));
         var rt = Raylib.LoadRenderTexture(width, height);
@@ -32,7 +37,7 @@ internal sealed class SpriteTextures : IDisposable
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Rlgl.DisableBackfaceCulling();
-        foreach (var s in sprite.Shapes) Draw(s, scale);
+        foreach (var s in sprite.Shapes) Draw(s, scale, material);
         // The batch is drawn with the culling state of the moment it is flushed, so flush before culling comes back.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -42,9 +47,9 @@ internal sealed class SpriteTextures : IDisposable
         return rt;
     }
 
-    void Draw(SpriteShape s, float k)
+    void Draw(SpriteShape s, float k, UIMaterial? material)
     {
-        var c = RaylibConvert.Colour(s.Color);
+        var c = RaylibConvert.Colour(material?.Apply(s.Color) ?? s.Color);
         switch (s.Kind)
         {
             case SpriteShapeKind.Rect:
