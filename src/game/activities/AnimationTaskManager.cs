@@ -78,8 +78,8 @@ public sealed class AnimationTaskManager : Behaviour
     public void CheckTask()
     {
         if (TaskSlider == null || !SliderProgress.IsFull(TaskSlider)) return;
+        Bar.Settle(TaskSlider);
         StopAllRoutines();
-        Bar.Forget();
         StartRoutine(Complete());
     }
 

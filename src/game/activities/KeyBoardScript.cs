@@ -66,8 +66,8 @@ public sealed class KeyBoardScript : Behaviour
     public void CheckTask()
     {
         if (ProgressBar == null || !SliderProgress.IsFull(ProgressBar)) return;
+        Bar.Settle(ProgressBar);
         StopAllRoutines();
-        Bar.Forget();
         StartRoutine(Complete());
     }
 

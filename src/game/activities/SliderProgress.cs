@@ -28,8 +28,12 @@ internal sealed class SliderProgress
         running = slider == null ? null : owner.StartRoutine(Animate(slider, target));
     }
 
-    /// <summary>Forgets the running animation (its owner stopped every routine).</summary>
-    public void Forget() => running = null;
+    /// <summary>A bar within tolerance of full shows exactly full, silently; the owner stops every routine next.</summary>
+    public void Settle(Slider slider)
+    {
+        slider.SetValueWithoutNotify(slider.MaxValue);
+        running = null;
+    }
 
     /// <summary>True when the slider's value is at its maximum within floating-point tolerance.</summary>
     public static bool IsFull(Slider slider) => MathF.Abs(slider.Value - slider.MaxValue) <= Tolerance;

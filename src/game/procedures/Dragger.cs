@@ -15,7 +15,7 @@ public sealed class Dragger : Behaviour, IBeginDragHandler, IDragHandler, IEndDr
     public UIGroup? canvasGroup;
     /// <summary>The tile's own place.</summary>
     public Droper? DropeZone;
-    /// <summary>The tile's position on its first frame.</summary>
+    /// <summary>The tile's position on its first frame: on the HUD its anchored place, which holds before the first layout.</summary>
     public Vector3 originalPos;
     /// <summary>The tile's scale on its first frame.</summary>
     public Vector3 defualtSize;
@@ -31,16 +31,21 @@ public sealed class Dragger : Behaviour, IBeginDragHandler, IDragHandler, IEndDr
         var p = Transform.LocalPosition;
         OriginalPosition = new Vector2(p.X, p.Y);
         canvasGroup = GetComponent<UIGroup>();
-        originalPos = p;
+        rect = GetComponent<RectTransform>();
+        // a tile shown for the first time has its first frame before its first layout, so its transform is not placed yet
+        originalPos = rect != null ? new Vector3(rect.AnchoredPosition, 0f) : p;
         defualtSize = Transform.LocalScale;
         originalParent = Transform.Parent;
     }
+
+    RectTransform? rect;
 
     /// <summary>Back to the first-frame pose; does nothing before the first frame has run.</summary>
     public void init()
     {
         if (originalPos == Vector3.Zero && defualtSize == Vector3.Zero) return;
-        Place(originalPos);
+        if (rect != null) { rect.AnchoredPosition = new Vector2(originalPos.X, originalPos.Y); rect.ApplyNow(); }
+        else Place(originalPos);
         Transform.LocalScale = defualtSize;
         if (canvasGroup != null) canvasGroup.BlocksRaycasts = true;
     }
