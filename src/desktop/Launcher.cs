@@ -45,11 +45,7 @@ internal static class Launcher
             return ExitCode.Usage;
         }
         if (o.CheckContent) return ContentChecker.Run(content, Assemblies, output);
-        if (o.Bench && !o.BenchWindow)
-        {
-            errors.WriteLine("nestwick: not yet: the headless frame benchmark runs with `dotnet run -c Release --project bench`; --bench --window times the window");
-            return ExitCode.Usage;
-        }
+        if (o.Bench && !o.BenchWindow) return HeadlessBench.Run(content, Assemblies, o.Activity, output, errors);
         InputScript? script = null;
         if (o.InputScript != null && !TryReadScript(o.InputScript, errors, out script)) return ExitCode.Usage;
         if (o.Screenshot != null && !Directory.Exists(Path.GetDirectoryName(o.Screenshot)))
