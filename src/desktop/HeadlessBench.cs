@@ -14,8 +14,9 @@ namespace Nestwick.Desktop;
 internal static class HeadlessBench
 {
     public const string Scene = "GamePlay";
-    const int WarmUp = 600, Measured = 3000;
-    const string TaskButton = "/Activities/PuppyBath/Controls/Wash";
+    public const int WarmUp = 600;
+    const int Measured = 3000;
+    public const string TaskButton = "/Activities/PuppyBath/Controls/Wash";
 
     public static int Run(string content, IReadOnlyList<Assembly> assemblies, int? activity, TextWriter output, TextWriter errors)
     {

@@ -53,6 +53,8 @@ internal static class Launcher
             errors.WriteLine($"nestwick: the folder of the screenshot {o.Screenshot} does not exist");
             return ExitCode.Usage;
         }
+        // The window benchmark times the gameplay scene unless it is given another.
+        if (o.BenchWindow && !o.SceneGiven) o = o with { Scene = HeadlessBench.Scene };
         var library = new ContentLibrary(content, Assemblies);
         if (!library.HasScene(o.Scene))
         {
@@ -107,8 +109,12 @@ internal static class Launcher
             if (!world.Scenes.LoadNow(o.Scene)) { ReportLoadErrors(log, errors, o.Scene); return ExitCode.ContentErrors; }
             if (script != null) host.Replay(script);
             if (!o.Bench) return host.Run();
-            BenchField.Add(world, flowers: 1400, toys: 200);
-            return host.Bench(60, 600);
+            if (o.Scene != HeadlessBench.Scene)
+            {
+                BenchField.Add(world, flowers: 1400, toys: 200);
+                return host.Bench(60, 600, null);
+            }
+            return host.Bench(HeadlessBench.WarmUp, 600, new BenchPlayer(world, HeadlessBench.TaskButton));
         }
         finally { Directory.SetCurrentDirectory(start); }
     }
