@@ -114,7 +114,7 @@ internal static class Launcher
                 BenchField.Add(world, flowers: 1400, toys: 200);
                 return host.Bench(60, 600, null);
             }
-            return host.Bench(HeadlessBench.WarmUp, 600, new BenchPlayer(world, HeadlessBench.TaskButton));
+            return host.Bench(120, 600, new BenchPlayer(world, HeadlessBench.TaskButton));
         }
         finally { Directory.SetCurrentDirectory(start); }
     }
