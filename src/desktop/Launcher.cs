@@ -99,6 +99,7 @@ internal static class Launcher
         log.AddSink(new RotatingFileLogSink(DataFolders.State()));
         var world = new World(log, DeviceServices.OnDisk(DataFolders.Data(o.DataDir), recordLinks: false)) { Content = library };
         world.Scenes.Source = library;
+        ErrorScene.Install(world);
         World.Current = world;
         var shots = Path.Combine(world.Device.DataFolder, "screenshots");
         var start = Directory.GetCurrentDirectory();
