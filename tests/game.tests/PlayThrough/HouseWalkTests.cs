@@ -5,7 +5,7 @@ using Nestwick.Platform.Services;
 
 namespace Nestwick.Game.Tests.PlayThrough;
 
-/// <summary>The real gameplay scene: the baby, steered by the joystick alone, gets from the living room to every room and yard spot.</summary>
+/// <summary>The real gameplay scene: the baby, steered by the joystick alone, gets from its start in the hallway to every room and yard spot.</summary>
 public sealed class HouseWalkTests : IDisposable
 {
     readonly string data = Path.Combine(Path.GetTempPath(), "nestwick-walk-" + Guid.NewGuid().ToString("N"));
@@ -48,17 +48,18 @@ public sealed class HouseWalkTests : IDisposable
 
     public static TheoryData<string, Vector3[]> Routes => new()
     {
-        { "nursery", [new(-2.0f, 0, -1.6f), new(-5.25f, 0, -1.0f), new(-5.25f, 0, 2.4f), new(-4.6f, 0, 3.6f)] },
-        { "bathroom tub", [new(-0.75f, 0, 0.6f), new(-0.75f, 0, 2.4f), new(-1.2f, 0, 4.5f)] },
-        { "kitchen oven", [new(3.0f, 0, 0.5f), new(3.0f, 0, 2.0f), new(3.9f, 0, 2.0f), new(3.9f, 0, 4.6f)] },
-        { "front door", [new(-2.0f, 0, -1.6f), new(-5.25f, 0, -2.5f), new(-5.25f, 0, -5.0f)] },
-        { "pets' cabin", [new(3.0f, 0, -0.9f), new(4.5f, 0, -1.7f), new(6.6f, 0, -1.7f), new(8.6f, 0, -1.2f)] },
-        { "paddock course", [new(3.0f, 0, -0.9f), new(4.5f, 0, -1.7f), new(6.6f, 0, -1.2f), new(6.6f, 0, 8.0f), new(3.0f, 0, 8.4f), new(3.0f, 0, 10.5f)] },
+        { "nursery", [new(-5.25f, 0, 2.4f), new(-4.6f, 0, 3.6f)] },
+        { "front door", [new(-5.25f, 0, -5.0f)] },
+        { "living room sofa", [new(-3.5f, 0, -1.6f), new(0.0f, 0, -2.3f)] },
+        { "bathroom tub", [new(-3.5f, 0, -1.6f), new(-0.75f, 0, 0.6f), new(-0.75f, 0, 2.4f), new(-1.2f, 0, 4.5f)] },
+        { "kitchen oven", [new(-3.5f, 0, -1.6f), new(3.0f, 0, 0.5f), new(3.0f, 0, 2.0f), new(3.9f, 0, 2.0f), new(3.9f, 0, 4.6f)] },
+        { "pets' cabin", [new(-3.5f, 0, -1.6f), new(0.0f, 0, -0.7f), new(4.3f, 0, -1.0f), new(6.6f, 0, -1.7f), new(8.6f, 0, -1.2f)] },
+        { "paddock course", [new(-3.5f, 0, -1.6f), new(0.0f, 0, -0.7f), new(4.3f, 0, -1.0f), new(6.6f, 0, -1.2f), new(6.6f, 0, 8.0f), new(3.0f, 0, 8.4f), new(3.0f, 0, 10.5f)] },
     };
 
     [Theory]
     [MemberData(nameof(Routes))]
-    public void From_the_living_room_the_baby_walks_to_each_place_in_under_twenty_seconds(string place, Vector3[] route)
+    public void From_the_hallway_the_baby_walks_to_each_place_in_under_twenty_seconds(string place, Vector3[] route)
     {
         host.LoadScene("GamePlay");
         host.Step(2);
