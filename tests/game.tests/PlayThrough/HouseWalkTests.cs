@@ -2,6 +2,7 @@ using System.Numerics;
 using Nestwick.Platform.Hosting;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.Services;
+using Nestwick.Story;
 
 namespace Nestwick.Game.Tests.PlayThrough;
 
@@ -46,25 +47,31 @@ public sealed class HouseWalkTests : IDisposable
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
-    public static TheoryData<string, Vector3[]> Routes => new()
+    public static TheoryData<string, string, Vector3[]> Routes => new()
     {
-        { "nursery", [new(-5.25f, 0, 2.4f), new(-4.6f, 0, 3.6f)] },
-        { "front door", [new(-5.25f, 0, -5.0f)] },
-        { "living room sofa", [new(-3.5f, 0, -1.6f), new(0.0f, 0, -2.3f)] },
-        { "bathroom tub", [new(-3.5f, 0, -1.6f), new(-0.75f, 0, 0.6f), new(-0.75f, 0, 2.4f), new(-1.2f, 0, 4.5f)] },
-        { "kitchen oven", [new(-3.5f, 0, -1.6f), new(3.0f, 0, 0.5f), new(3.0f, 0, 2.0f), new(3.9f, 0, 2.0f), new(3.9f, 0, 4.6f)] },
-        { "pets' cabin", [new(-3.5f, 0, -1.6f), new(0.0f, 0, -0.7f), new(4.3f, 0, -1.0f), new(6.6f, 0, -1.7f), new(8.6f, 0, -1.2f)] },
-        { "paddock course", [new(-3.5f, 0, -1.6f), new(0.0f, 0, -0.7f), new(4.3f, 0, -1.0f), new(6.6f, 0, -1.2f), new(6.6f, 0, 8.0f), new(3.0f, 0, 8.4f), new(3.0f, 0, 10.5f)] },
+        { "nursery", "Nursery", [new(-5.25f, 0, 2.4f), new(-4.6f, 0, 3.6f)] },
+        { "front door", "FrontDoor", [new(-5.25f, 0, -5.0f)] },
+        { "living room sofa", "Sofa", [new(-3.5f, 0, -1.6f), new(0.0f, 0, -2.3f)] },
+        { "bathroom tub", "Tub", [new(-3.5f, 0, -1.6f), new(-0.75f, 0, 0.6f), new(-0.75f, 0, 2.4f), new(-1.2f, 0, 4.5f)] },
+        { "kitchen oven", "Oven", [new(-3.5f, 0, -1.6f), new(3.0f, 0, 0.5f), new(3.0f, 0, 2.0f), new(3.9f, 0, 2.0f), new(3.9f, 0, 4.6f)] },
+        { "pets' cabin", "Cabin", [new(-3.5f, 0, -1.6f), new(0.0f, 0, -0.7f), new(4.3f, 0, -1.0f), new(6.6f, 0, -1.7f), new(8.6f, 0, -1.2f)] },
+        { "paddock course", "PaddockGate", [new(-3.5f, 0, -1.6f), new(0.0f, 0, -0.7f), new(4.3f, 0, -1.0f), new(6.6f, 0, -1.2f), new(6.6f, 0, 8.0f), new(3.0f, 0, 8.4f), new(3.0f, 0, 10.5f)] },
     };
 
     [Theory]
     [MemberData(nameof(Routes))]
-    public void From_the_hallway_the_baby_walks_to_each_place_in_under_twenty_seconds(string place, Vector3[] route)
+    public void From_the_hallway_the_baby_walks_to_each_place_in_under_twenty_seconds_and_enters_its_zone(string place, string zone, Vector3[] route)
     {
         host.LoadScene("GamePlay");
         host.Step(2);
+        var entered = host.World.CreateObject("Probe").AddComponent<ConditionalTriggerEvents>();
+        int count = 0;
+        entered.OnTriggerEvent.AddListener(() => count++);
+        host.World.Find("/World/Zones/" + zone)!.GetComponent<TriggerEvents>()!.AddOnEnterConditionalEvent(entered);
         float seconds = Walk(route, 20f);
+        host.Step(10);
         Assert.True(seconds > 0f, place);
+        Assert.True(count >= 1, $"the baby never entered the {zone} zone");
         Assert.Empty(host.LogCapture.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
     }
 }
