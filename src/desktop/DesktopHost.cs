@@ -4,8 +4,10 @@ using Nestwick.Desktop.Input;
 using Nestwick.Desktop.Rendering;
 using Nestwick.Desktop.UI;
 using Nestwick.Platform.Audio;
+using Nestwick.Platform.Hosting;
 using Nestwick.Platform.Rendering;
 using Nestwick.Platform.Scenes;
+using Nestwick.Platform.UI;
 using Raylib_cs;
 
 namespace Nestwick.Desktop;
@@ -25,6 +27,8 @@ internal sealed class DesktopHost : IDisposable
     SpriteTextures? spriteTextures;
     SceneRenderer? renderer;
     Painter? painter;
+    UiPainter? uiPainter;
+    bool replaying;
     RaylibAudio? audio;
     readonly RaylibInput input = new();
     bool windowOpen, shotTaken, f12Pending;
@@ -65,6 +69,7 @@ internal sealed class DesktopHost : IDisposable
         renderer = new SceneRenderer(spriteTextures);
         if (!renderer.Lit) errors.WriteLine("nestwick: the lighting shader could not be built; drawing unlit colours");
         painter = new Painter(spriteTextures, FontFinder.Find(), Codepoints.For(contentRoot), errors);
+        uiPainter = new UiPainter(painter, spriteTextures, renderer);
         audio = new RaylibAudio(options.Mute, errors);
         world.GetSystem<AudioSystem>().Backend = audio;
         world.GetSystem<DrawHook>().Callback = Draw;
@@ -82,16 +87,22 @@ internal sealed class DesktopHost : IDisposable
         if (!InitWindow(flags | ConfigFlags.HiddenWindow)) return false;
         Multisampled = !SoftwareGl.IsSoftware(SoftwareGl.Renderer());
         Raylib.CloseWindow();
+        windowOpen = false;
         if (!InitWindow(flags | (Multisampled ? ConfigFlags.Msaa4xHint : 0))) return false;
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         return true;
     }
 
+    /// <summary>Opens the window, trying again twice: a virtual screen that has only just started may refuse the first try.</summary>
     bool InitWindow(ConfigFlags flags)
     {
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Nestwick");
-        windowOpen = Raylib.IsWindowReady();
+        for (int attempt = 0; attempt < 3 && !windowOpen; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(250);
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, "Nestwick");
+            windowOpen = Raylib.IsWindowReady();
+        }
         if (!windowOpen) errors.WriteLine("nestwick: the window could not be opened (no usable OpenGL 3.3 display)");
         return windowOpen;
     }
@@ -120,6 +131,13 @@ internal sealed class DesktopHost : IDisposable
         return ExitCode.Ok;
     }
 
+    /// <summary>Plays an input script: from now on it alone drives input (devices are not read), as in the headless host.</summary>
+    public void Replay(InputScript script)
+    {
+        replaying = true;
+        world.GetSystem<InputScriptPlayer>().Play(script);
+    }
+
     /// <summary>Warms up, then times <paramref name="frames"/> frames of the window and prints the median and 95th percentile.</summary>
     public int Bench(int warmUp, int frames)
     {
@@ -140,7 +158,8 @@ internal sealed class DesktopHost : IDisposable
 
     void Frame(float dt)
     {
-        input.Sample(world.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (replaying) { world.Input.ScreenWidth = Raylib.GetScreenWidth(); world.Input.ScreenHeight = Raylib.GetScreenHeight(); }
+        else input.Sample(world.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
         world.RunFrame(dt);
         Raylib.EndDrawing();
@@ -167,6 +186,7 @@ internal sealed class DesktopHost : IDisposable
 
     void Present()
     {
+        uiPainter!.Paint(world.GetSystem<UISystem>());
         if (f12Pending) Save(Path.Combine(screenshots, $"nestwick-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
         if (options.Screenshot != null && world.Time.FrameCount == options.AtFrame)
         {

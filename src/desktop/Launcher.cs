@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Reflection;
 using Nestwick.Platform.Content;
 using Nestwick.Platform.Device;
 using Nestwick.Platform.Hosting;
@@ -10,6 +11,8 @@ namespace Nestwick.Desktop;
 /// <summary>Reads the command line and runs what it asks for: the window, the headless host, the content check or a benchmark.</summary>
 internal static class Launcher
 {
+    static readonly Assembly[] Assemblies = [typeof(World).Assembly, typeof(Nestwick.Core.GameManager).Assembly];
+
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         var root = CommandLine.Build();
@@ -34,92 +37,79 @@ internal static class Launcher
 
     static int Launch(LaunchOptions o, TextWriter output, TextWriter errors)
     {
-        var content = ContentRoot.Find(o.ContentDir);
-        if (content == null)
+        string content;
+        try { content = ContentFolder.Find(o.ContentDir); }
+        catch (DirectoryNotFoundException e)
         {
-            errors.WriteLine(o.ContentDir != null ? $"nestwick: the content folder {o.ContentDir} does not exist" : "nestwick: no content folder found beside the program; give --content-dir DIR");
+            errors.WriteLine($"nestwick: {e.Message}; give --content-dir DIR");
             return ExitCode.Usage;
         }
-        if (o.CheckContent) return ContentChecker.Run(content, GameAssemblies, output) == 0 ? ExitCode.Ok : ExitCode.ContentErrors;
-        if (o.Bench && !o.BenchWindow) return Unavailable(errors, "the headless frame benchmark is run with `dotnet run -c Release --project bench`; use --bench --window to time the window");
-        if (o.InputScript != null && !File.Exists(o.InputScript)) { errors.WriteLine($"nestwick: the input script {o.InputScript} does not exist"); return ExitCode.Usage; }
-        InputScript? script = null;
-        if (o.InputScript != null)
+        if (o.CheckContent) return ContentChecker.Run(content, Assemblies, output);
+        if (o.Bench && !o.BenchWindow)
         {
-            try { script = InputScript.Load(o.InputScript); }
-            catch (InputScriptException e)
-            {
-                foreach (var p in e.Problems) errors.WriteLine($"nestwick: {p}");
-                return ExitCode.Usage;
-            }
+            errors.WriteLine("nestwick: not yet: the headless frame benchmark runs with `dotnet run -c Release --project bench`; --bench --window times the window");
+            return ExitCode.Usage;
         }
+        InputScript? script = null;
+        if (o.InputScript != null && !TryReadScript(o.InputScript, errors, out script)) return ExitCode.Usage;
         if (o.Screenshot != null && !Directory.Exists(Path.GetDirectoryName(o.Screenshot)))
         {
             errors.WriteLine($"nestwick: the folder of the screenshot {o.Screenshot} does not exist");
             return ExitCode.Usage;
         }
-        var library = new ContentLibrary(content, GameAssemblies);
+        var library = new ContentLibrary(content, Assemblies);
         if (!library.HasScene(o.Scene))
         {
-            errors.WriteLine($"nestwick: there is no scene '{o.Scene}' (scenes: {string.Join(", ", SceneNames(content))})");
+            errors.WriteLine($"nestwick: there is no scene '{o.Scene}' (scenes: {string.Join(", ", library.SceneNames())})");
             return ExitCode.Usage;
         }
-        var world = CreateWorld(o, library);
-        if (script != null) world.GetSystem<InputScriptPlayer>().Play(script);
-        return o.Headless ? RunHeadless(o, world, output, errors) : RunWindow(o, world, content, output, errors);
+        return o.Headless ? RunHeadless(o, content, script, output, errors) : RunWindow(o, library, script, output, errors);
     }
 
-    static int Unavailable(TextWriter errors, string what)
+    static bool TryReadScript(string path, TextWriter errors, out InputScript? script)
     {
-        errors.WriteLine($"nestwick: not yet: {what}");
-        return ExitCode.Usage;
+        script = null;
+        if (!File.Exists(path)) { errors.WriteLine($"nestwick: the input script {path} does not exist"); return false; }
+        try { script = InputScript.Load(path); return true; }
+        catch (InputScriptException e)
+        {
+            foreach (var p in e.Problems) errors.WriteLine($"nestwick: {p}");
+            return false;
+        }
     }
 
-    static IEnumerable<string> SceneNames(string content)
+    static void ReportLoadErrors(DebugLog log, TextWriter errors, string scene)
     {
-        var dir = Path.Combine(content, "scenes");
-        return Directory.Exists(dir) ? Directory.EnumerateFiles(dir, "*.yaml").Select(Path.GetFileNameWithoutExtension).Order()! : [];
+        foreach (var e in log.Recent) if (e.Level == LogLevel.Error) errors.WriteLine(e.Message);
+        errors.WriteLine($"nestwick: the scene '{scene}' could not be loaded");
     }
 
-    /// <summary>The assemblies whose components and assets content may name: the platform and the game.</summary>
-    static readonly System.Reflection.Assembly[] GameAssemblies = [typeof(World).Assembly, typeof(Nestwick.Core.GameManager).Assembly];
-
-    static World CreateWorld(LaunchOptions o, ContentLibrary library)
+    static int RunHeadless(LaunchOptions o, string content, InputScript? script, TextWriter output, TextWriter errors)
     {
-        var log = new DebugLog();
-        log.AddSink(new RotatingFileLogSink(DataFolders.State()));
-        var device = o.Headless && o.DataDir == null ? DeviceServices.InMemory() : DeviceServices.OnDisk(DataFolders.Data(o.DataDir), recordLinks: o.Headless);
-        var world = new World(log, device) { Content = library };
-        world.Scenes.Source = library;
-        World.Current = world;
-        return world;
-    }
-
-    static bool Load(World world, LaunchOptions o, TextWriter errors)
-    {
-        if (world.Scenes.LoadNow(o.Scene)) return true;
-        foreach (var e in world.Log.Recent) if (e.Level == LogLevel.Error) errors.WriteLine(e.Message);
-        errors.WriteLine($"nestwick: the scene '{o.Scene}' could not be loaded");
-        return false;
-    }
-
-    static int RunHeadless(LaunchOptions o, World world, TextWriter output, TextWriter errors)
-    {
-        if (!Load(world, o, errors)) return ExitCode.ContentErrors;
-        for (int i = 0; i < o.Frames && !world.Device.QuitRequested; i++) world.RunFrame(1f / 60f);
-        output.WriteLine($"nestwick: ran {world.Time.FrameCount} frames of {world.ActiveScene.Name}");
+        using var host = new HeadlessHost(new HeadlessHostOptions { ContentRoot = content, DataFolder = o.DataDir, Assemblies = Assemblies });
+        if (!host.World.Scenes.LoadNow(o.Scene)) { ReportLoadErrors(host.Log, errors, o.Scene); return ExitCode.ContentErrors; }
+        var player = script == null ? null : host.PlayInputScript(script);
+        for (int i = 0; i < o.Frames && !host.Device.QuitRequested; i++) host.Step();
+        if (player != null) foreach (var p in player.Problems) errors.WriteLine($"nestwick: {p}");
+        output.WriteLine($"nestwick: ran {host.FrameCount} frames of {host.World.ActiveScene.Name}");
         return ExitCode.Ok;
     }
 
-    static int RunWindow(LaunchOptions o, World world, string content, TextWriter output, TextWriter errors)
+    static int RunWindow(LaunchOptions o, ContentLibrary library, InputScript? script, TextWriter output, TextWriter errors)
     {
+        var log = new DebugLog();
+        log.AddSink(new RotatingFileLogSink(DataFolders.State()));
+        var world = new World(log, DeviceServices.OnDisk(DataFolders.Data(o.DataDir), recordLinks: false)) { Content = library };
+        world.Scenes.Source = library;
+        World.Current = world;
         var shots = Path.Combine(world.Device.DataFolder, "screenshots");
         var start = Directory.GetCurrentDirectory();
         using var host = new DesktopHost(o, world, shots, output, errors);
         try
         {
-            if (!host.Open(content)) return ExitCode.NoWindow;
-            if (!Load(world, o, errors)) return ExitCode.ContentErrors;
+            if (!host.Open(library.Root)) return ExitCode.NoWindow;
+            if (!world.Scenes.LoadNow(o.Scene)) { ReportLoadErrors(log, errors, o.Scene); return ExitCode.ContentErrors; }
+            if (script != null) host.Replay(script);
             if (!o.Bench) return host.Run();
             BenchField.Add(world, flowers: 1400, toys: 200);
             return host.Bench(60, 600);

@@ -1,4 +1,5 @@
 using Nestwick.Platform.Rendering;
+using Nestwick.Platform.UI;
 using Raylib_cs;
 
 namespace Nestwick.Desktop.Rendering;
@@ -9,21 +10,25 @@ namespace Nestwick.Desktop.Rendering;
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
-    readonly Dictionary<(Sprite, int), RenderTexture2D> cache = new();
+    readonly Dictionary<(Sprite, int, UIMaterial?), RenderTexture2D> cache = new();
     readonly Vector2[] fan = new Vector2[64];
 
-    /// <summary>The texture of <paramref name="sprite"/> for showing it <paramref name="pixelsWide"/> pixels wide. Call outside any texture mode.</summary>
-    public Texture2D Get(Sprite sprite, float pixelsWide)
+    /// <summary>
+    /// The texture of <paramref name="sprite"/> for showing it <paramref name="pixelsWide"/> pixels wide, every shape's colour
+    /// through <paramref name="material"/> when one is given. Call outside any texture or 3D mode. Stored upside down, as
+    /// render textures are.
+    /// </summary>
+    public Texture2D Get(Sprite sprite, float pixelsWide, UIMaterial? material = null)
     {
         int size = 32;
         while (size < pixelsWide * 1.5f && size < 1024) size *= 2;
-        if (cache.TryGetValue((sprite, size), out var rt)) return rt.Texture;
-        rt = Rasterise(sprite, size);
-        cache[(sprite, size)] = rt;
+        if (cache.TryGetValue((sprite, size, material), out var rt)) return rt.Texture;
+        rt = Rasterise(sprite, size, material);
+        cache[(sprite, size, material)] = rt;
         return rt.Texture;
     }
 
-    RenderTexture2D Rasterise(Sprite sprite, int width)
+    RenderTexture2D Rasterise(Sprite sprite, int width, UIMaterial? material)
     {
         int height = Math.Max(1, (int)(width / Math.Max(0.05f, sprite.Aspect)));
         var rt = Raylib.LoadRenderTexture(width, height);
@@ -32,7 +37,7 @@ internal sealed class SpriteTextures : IDisposable
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Rlgl.DisableBackfaceCulling();
-        foreach (var s in sprite.Shapes) Draw(s, scale);
+        foreach (var s in sprite.Shapes) Draw(s, scale, material);
         // The batch is drawn with the culling state of the moment it is flushed, so flush before culling comes back.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -42,9 +47,9 @@ internal sealed class SpriteTextures : IDisposable
         return rt;
     }
 
-    void Draw(SpriteShape s, float k)
+    void Draw(SpriteShape s, float k, UIMaterial? material)
     {
-        var c = RaylibConvert.Colour(s.Color);
+        var c = RaylibConvert.Colour(material?.Apply(s.Color) ?? s.Color);
         switch (s.Kind)
         {
             case SpriteShapeKind.Rect:
@@ -61,15 +66,26 @@ internal sealed class SpriteTextures : IDisposable
                 Ellipse(s.Center * k, s.Radii * k, c);
                 break;
             case SpriteShapeKind.Polygon:
-                int n = Math.Min(s.Points.Count, fan.Length);
-                for (int i = 0; i < n; i++) fan[i] = s.Points[i] * k;
-                if (n >= 3) Raylib.DrawTriangleFan(fan, n, c);
+                Polygon(s.Points, k, c);
                 break;
             case SpriteShapeKind.Line:
                 for (int i = 0; i + 1 < s.Points.Count; i++) Raylib.DrawLineEx(s.Points[i] * k, s.Points[i + 1] * k, s.Thickness * k, c);
                 for (int i = 0; i < s.Points.Count; i++) Raylib.DrawCircleV(s.Points[i] * k, s.Thickness * k * 0.5f, c);
                 break;
         }
+    }
+
+    /// <summary>A fan around the points' centre, closed back to the first point.</summary>
+    void Polygon(List<Vector2> points, float k, Raylib_cs.Color c)
+    {
+        int n = Math.Min(points.Count, fan.Length - 2);
+        if (n < 3) return;
+        var centre = Vector2.Zero;
+        for (int i = 0; i < n; i++) centre += points[i];
+        fan[0] = centre / n * k;
+        for (int i = 0; i < n; i++) fan[i + 1] = points[i] * k;
+        fan[n + 1] = fan[1];
+        Raylib.DrawTriangleFan(fan, n + 2, c);
     }
 
     void Ellipse(Vector2 centre, Vector2 radii, Raylib_cs.Color c)

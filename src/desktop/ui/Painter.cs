@@ -1,5 +1,6 @@
 using Nestwick.Desktop.Rendering;
 using Nestwick.Platform.Rendering;
+using Nestwick.Platform.UI;
 using Raylib_cs;
 using PColor = Nestwick.Platform.Scenes.Color;
 
@@ -12,7 +13,8 @@ namespace Nestwick.Desktop.UI;
 internal sealed class Painter : IDisposable
 {
     readonly SpriteTextures sprites;
-    readonly List<string> lines = new();
+    readonly Dictionary<(string, float, float), string[]> wrapped = new();
+    string[] lines = [];
     Font font;
     readonly bool ownFont;
 
@@ -38,28 +40,30 @@ internal sealed class Painter : IDisposable
     /// <summary>The TrueType file in use, or null for raylib's own font.</summary>
     public string? FontPath { get; }
 
-    /// <summary>A rounded panel; <paramref name="shadow"/> pixels of soft shadow below it (0 for none).</summary>
-    public void Panel(Rectangle r, float radius, PColor colour, float shadow)
+    /// <summary>A soft shadow of <paramref name="size"/> pixels (blur and downward offset) under a rounded rectangle.</summary>
+    public static void Shadow(Rectangle r, float radius, float size, PColor colour)
     {
-        for (int i = 4; i >= 1 && shadow > 0f; i--)
+        if (size <= 0f || colour.A <= 0f) return;
+        const int layers = 5;
+        for (int i = layers; i >= 1; i--)
         {
-            float grow = shadow * i / 4f;
-            var s = new Rectangle(r.X - grow * 0.5f, r.Y - grow * 0.5f + shadow * 0.5f, r.Width + grow, r.Height + grow);
-            RoundRect(s, radius + grow * 0.5f, PColor.Hex("#3B3355").WithAlpha(0.05f * colour.A));
+            float grow = size * i / layers;
+            var s = new Rectangle(r.X - grow * 0.5f, r.Y - grow * 0.5f + size * 0.5f, r.Width + grow, r.Height + grow);
+            RoundRect(s, radius + grow * 0.5f, colour.WithAlpha(colour.A / layers * 1.6f));
         }
-        RoundRect(r, radius, colour);
     }
 
-    static void RoundRect(Rectangle r, float radius, PColor colour)
+    /// <summary>A rectangle with corners rounded by <paramref name="radius"/> pixels.</summary>
+    public static void RoundRect(Rectangle r, float radius, PColor colour)
     {
         float shortest = MathF.Max(1f, MathF.Min(r.Width, r.Height));
         Raylib.DrawRectangleRounded(r, Math.Clamp(2f * radius / shortest, 0f, 1f), 16, RaylibConvert.Colour(colour));
     }
 
-    /// <summary>A vector sprite stretched over <paramref name="r"/>, tinted.</summary>
-    public void Sprite(Sprite sprite, Rectangle r, PColor tint)
+    /// <summary>A vector sprite stretched over <paramref name="r"/>, tinted, its shapes' colours through <paramref name="material"/>.</summary>
+    public void Sprite(Sprite sprite, Rectangle r, PColor tint, UIMaterial? material = null)
     {
-        var tex = sprites.Get(sprite, r.Width);
+        var tex = sprites.Get(sprite, r.Width, material);
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), r, Vector2.Zero, 0f, RaylibConvert.Colour(tint));
     }
 
@@ -73,16 +77,16 @@ internal sealed class Painter : IDisposable
     static float Spacing(float size) => size / 32f;
 
     /// <summary>Text in a box: wrapped at the box width when <paramref name="wrap"/> is set, aligned within the box.</summary>
-    public void Text(string text, Rectangle box, float size, PColor colour, TextAlign align, bool wrap)
+    public void Text(string text, Rectangle box, float size, PColor colour, TextAlignment align, bool wrap)
     {
         if (string.IsNullOrEmpty(text)) return;
-        Split(text, size, wrap ? box.Width : float.MaxValue);
+        lines = Lines(text, size, wrap ? box.Width : float.MaxValue);
         float lineHeight = size * 1.15f;
-        float total = lines.Count * lineHeight;
+        float total = lines.Length * lineHeight;
         int row = (int)align / 3, col = (int)align % 3;
         float y = row == 0 ? box.Y : row == 1 ? box.Y + (box.Height - total) * 0.5f : box.Y + box.Height - total;
         var c = RaylibConvert.Colour(colour);
-        for (int i = 0; i < lines.Count; i++, y += lineHeight)
+        for (int i = 0; i < lines.Length; i++, y += lineHeight)
         {
             float w = Measure(lines[i], size).X;
             float x = col == 0 ? box.X : col == 1 ? box.X + (box.Width - w) * 0.5f : box.X + box.Width - w;
@@ -90,21 +94,37 @@ internal sealed class Painter : IDisposable
         }
     }
 
-    void Split(string text, float size, float width)
+    /// <summary>Height of <paramref name="text"/> broken to <paramref name="width"/> at <paramref name="size"/>, and its widest line.</summary>
+    public Vector2 MeasureBlock(string text, float size, float width)
     {
-        lines.Clear();
+        var block = Lines(text, size, width);
+        float widest = 0f;
+        foreach (var line in block) widest = MathF.Max(widest, Measure(line, size).X);
+        return new Vector2(widest, block.Length * size * 1.15f);
+    }
+
+    /// <summary>The lines of a text broken at spaces to fit <paramref name="width"/>; kept, since the same labels come every frame.</summary>
+    string[] Lines(string text, float size, float width)
+    {
+        var key = (text, size, width);
+        if (wrapped.TryGetValue(key, out var known)) return known;
+        if (wrapped.Count > 2048) wrapped.Clear();
+        var result = new List<string>();
         foreach (var paragraph in text.Split('\n'))
         {
-            if (Measure(paragraph, size).X <= width) { lines.Add(paragraph); continue; }
+            if (Measure(paragraph, size).X <= width) { result.Add(paragraph); continue; }
             var line = "";
             foreach (var word in paragraph.Split(' '))
             {
                 var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && Measure(candidate, size).X > width) { lines.Add(line); line = word; }
+                if (line.Length > 0 && Measure(candidate, size).X > width) { result.Add(line); line = word; }
                 else line = candidate;
             }
-            lines.Add(line);
+            result.Add(line);
         }
+        known = result.ToArray();
+        wrapped[key] = known;
+        return known;
     }
 
     public void Dispose() { if (ownFont) Raylib.UnloadFont(font); }

@@ -131,6 +131,7 @@ public sealed partial class UIManager : Behaviour, IUpdateOptimizer
     /// <summary>Switches player control and look-at off while focused; the HUD fades out meanwhile.</summary>
     public void Focus(bool focus)
     {
+        (gameManager ?? GameManager.Instance)?.Focus(focus);
         isFocus = focus;
     }
 

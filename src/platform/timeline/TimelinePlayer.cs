@@ -9,7 +9,8 @@ namespace Nestwick.Platform.Timeline;
 /// and before the animation phase, so the states it starts are blended by the animation controllers in the same frame and
 /// the objects it moves are where it put them when the cameras look. The frame in which <see cref="Play()"/> or
 /// <see cref="SetTime"/> takes effect evaluates the new time itself; every later frame advances it by the frame time (scaled,
-/// or real with <see cref="IgnoreTimeScale"/>).</para>
+/// or real with <see cref="IgnoreTimeScale"/>). While the player's own object is inactive it holds its time and goes on when
+/// the object is active again.</para>
 /// <para>Passing the duration ends the timeline as if it had played through: the last moments are evaluated, every object
 /// that its activation tracks switched on and is still active is switched off, controllers get their root-motion setting
 /// back, the time returns to 0, and <see cref="OnEnd"/> then <see cref="Ended"/> are invoked. <see cref="Stop"/> ends it the

@@ -5,10 +5,12 @@ namespace Nestwick.Game.Tests.Activities;
 
 public class ActivityTests
 {
-    [Fact]
-    public void Scene_start_runs_only_the_saved_activity_and_its_opening_a_frame_later_at_the_earliest()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Scene_start_runs_only_the_saved_activity_and_its_opening_a_frame_later_at_the_earliest(bool fromGameManager)
     {
-        using var f = new HudFixture(savedActivity: 1);
+        using var f = new HudFixture(savedActivity: 1, fromGameManager: fromGameManager);
         var opened = new List<int>();
         f.ActivityList[1].OnInit.AddListener(() => opened.Add(f.World.Time.FrameCount));
         f.Step();
@@ -16,6 +18,7 @@ public class ActivityTests
         Assert.True(f.ActivityList[1].SceneObject.ActiveSelf);
         Assert.Same(f.ActivityList[1], f.Running);
         Assert.Equal("8:00 AM", f.Clock.Text);
+        Assert.False(f.Body.IsKinematic);
         Assert.Contains("Activity1 Activity Start", f.ScreenEvents);
         Assert.Empty(opened);
         f.Step();

@@ -3,6 +3,7 @@ using Nestwick.Game.Tests.Presentation;
 using Nestwick.Platform.Animation;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.UI;
+using Nestwick.Presentation;
 
 namespace Nestwick.Game.Tests.Activities;
 
@@ -71,6 +72,22 @@ public class TaskTests
         Assert.Equal(new[] { "1/4", "2/4", "3/4", "4/4" }, shown);
         // Each call's routine makes its own check: the third call's finds 4/4 at 4 s, the fourth's at 5 s.
         Assert.Equal(new[] { Math.Round(t0 + 4, 1), Math.Round(t0 + 5, 1) }, fired);
+    }
+
+    [Fact]
+    public void Previews_stack_under_one_another_in_list_order()
+    {
+        var (f, list) = TaskList("Bone", "Ball", "Bowl");
+        using var _f = f;
+        f.ItemArea.SceneObject.AddComponent<RectTransform>();
+        f.ItemArea.SceneObject.AddComponent<ItemStack>().Spacing = 14f;
+        var rect = f.Preview.SceneObject.AddComponent<RectTransform>();
+        rect.SizeDelta = new System.Numerics.Vector2(92f, 92f);
+        list.SetTasks();
+        f.Step();
+        var ys = Enumerable.Range(0, f.ItemArea.ChildCount).Select(i => f.ItemArea.GetChild(i).SceneObject)
+            .Where(o => !o.IsDestroyed).Select(o => (o.Name, o.GetComponent<RectTransform>()!.AnchoredPosition.Y));
+        Assert.Equal(new[] { ("Bone", 0f), ("Ball", 106f), ("Bowl", 212f) }, ys);
     }
 
     [Fact]

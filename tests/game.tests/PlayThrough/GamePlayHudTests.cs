@@ -3,6 +3,7 @@ using Nestwick.Platform.Hosting;
 using Nestwick.Platform.Input;
 using Nestwick.Platform.Services;
 using Nestwick.Platform.UI;
+using Nestwick.Services;
 
 namespace Nestwick.Game.Tests.PlayThrough;
 
@@ -48,6 +49,7 @@ public sealed class GamePlayHudTests : IDisposable
         host.ClickObject("/Activities/PuppyBath/Controls/Wash");
         host.PressKey(Key.Space);
         Until(() => Active("/HUD/Panels/Complete"), 5f);
+        Assert.False(Active("/Activities/PuppyBath/Controls/Wash"));
         Assert.Equal("100", Text("/HUD/Main/Cash/Amount"));
         Assert.Equal(100, Saved.m_PlayerData.PlayerCoins);
         Until(() => Text("/HUD/Panels/Complete/Card/Earned/Amount") == "100", 3f);
@@ -64,10 +66,40 @@ public sealed class GamePlayHudTests : IDisposable
         Until(() => Active("/HUD/Panels/Complete"), 5f);
         Assert.Equal(250, Saved.m_PlayerData.PlayerCoins);
 
+        // The first completion only armed interstitials; the second shows the promotion card over the panel.
+        var card = host.World.FindFirstActive<PromotionCard>()!;
+        Assert.True(card.IsShowing);
+        host.ClickObject(card.CloseButton.SceneObject.Path);
+        Assert.False(card.IsShowing);
         host.ClickObject("/HUD/Panels/Complete/Card/DoubleCash");
+        Assert.True(card.IsShowing);
         Assert.Equal(400, Saved.m_PlayerData.PlayerCoins);
         Assert.Equal("400", Text("/HUD/Panels/Complete/Card/Earned/Amount"));
         Assert.False(Active("/HUD/Panels/Complete/Card/DoubleCash"));
         Assert.Equal(0, host.Log.Count(LogLevel.Error));
+    }
+
+    /// <summary>What a player does in both activities: three washes, Next on the panel, four feeds.</summary>
+    const string BothActivities = """
+        60 key press Space          # wash
+        +20 key press Space
+        +20 key press Space
+        +300 click /HUD/Panels/Complete/Card/Next
+        +120 key press Space        # feed
+        +20 key press Space
+        +20 key press Space
+        +20 key press Space
+        """;
+
+    [Fact]
+    public void An_input_script_plays_both_activities_and_the_save_file_holds_their_cash_and_the_next_activity()
+    {
+        host.LoadScene("GamePlay");
+        var player = host.PlayInputScript(InputScript.Parse(BothActivities, "both activities"));
+        host.Step(1200);
+        Assert.Empty(player.Problems);
+        Assert.True(Active("/HUD/Panels/Complete"));
+        Assert.True(Active("/Activities/KittyBreakfast"));
+        Assert.Equal((250, 1), (Saved.m_PlayerData.PlayerCoins, Saved.Activity));
     }
 }

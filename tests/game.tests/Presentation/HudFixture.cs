@@ -1,6 +1,8 @@
 using Nestwick.Activities;
 using Nestwick.Core;
 using Nestwick.Platform.Animation;
+using Nestwick.Platform.IK;
+using Nestwick.Platform.Physics;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.Tweening;
 using Nestwick.Platform.UI;
@@ -30,20 +32,25 @@ internal sealed class HudFixture : IDisposable
     public SceneObject CompletePanel = null!, FailedPanel = null!, InfoPanel = null!, InfoButton = null!, Loading = null!, TaskPanel = null!;
     public AnimationController InfoAnim = null!;
     public Tween CashTween = null!;
+    public RigidBody Body = null!;
+    public LookAtIK LookAt = null!;
 
-    public HudFixture(int savedCash = 0, int savedActivity = 0, int activities = 2, float barMax = 2f)
+    public HudFixture(int savedCash = 0, int savedActivity = 0, int activities = 2, float barMax = 2f, bool fromGameManager = true)
     {
         World = G.World;
         World.Device.Preferences.SetInt("Show_Ads", 1);
         var root = new SceneObject(World, "Scene");
-        var player = G.Dormant("Player", root);
+        var player = G.Dormant("Player", root).AddComponent<AnimationController>();
+        Body = player.SceneObject.AddComponent<RigidBody>();
+        Body.IsKinematic = true;
+        LookAt = player.SceneObject.AddComponent<LookAtIK>();
         Game = Add<GameManager>(root, "GameManager");
-        Game.Player = player.AddComponent<AnimationController>();
+        Game.Player = player;
         Game.PlayerBabies = [G.Dormant("Baby1").AddComponent<AnimationController>()];
         // The save-data owner keeps its whole root across scene loads, so it stands alone.
         var dataRoot = G.Dormant("DataManager");
         Data = dataRoot.AddComponent<DataManager>();
-        BuildHud(root, barMax);
+        BuildHud(root, barMax, fromGameManager);
         var list = new SceneObject(World, "Activities");
         list.Transform.SetParent(root.Transform, false);
         for (int i = 0; i < activities; i++)
@@ -54,6 +61,7 @@ internal sealed class HudFixture : IDisposable
             ActivityList.Add(a);
         }
         Activities = Add<ActivityManager>(root, "ActivityManager");
+        Activities.InitFromGameManager = fromGameManager;
         Activities.Activities = list;
         World.Add(dataRoot);
         World.Add(root);
@@ -79,7 +87,7 @@ internal sealed class HudFixture : IDisposable
 
     public void Seconds(float s) => G.Step((int)MathF.Round(s * 60f));
 
-    void BuildHud(SceneObject root, float barMax)
+    void BuildHud(SceneObject root, float barMax, bool fromGameManager)
     {
         var hud = new SceneObject(World, "HUD");
         hud.Transform.SetParent(root.Transform, false);
@@ -114,6 +122,7 @@ internal sealed class HudFixture : IDisposable
         Add<TextLabel>(Preview.SceneObject, "Name");
         Preview.SceneObject.SetActive(false);
         Hud = hud.AddComponent<UIManager>();
+        Hud.InitFromGameManager = fromGameManager;
         Hud.MainGroup = Group;
         Hud.PlayerCoinsTxt = Cash; Hud.TaskCoinTxt = PanelCash; Hud.TimerTxt = Clock;
         Hud.TaskCOuntImage = CountImage; Hud.TaskCountTxt = CountText;

@@ -110,12 +110,14 @@ public class UIManagerTests
         Assert.Equal(1f, f.Group.Alpha);
         f.Hud.Focus(true);
         Assert.True(f.Hud.IsFocused);
+        Assert.False(f.LookAt.Enabled);
         f.Step(7);
         Assert.True(f.Group.Alpha > 0f);
         f.Step();
         Assert.Equal(0f, f.Group.Alpha);
         f.Hud.Focus(false);
         Assert.False(f.Hud.IsFocused);
+        Assert.True(f.LookAt.Enabled);
         f.Step(8);
         Assert.Equal(1f, f.Group.Alpha);
     }

@@ -199,4 +199,25 @@ public class TimelinePlayerTests
         f.Player.Stop();
         Assert.Equal(new[] { "say hi", "ping", "say hi", "ping", "say hi", "end" }, f.Log);
     }
+
+    [Fact]
+    public void A_player_on_an_inactive_object_holds_its_time_and_play_of_another_asset_ends_the_first()
+    {
+        var first = new TimelineAsset { Duration = 2f, Tracks = { Activation("Banner", (0f, 2f)) } };
+        var f = new Fixture(first);
+        var banner = f.Object("Banner", active: false);
+        f.Bind("Banner", banner);
+        f.Player.Play();
+        f.T.Step(31);
+        f.Player.SceneObject.SetActive(false);
+        f.T.Step(60);
+        Assert.Equal(0.5f, f.Player.CurrentTime, 3);
+        f.Player.SceneObject.SetActive(true);
+        f.T.Step(30);
+        Assert.Equal(1f, f.Player.CurrentTime, 3);
+        f.Player.Play(new TimelineAsset { Duration = 1f });
+        Assert.Equal(new[] { "on Banner 0.0", "off Banner 1.0", "end" }, f.Log);
+        Assert.True(f.Player.IsPlaying);
+        Assert.Equal(0f, f.Player.CurrentTime);
+    }
 }

@@ -1,0 +1,144 @@
+using Nestwick.Core;
+using Nestwick.Platform.Animation;
+using Nestwick.Platform.IK;
+using Nestwick.Platform.Navigation;
+using Nestwick.Platform.Physics;
+using Nestwick.Platform.Scenes;
+
+namespace Nestwick.Characters;
+
+/// <summary>
+/// Steers one animal. A navigation agent on a child (detached at start so it moves on its own) plans the way and hands
+/// over a desired velocity each frame; this turns it into "Forward"/"Turn", turns the body, keeps it on the ground, jumps
+/// across navigation links and moves the rigid body, by root motion or by its own forward speed. Patrols the children of
+/// <see cref="WaypointsContainer"/> in order, or chases <see cref="target"/> when another game sets it.
+/// <para>Per-frame work comes from the game manager's per-frame list while enabled. The horizontal velocity applied in a
+/// frame is the one the previous frame's root-motion step computed.</para>
+/// </summary>
+public sealed partial class AnimalAI : Behaviour, IUpdateOptimizer
+{
+    const float k_Half = 0.5f;
+    const float StickSpread = 0.2f;
+
+    /// <summary>Where the animal goes; the agent re-plans to its current position every frame.</summary>
+    public Transform? target;
+    /// <summary>Cycle through the waypoints read at start.</summary>
+    public bool UseWaypoints = true;
+    /// <summary>Its children, in child order, are the waypoints (read on the first frame only).</summary>
+    public SceneObject? WaypointsContainer;
+    /// <summary>Degrees per second per radian of turn at forward amount 1.</summary>
+    public float m_MovingTurnSpeed = 360f;
+    /// <summary>Degrees per second per radian of turn standing still.</summary>
+    public float m_StationaryTurnSpeed = 180f;
+    /// <summary>Vertical speed given when a jump starts.</summary>
+    public float m_JumpPower = 12f;
+    /// <summary>Extra downward acceleration while airborne.</summary>
+    public float m_GravityMultiplier = 2f;
+    /// <summary>Length of the ground rays, and height of the ground-stick rays' origin.</summary>
+    public float m_GroundCheckDistance = 0.1f;
+    /// <summary>Layers the ground-stick rays hit.</summary>
+    public int GroundMask = Layers.DefaultRaycastMask;
+    /// <summary>Phase offset of the leg cycle used for "JumpLeg".</summary>
+    public float m_RunCycleLegOffset = 0.2f;
+    /// <summary>Move by the clip's displacement instead of by the forward amount.</summary>
+    public bool UseRootMotion;
+    /// <summary>Scale of the movement speed.</summary>
+    public float m_MoveSpeedMultiplier = 1f;
+    /// <summary>Playback speed of the controller while moving on the ground.</summary>
+    public float m_AnimSpeedMultiplier = 1f;
+
+    [NonSerialized] public RigidBody? m_Rigidbody;
+    [NonSerialized] public AnimationController? m_Animator;
+    [NonSerialized] public Transform? m_Transform;
+    [NonSerialized] public NavMeshAgent? ai;
+    [NonSerialized] public QuadrupedGrounder? FIK;
+    [NonSerialized] public Transform[] waypoints = [];
+    [NonSerialized] public int currentPoint;
+    [NonSerialized] public float m_TurnAmount;
+    [NonSerialized] public float m_ForwardAmount;
+    [NonSerialized] public bool m_IsGrounded;
+    [NonSerialized] public Vector3 m_GroundNormal = Vector3.UnitY;
+    [NonSerialized] public bool m_Crouching;
+    [NonSerialized] public Vector3 m_Move;
+
+    PhysicsWorld? physics;
+    Vector3 projectedMove;
+
+    /// <inheritdoc/>
+    protected override void OnEnable() => AddUpdate();
+
+    /// <inheritdoc/>
+    protected override void OnDisable() => RemoveUpdate();
+
+    /// <inheritdoc/>
+    public void AddUpdate() => GameManager.Instance?.m_TickUpdate.Add(TickUpdate);
+
+    /// <inheritdoc/>
+    public void RemoveUpdate() => GameManager.Instance?.m_TickUpdate.Remove(TickUpdate);
+
+    /// <inheritdoc/>
+    public void TickUpdate() => Behavior();
+
+    /// <inheritdoc/>
+    protected override void OnFirstFrame()
+    {
+        m_Animator = GetComponent<AnimationController>();
+        m_Rigidbody = GetComponent<RigidBody>();
+        if (m_Rigidbody != null) m_Rigidbody.Constraints |= RigidBodyConstraints.FreezeRotation;
+        ai = GetComponentInChildren<NavMeshAgent>(true);
+        if (ai != null)
+        {
+            ai.Name = Name + " Agent";
+            ai.Transform.DetachFromParent();
+        }
+        if (UseWaypoints) ReadWaypoints();
+        if (ai != null) { ai.UpdateRotation = false; ai.UpdateUpAxis = false; }
+        FIK = GetComponentInChildren<QuadrupedGrounder>(true);
+        m_Transform = Transform;
+        physics = World.GetSystem<PhysicsWorld>();
+    }
+
+    void ReadWaypoints()
+    {
+        if (WaypointsContainer == null) return;
+        var parent = WaypointsContainer.Transform;
+        waypoints = new Transform[parent.ChildCount];
+        for (int i = 0; i < waypoints.Length; i++) waypoints[i] = parent.GetChild(i);
+        currentPoint = 0;
+        if (waypoints.Length > 0) target = waypoints[0];
+    }
+
+    /// <summary>Sets the waypoint container; read only on the first frame, so it counts only before it.</summary>
+    public void AssignWayPoints(SceneObject wayPointObject) => WaypointsContainer = wayPointObject;
+
+    /// <summary>Switches patrolling on or off.</summary>
+    public void StatusOfWayPoints(bool status) => UseWaypoints = status;
+
+    /// <summary>Stops the agent, plays "Caught" and hands the body over to nothing: physics no longer moves it.</summary>
+    public void AnimalCaught()
+    {
+        if (ai != null) ai.IsStopped = true;
+        m_Animator?.SetTrigger("Caught");
+        if (m_Rigidbody != null) m_Rigidbody.IsKinematic = true;
+    }
+
+    /// <summary>One frame of steering: destination, movement, waypoint advance, the agent's stop flag and its place.</summary>
+    public void Behavior()
+    {
+        if (ai == null) return;
+        if (target != null && !target.SceneObject.IsDestroyed) ai.SetDestination(target.Position);
+        Move(ai.DesiredVelocity, false, ai.IsOnOffMeshLink);
+        if (!ai.PathPending && (ai.RemainingDistance <= ai.StoppingDistance || !ai.HasPath) && ai.Velocity.LengthSquared() == 0f && UseWaypoints)
+            ChangeWaypoint();
+        ai.IsStopped = m_Animator != null && m_Animator.GetCurrentStateInfo(0).IsName("Land");
+        ai.Transform.Position = Transform.Position;
+    }
+
+    /// <summary>Goes on to the next waypoint, after the last back to the first; nothing without waypoints.</summary>
+    public void ChangeWaypoint()
+    {
+        if (waypoints.Length == 0) return;
+        currentPoint = (currentPoint + 1) % waypoints.Length;
+        target = waypoints[currentPoint];
+    }
+}
