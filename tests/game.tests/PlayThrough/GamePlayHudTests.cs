@@ -3,6 +3,7 @@ using Nestwick.Platform.Hosting;
 using Nestwick.Platform.Input;
 using Nestwick.Platform.Services;
 using Nestwick.Platform.UI;
+using Nestwick.Services;
 
 namespace Nestwick.Game.Tests.PlayThrough;
 
@@ -65,7 +66,13 @@ public sealed class GamePlayHudTests : IDisposable
         Until(() => Active("/HUD/Panels/Complete"), 5f);
         Assert.Equal(250, Saved.m_PlayerData.PlayerCoins);
 
+        // The first completion only armed interstitials; the second shows the promotion card over the panel.
+        var card = host.World.FindFirstActive<PromotionCard>()!;
+        Assert.True(card.IsShowing);
+        host.ClickObject(card.CloseButton.SceneObject.Path);
+        Assert.False(card.IsShowing);
         host.ClickObject("/HUD/Panels/Complete/Card/DoubleCash");
+        Assert.True(card.IsShowing);
         Assert.Equal(400, Saved.m_PlayerData.PlayerCoins);
         Assert.Equal("400", Text("/HUD/Panels/Complete/Card/Earned/Amount"));
         Assert.False(Active("/HUD/Panels/Complete/Card/DoubleCash"));
