@@ -112,7 +112,8 @@ internal static class Launcher
             if (!world.Scenes.LoadNow(o.Scene)) { ReportLoadErrors(log, errors, o.Scene); return ExitCode.ContentErrors; }
             if (script != null) host.Replay(script);
             if (!o.Bench) return host.Run();
-            BenchField.Add(world, flowers: 1400, toys: 200);
+            // The demonstration scene is small; the meadow brings it to the part count of a full game scene.
+            if (o.Scene == "Demo") BenchField.Add(world, flowers: 1400, toys: 200);
             return host.Bench(60, 600);
         }
         finally { Directory.SetCurrentDirectory(start); }
