@@ -87,6 +87,7 @@ internal static class Launcher
     static int RunHeadless(LaunchOptions o, string content, InputScript? script, TextWriter output, TextWriter errors)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { ContentRoot = content, DataFolder = o.DataDir, Assemblies = Assemblies });
+        host.World.StartActivity = o.Activity;
         if (!host.World.Scenes.LoadNow(o.Scene)) { ReportLoadErrors(host.Log, errors, o.Scene); return ExitCode.ContentErrors; }
         var player = script == null ? null : host.PlayInputScript(script);
         for (int i = 0; i < o.Frames && !host.Device.QuitRequested; i++) host.Step();
@@ -99,7 +100,7 @@ internal static class Launcher
     {
         var log = new DebugLog();
         log.AddSink(new RotatingFileLogSink(DataFolders.State()));
-        var world = new World(log, DeviceServices.OnDisk(DataFolders.Data(o.DataDir), recordLinks: false)) { Content = library };
+        var world = new World(log, DeviceServices.OnDisk(DataFolders.Data(o.DataDir), recordLinks: false)) { Content = library, StartActivity = o.Activity };
         world.Scenes.Source = library;
         World.Current = world;
         var shots = Path.Combine(world.Device.DataFolder, "screenshots");
@@ -111,7 +112,8 @@ internal static class Launcher
             if (!world.Scenes.LoadNow(o.Scene)) { ReportLoadErrors(log, errors, o.Scene); return ExitCode.ContentErrors; }
             if (script != null) host.Replay(script);
             if (!o.Bench) return host.Run();
-            BenchField.Add(world, flowers: 1400, toys: 200);
+            // The demonstration scene is small; the meadow brings it to the part count of a full game scene.
+            if (o.Scene == "Demo") BenchField.Add(world, flowers: 1400, toys: 200);
             return host.Bench(60, 600);
         }
         finally { Directory.SetCurrentDirectory(start); }
