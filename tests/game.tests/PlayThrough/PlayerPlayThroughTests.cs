@@ -80,7 +80,9 @@ public sealed class PlayerPlayThroughTests : IDisposable
         Assert.True(host.RunUntil(() => thrower.CurrentObject == null, 90), "the throw animation releases the ball");
         Assert.True(ball.Thrown);
         var released = ball.Transform.Position;
-        host.Step(20);
+        host.Step(5);
+        Assert.True(ball.Thrown, "the ball flies through the baby that threw it");
+        host.Step(15);
         Assert.True(Vector3.Distance(released, ball.Transform.Position) > 0.5f, "the ball flies");
         Assert.Equal(0, host.Log.Count(LogLevel.Error));
     }
