@@ -87,7 +87,7 @@ internal static class Launcher
     static int RunHeadless(LaunchOptions o, string content, InputScript? script, TextWriter output, TextWriter errors)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { ContentRoot = content, DataFolder = o.DataDir, Assemblies = Assemblies });
-        host.World.StartActivity = o.Activity;
+        SelectActivity(o);
         if (!host.World.Scenes.LoadNow(o.Scene)) { ReportLoadErrors(host.Log, errors, o.Scene); return ExitCode.ContentErrors; }
         var player = script == null ? null : host.PlayInputScript(script);
         for (int i = 0; i < o.Frames && !host.Device.QuitRequested; i++) host.Step();
@@ -100,7 +100,7 @@ internal static class Launcher
     {
         var log = new DebugLog();
         log.AddSink(new RotatingFileLogSink(DataFolders.State()));
-        var world = new World(log, DeviceServices.OnDisk(DataFolders.Data(o.DataDir), recordLinks: false)) { Content = library, StartActivity = o.Activity };
+        var world = new World(log, DeviceServices.OnDisk(DataFolders.Data(o.DataDir), recordLinks: false)) { Content = library };
         world.Scenes.Source = library;
         World.Current = world;
         var shots = Path.Combine(world.Device.DataFolder, "screenshots");
@@ -109,6 +109,7 @@ internal static class Launcher
         try
         {
             if (!host.Open(library.Root)) return ExitCode.NoWindow;
+            SelectActivity(o);
             if (!world.Scenes.LoadNow(o.Scene)) { ReportLoadErrors(log, errors, o.Scene); return ExitCode.ContentErrors; }
             if (script != null) host.Replay(script);
             if (!o.Bench) return host.Run();
@@ -117,5 +118,15 @@ internal static class Launcher
             return host.Bench(60, 600);
         }
         finally { Directory.SetCurrentDirectory(start); }
+    }
+
+    /// <summary>With --activity, the save record the gameplay scene reads names that activity (and unlocks it) before loading.</summary>
+    static void SelectActivity(LaunchOptions o)
+    {
+        if (o.Activity is not { } n) return;
+        var data = Nestwick.Core.SaveLoadData.LoadData() ?? new Nestwick.Core.GameData();
+        data.Activity = n;
+        data.UnlockActivity = Math.Max(data.UnlockActivity, n);
+        Nestwick.Core.SaveLoadData.SaveData(data);
     }
 }

@@ -47,8 +47,6 @@ public sealed class World
     public InputState Input { get; }
     /// <summary>Loading and switching scenes.</summary>
     public SceneManager Scenes { get; }
-    /// <summary>The activity the player asked to start at from the command line (--activity N); null when none was given. Set by the host before the first scene loads.</summary>
-    public int? StartActivity { get; set; }
 
     /// <summary>The content library scenes, templates and assets come from; set by the host.</summary>
     public Content.ContentLibrary? Content { get; set; }
