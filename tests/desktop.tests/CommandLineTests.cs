@@ -45,6 +45,21 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void AMalformedInputScriptNamesItsLine()
+    {
+        var script = Path.Combine(Path.GetTempPath(), $"nestwick-bad-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(script, "# fine so far\nthis is not input\n");
+        try
+        {
+            var (code, _, err) = Run("--headless", "--frames", "3", "--scene", "Demo", "--input-script", script);
+            Assert.Equal(ExitCode.Usage, code);
+            Assert.Contains($"{Path.GetFileName(script)}:2", err);
+            Assert.DoesNotContain("   at ", err);
+        }
+        finally { File.Delete(script); }
+    }
+
+    [Fact]
     public void HelpListsEveryOption()
     {
         var (code, output, _) = Run("--help");

@@ -60,13 +60,18 @@ public sealed class GameManager : Behaviour
 
     void InitAllBehavior()
     {
-        current = World.Device.Preferences.GetInt("CurrentCharacter", 0);
-        PlayerInstantiate();
-        World.ReleaseUnusedAssets();
-        GC.Collect();
-        Time.TargetFrameRate = 60;
-        lookAtIK = Player?.GetComponent<LookAtIK>();
-        Controller = Player?.GetComponent<ControllerInputManager>();
+        // Every manager's start-up hangs on the init-all list, so a failing step before it is logged and passed over.
+        try
+        {
+            current = World.Device.Preferences.GetInt("CurrentCharacter", 0);
+            PlayerInstantiate();
+            World.ReleaseUnusedAssets();
+            GC.Collect();
+            Time.TargetFrameRate = 60;
+            lookAtIK = Player?.GetComponent<LookAtIK>();
+            Controller = Player?.GetComponent<ControllerInputManager>();
+        }
+        catch (Exception e) { Log.Exception(e, this); }
         m_InitAllBehavior.Invoke(Log);
     }
 

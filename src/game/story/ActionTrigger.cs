@@ -31,6 +31,7 @@ public class ActionTrigger : Behaviour, IUpdateOptimizer
     public float timer;
 
     GameManager.TickUpdate? tick;
+    bool registered;
 
     /// <summary>Starts the action on <see cref="Behavior"/> (which ends its previous trigger's action first).</summary>
     public void SetAction()
@@ -55,12 +56,22 @@ public class ActionTrigger : Behaviour, IUpdateOptimizer
     public void SetDefaultState() { }
 
     /// <inheritdoc/>
-    public virtual void AddUpdate() => GameManager.Instance?.m_TickUpdate.Add(tick ??= TickUpdate);
+    /// <remarks>Starting the action again while it pins does not put the trigger on the list twice (it would stay there, idle, after the pin).</remarks>
+    public virtual void AddUpdate()
+    {
+        if (registered) return;
+        var game = GameManager.Instance;
+        if (game == null) return;
+        game.m_TickUpdate.Add(tick ??= TickUpdate);
+        registered = true;
+    }
 
     /// <inheritdoc/>
     public virtual void RemoveUpdate()
     {
-        if (tick != null) GameManager.Instance?.m_TickUpdate.Remove(tick);
+        if (!registered || tick == null) return;
+        registered = false;
+        GameManager.Instance?.m_TickUpdate.Remove(tick);
     }
 
     /// <summary>Pins the character to the spot until the hold is over, then leaves the list.</summary>

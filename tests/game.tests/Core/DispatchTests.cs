@@ -32,6 +32,7 @@ public class DispatchTests
         public bool InitFromGameManager = true;
         public List<string> Events = null!;
         public string Id = "";
+        public bool NoteBaby = true;
 
         protected override void OnCreate()
         {
@@ -40,6 +41,7 @@ public class DispatchTests
 
         public void Init()
         {
+            if (!NoteBaby) { Events.Add($"{Id}.init at frame {Time.FrameCount}"); return; }
             var baby = GameManager.Instance!.Player.Transform.GetChild(0).SceneObject.Name;
             Events.Add($"{Id}.init with {baby} at frame {Time.FrameCount}");
         }
@@ -186,6 +188,20 @@ public class DispatchTests
             "camera.init with Baby1 at frame 1",
             "activities.init with Baby1 at frame 1",
         }, log);
+    }
+
+    [Fact]
+    public void Without_a_player_to_place_the_baby_on_the_init_all_list_still_runs()
+    {
+        var log = new List<string>();
+        using var w = new GameWorld();
+        var gm = GameWorld.With<GameManager>(w.Dormant("GameManager"), g => g.PlayerBabies = [Baby(w, "Baby1")]);
+        var hud = w.Dormant("HUD");
+        GameWorld.With<StartsFromGameManager>(hud, m => { m.Events = log; m.Id = "hud"; m.NoteBaby = false; });
+        w.Live(gm.SceneObject, hud);
+        w.Step();
+        Assert.Equal(new[] { "hud.init at frame 1" }, log);
+        Assert.True(w.World.Log.Count(LogLevel.Error) >= 1);
     }
 
     [Fact]

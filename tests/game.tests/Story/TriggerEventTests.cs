@@ -218,6 +218,7 @@ public sealed class TriggerEventTests : IDisposable
         spot.Position = new Vector3(2, 0, 1);
         var there = Trigger("There", mother, Actions.Sitting, spot: spot);
         there.SetAction();
+        there.SetAction();
         Assert.Equal(before + 1, game.m_TickUpdate.Count);
         g.Step();
         Assert.Equal(spot.Position, mother.Transform.Position);
