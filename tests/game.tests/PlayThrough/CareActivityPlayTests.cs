@@ -140,6 +140,17 @@ internal sealed class ActivityPlayer : IDisposable
         return (min + max) / 2f;
     }
 
+    /// <summary>A drag with the left button from one point to another, released there.</summary>
+    public void Drag(Vector2 from, Vector2 to)
+    {
+        Host.MouseMove(from);
+        Host.MouseDown();
+        Step();
+        Glide(from, to);
+        Host.MouseUp();
+        Step(2);
+    }
+
     /// <summary>Moves the mouse from one point to another over <paramref name="frames"/> frames.</summary>
     public void Glide(Vector2 from, Vector2 to, int frames = 8)
     {
