@@ -45,6 +45,8 @@ public sealed class GamePlayHudTests : IDisposable
         Assert.Equal("0/3", Text("/HUD/Main/TaskCounter/Count"));
         Assert.True(Active("/HUD/Main/Tasks/Items/Puppy bath"));
 
+        // The scene fades in from black over its first two seconds; the overlay takes the taps until it is clear.
+        Until(() => !host.World.Find("/FadeUI/Overlay")!.GetComponent<UIGroup>()!.BlocksRaycasts, 3f);
         host.ClickObject("/Activities/PuppyBath/Controls/Wash");
         host.ClickObject("/Activities/PuppyBath/Controls/Wash");
         host.PressKey(Key.Space);
