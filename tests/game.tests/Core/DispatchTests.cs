@@ -1,3 +1,4 @@
+using Nestwick.Characters;
 using Nestwick.Core;
 using Nestwick.Platform.Animation;
 using Nestwick.Platform.IK;
@@ -56,25 +57,27 @@ public class DispatchTests
             Skeleton = new SkeletonAsset { Bones = { new BoneDefinition { Name = "Hips", Human = HumanBone.Hips } } },
             Parts = { new PartDefinition { Shape = PrimitiveShape.Box, Bone = "Hips" } },
         });
+        GameWorld.With<BipedIK>(o);
         return GameWorld.With<AnimationController>(o);
     }
 
     /// <summary>The player's root as the gameplay scene has it: a controller, a look-at solver and a camera child.</summary>
-    static AnimationController PlayerRoot(GameWorld w)
+    static AnimationController PlayerRoot(GameWorld w, bool withInput = false)
     {
         var player = w.Dormant("Player");
         w.Dormant("Camera", player);
         GameWorld.With<LookAtIK>(player);
+        if (withInput) GameWorld.With<ControllerInputManager>(player);
         return GameWorld.With<AnimationController>(player);
     }
 
-    static (GameWorld w, GameManager gm) GamePlay(Action<GameWorld, List<SceneObject>>? more = null)
+    static (GameWorld w, GameManager gm) GamePlay(Action<GameWorld, List<SceneObject>>? more = null, bool withInput = false)
     {
         var w = new GameWorld();
         GameManager gm = null!;
         w.Scene("GamePlay", _ =>
         {
-            var player = PlayerRoot(w);
+            var player = PlayerRoot(w, withInput);
             var gmObj = w.Dormant("GameManager");
             gm = GameWorld.With<GameManager>(gmObj, g =>
             {
@@ -269,16 +272,31 @@ public class DispatchTests
     }
 
     [Fact]
-    public void Focus_switches_the_players_look_at_off_and_on_again()
+    public void Focus_switches_player_input_and_look_at_off_and_on_again()
+    {
+        var (w, gm) = GamePlay(withInput: true);
+        using var _w = w;
+        w.Step();
+        var lookAt = gm.Player.GetComponent<LookAtIK>()!;
+        var input = gm.Player.GetComponent<ControllerInputManager>()!;
+        gm.Focus(true);
+        Assert.Equal((false, false), (lookAt.Enabled, input.CanControl));
+        gm.Focus(false);
+        Assert.Equal((true, true), (lookAt.Enabled, input.CanControl));
+    }
+
+    [Fact]
+    public void AddIK_hands_the_placed_babys_solver_to_a_pose_and_switches_it_on()
     {
         var (w, gm) = GamePlay();
         using var _w = w;
         w.Step();
-        var lookAt = gm.Player.GetComponent<LookAtIK>()!;
-        gm.Focus(true);
-        Assert.False(lookAt.Enabled);
-        gm.Focus(false);
-        Assert.True(lookAt.Enabled);
+        var pose = w.Create("HoldBottle");
+        pose.SetActive(false);
+        var state = GameWorld.With<StateIK>(pose);
+        gm.AddIK(state);
+        Assert.Same(gm.CurrentPlayer!.GetComponent<BipedIK>(), state.Body);
+        Assert.True(pose.ActiveSelf);
     }
 
     [Fact]

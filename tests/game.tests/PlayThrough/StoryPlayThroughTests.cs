@@ -75,13 +75,13 @@ public sealed class StoryPlayThroughTests : IDisposable
     }
 
     [Theory]
-    [InlineData("MomGoesOut", "Give", true, false, "timelines/UseSanitizer.yaml", "Mom")]
-    [InlineData("MomGoesOut", "Give", false, true, "timelines/ParentsGoOut.yaml", "Mom")]
-    [InlineData("BathTime", "Wash", true, false, "timelines/BathTubTap.yaml", "Dad")]
-    [InlineData("WarmMilk", "Feed", false, false, "timelines/OvenMilk.yaml", "Dad")]
+    [InlineData("MomGoesOut", "Give", true, false, "timelines/UseSanitizer.yaml", "Mother")]
+    [InlineData("MomGoesOut", "Give", false, true, "timelines/ParentsGoOut.yaml", "Mother")]
+    [InlineData("BathTime", "Wash", true, false, "timelines/BathTubTap.yaml", "Father")]
+    [InlineData("WarmMilk", "Feed", false, false, "timelines/OvenMilk.yaml", "Father")]
     [InlineData("SomeoneAtTheDoor", "Throw", true, false, "timelines/TryingToEnterInHousePart1.yaml", "Burglar", "timelines/BurglarEnterInHouse.yaml")]
     [InlineData("BurglarInTheHallway", "Hide", false, false, "timelines/BurglarInHallWay.yaml", null)]
-    [InlineData("HomeAgain", "Clean", true, false, "timelines/ParentsBackHome.yaml", "Mom", "timelines/HomeView.yaml")]
+    [InlineData("HomeAgain", "Clean", true, false, "timelines/ParentsBackHome.yaml", "Mother", "timelines/HomeView.yaml")]
     public void A_chapter_plays_from_its_opening_to_its_completion_panel(string chapter, string button, bool skip, bool visited, string cutscene, string? speaker, string? second = null)
     {
         if (visited) host.Device.Preferences.SetInt("corona", 1);
