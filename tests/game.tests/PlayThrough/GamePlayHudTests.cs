@@ -46,6 +46,8 @@ public sealed class GamePlayHudTests : IDisposable
         Assert.Equal("0/1", Text("/HUD/Main/TaskCounter/Count"));
         Assert.True(Active("/HUD/Main/Tasks/Items/Puppy bath"));
 
+        // The scene fades in from black over its first two seconds; the overlay takes the taps until it is clear.
+        Until(() => !host.World.Find("/FadeUI/Overlay")!.GetComponent<UIGroup>()!.BlocksRaycasts, 3f);
         host.ClickObject("/CareHUD/TapButton");
         host.ClickObject("/CareHUD/TapButton");
         host.PressKey(Key.Space);
