@@ -35,14 +35,21 @@ public class WindowTests
         Assert.True(p.DistinctColours() > 200, "a lit scene has many shades");
         Near(p.Mean(40, 6), "#8EC9F0", 10, "top of the sky");
         // The gradient runs from the top colour down towards the horizon colour (#DDF1FB) at the horizon line.
-        var low = p.Mean(40, 200);
+        var low = p.Mean(450, 200);
         Assert.True(low.R > 142 + 15 && low.R < 221 && low.G > 201 && low.B > 235, $"sky lightens towards the horizon: {low}");
         var lawn = p.Mean(200, 650);
         Assert.True(lawn.G > lawn.R + 30 && lawn.G > lawn.B + 40, $"lawn at the bottom is green: {lawn}");
         var baby = p.Mean(640, 395, 3);
         Assert.True(baby.R > 200 && baby.G > 150 && baby.B < 110, $"the yellow body in the middle: {baby}");
-        var box = p.Mean(340, 400, 3);
-        Assert.True(box.R > 180 && box.G < 130 && box.B < 130, $"the coral box on the left: {box}");
+        var feed = p.Mean(1080, 185, 3);
+        Assert.True(feed.R > 200 && feed.G > 150 && feed.B < 110, $"the render texture in the upper right shows the yellow body: {feed}");
+        Near(p.Mean(300, 200, 2), "#FF7A6B", 14, "the button in the widget panel");
+        Near(p.Mean(60, 290, 2), "#5CCFB0", 14, "the toggle in the widget panel");
+        Near(p.Mean(110, 300, 2), "#FFFFFF", 20, "the panel behind the widgets");
+        var pie = p.Mean(118, 440, 2);
+        Assert.True(pie.R > 220 && pie.G > 170 && pie.B < 120, $"the filled part of the star: {pie}");
+        var unfilled = p.Mean(82, 415, 2);
+        Assert.True(unfilled.B > 220, $"the unfilled part of the star shows the panel: {unfilled}");
         var sun = p.Mean(861, 60, 2);
         Assert.True(sun.R > 220 && sun.G > 170 && sun.B < 120, $"the sun sprite at the upper right: {sun}");
     }

@@ -16,7 +16,7 @@ namespace Nestwick.Services;
 /// </summary>
 public sealed class PromotionCard : Behaviour, IPromotionBackend
 {
-    static readonly Color Ink = Color.Hex("#3B3355"), Coral = Color.Hex("#FF7A6B"), Mint = Color.Hex("#5CCFB0");
+    static readonly Color Ink = Color.Hex("#3B3355"), Coral = Color.Hex("#FF7A6B"), Teal = Color.Hex("#2E9C82");
 
     /// <summary>The promotions shown in turn: a title and a line each, about this game's own characters and levels.</summary>
     public string[] Titles = ["Six babies to play", "A pony course in the paddock", "Bath time for the puppy"];
@@ -29,8 +29,10 @@ public sealed class PromotionCard : Behaviour, IPromotionBackend
     ];
     /// <summary>Seconds a rewarded card counts down before it closes.</summary>
     public int RewardSeconds = 3;
-    /// <summary>The line of the banner strip and the panel banner.</summary>
+    /// <summary>The line of the banner strip.</summary>
     public string BannerLine = "Six babies, a house full of pets and eighteen activities: all in this game";
+    /// <summary>The line of the smaller panel banner.</summary>
+    public string PanelBannerLine = "Six babies to play: meet them in the baby room";
 
     SceneObject card = null!, strip = null!, panelBanner = null!;
     RectTransform panelBannerRect = null!;
@@ -143,7 +145,7 @@ public sealed class PromotionCard : Behaviour, IPromotionBackend
         dim.Color = Ink.WithAlpha(0.6f); // takes every touch, so nothing of the game is pressed through the card
         var panel = Element("Panel", card.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(1100, 640), Vector2.Zero);
         Panel(panel.SceneObject, 28);
-        Label("Tag", panel.Transform, -250, 36, 28, Mint).Text = "PROMOTION · from the makers of this game";
+        Label("Tag", panel.Transform, -250, 36, 28, Teal).Text = "PROMOTION · from the makers of this game";
         title = Label("Title", panel.Transform, -150, 80, 72, Ink);
         line = Label("Line", panel.Transform, -20, 120, 36, Ink);
         countdown = Label("Countdown", panel.Transform, 100, 40, 36, Coral);
@@ -167,9 +169,9 @@ public sealed class PromotionCard : Behaviour, IPromotionBackend
         strip.SetActive(false);
         panelBannerRect = Element("PanelBanner", canvas, new(0.5f, 0.5f), new(0.5f, 0.5f), new(AddsCalling.PanelBannerWidth, AddsCalling.PanelBannerHeight), Vector2.Zero);
         Panel(panelBannerRect.SceneObject, 28);
-        var tag = Label("Tag", panelBannerRect.Transform, -85, 40, 24, Mint);
+        var tag = Label("Tag", panelBannerRect.Transform, -80, 40, 24, Teal);
         tag.Text = "PROMOTION";
-        Label("Line", panelBannerRect.Transform, 20, 160, 28, Ink).Text = BannerLine;
+        Label("Line", panelBannerRect.Transform, 25, 140, 30, Ink).Text = PanelBannerLine;
         panelBanner = panelBannerRect.SceneObject;
         panelBanner.SetActive(false);
     }

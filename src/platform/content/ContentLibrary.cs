@@ -104,7 +104,34 @@ public sealed partial class ContentLibrary : ISceneSource
                     break;
             }
         }
+        PlaceParts(file);
         BindPending(file);
+    }
+
+    /// <summary>Moves the roots of parts that name an 'under' object below it, in include order, before any path is bound.</summary>
+    static void PlaceParts(FileBuild scene)
+    {
+        foreach (var (part, node, path, roots) in scene.Session.Unders)
+        {
+            var parent = FindRoot(scene.Roots, path);
+            if (parent == null) { part.Error(node, null, "under", $"no object '{path}' to place the part under"); continue; }
+            foreach (var root in roots)
+            {
+                scene.Roots.Remove(root);
+                root.Transform.SetParent(parent.Transform, false);
+            }
+        }
+        scene.Session.Unders.Clear();
+    }
+
+    static SceneObject? FindRoot(List<SceneObject> roots, string path)
+    {
+        var names = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (!path.StartsWith('/') || names.Length == 0) return null;
+        SceneObject? at = null;
+        foreach (var r in roots) if (r.Name == names[0]) { at = r; break; }
+        for (int i = 1; i < names.Length && at != null; i++) at = at.Find(names[i]);
+        return at;
     }
 
     /// <summary>
@@ -125,12 +152,25 @@ public sealed partial class ContentLibrary : ISceneSource
         if (YamlFile.Read(Path.Combine(Root, path), path, scene.Session.Errors) is not { } node) return;
         if (node is not YamlMappingNode map) { part.Error(node, null, null, "a scene part is a mapping with 'objects'"); return; }
         var reader = new ObjectReader(part, world);
+        int first = scene.Roots.Count;
+        (YamlNode node, string path)? under = null;
         foreach (var (k, v) in map.Children)
         {
-            if (YamlFile.Text(k) != "objects") { part.Error(k, null, null, $"a scene part has only 'objects', not '{YamlFile.Text(k)}'"); continue; }
-            if (v is YamlSequenceNode seq) foreach (var o in seq.Children) reader.Read(o, null);
-            else if (!YamlFile.IsNull(v)) part.Error(v, null, "objects", "'objects' is a list of object entries");
+            switch (YamlFile.Text(k))
+            {
+                case "objects":
+                    if (v is YamlSequenceNode seq) foreach (var o in seq.Children) reader.Read(o, null);
+                    else if (!YamlFile.IsNull(v)) part.Error(v, null, "objects", "'objects' is a list of object entries");
+                    break;
+                case "under":
+                    under = (v, (YamlFile.Text(v) ?? "").Trim());
+                    break;
+                default:
+                    part.Error(k, null, null, $"a scene part has 'objects' and 'under', not '{YamlFile.Text(k)}'");
+                    break;
+            }
         }
+        if (under is { } u) scene.Session.Unders.Add((part, u.node, u.path, scene.Roots.GetRange(first, scene.Roots.Count - first)));
     }
 
     /// <summary>The second pass: binds the fields of every component built by the first, now that every object exists.</summary>

@@ -1,0 +1,35 @@
+using Nestwick.Platform.Scenes;
+
+namespace Nestwick.Activities;
+
+/// <summary>
+/// Lets the physical keyboard type into the on-screen one while it is open: each typed letter goes through
+/// <see cref="KeyBoardScript.alphabetFunction"/> exactly as a click on its key does. Letters are upper-cased like the
+/// on-screen keys; other characters are ignored.
+/// </summary>
+public sealed class KeyBoardTyping : Behaviour
+{
+    static readonly string[] Letters = BuildLetters();
+
+    /// <summary>The keyboard the letters go to.</summary>
+    public KeyBoardScript? Keyboard;
+
+    /// <inheritdoc/>
+    protected override void OnFrame()
+    {
+        var typed = World.Input.TypedText;
+        if (Keyboard == null || typed.Length == 0) return;
+        for (int i = 0; i < typed.Length; i++)
+        {
+            char c = char.ToUpperInvariant(typed[i]);
+            if (c >= 'A' && c <= 'Z') Keyboard.alphabetFunction(Letters[c - 'A']);
+        }
+    }
+
+    static string[] BuildLetters()
+    {
+        var letters = new string[26];
+        for (int i = 0; i < 26; i++) letters[i] = ((char)('A' + i)).ToString();
+        return letters;
+    }
+}

@@ -1,0 +1,30 @@
+using Nestwick.Platform.Events;
+using Nestwick.Platform.Scenes;
+
+namespace Nestwick.PetGames;
+
+/// <summary>Counts the fetches; shows the throw button again after each one and completes the task after the last.</summary>
+public sealed class DogBallGameHandler : Behaviour
+{
+    /// <summary>The throw button.</summary>
+    public SceneObject? BallThrowButton;
+    /// <summary>Fetches needed to complete the task.</summary>
+    public int ThrowBallTries = 4;
+    /// <summary>Invoked when the task is complete.</summary>
+    public EventList OnTaskComplete = new();
+    /// <summary>Fetches completed.</summary>
+    public int count;
+
+    /// <summary>One fetch has ended (the dog is back).</summary>
+    public void ButtonActiveChecker()
+    {
+        count++;
+        if (count != ThrowBallTries) { BallThrowButton?.SetActive(true); return; }
+        Log.Info(count + "CountTask", this);
+        BallThrowButton?.SetActive(false);
+        OnTaskComplete.Invoke();
+    }
+
+    /// <summary>Completes the task directly.</summary>
+    public void OnComplete() => OnTaskComplete.Invoke();
+}

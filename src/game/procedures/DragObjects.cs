@@ -1,0 +1,95 @@
+using Nestwick.Platform.Physics;
+using Nestwick.Platform.Scenes;
+using Nestwick.Platform.UI;
+
+namespace Nestwick.Procedures;
+
+/// <summary>
+/// The drying tool: follows the first touch while held, snaps back to where it rested when let go, and makes a drying step
+/// each time it enters the wet area, an object named "DryPlace" (through a physics trigger or, on the HUD, a
+/// <see cref="RectContact"/>). Held with no touch reported, it stays where it is.
+/// </summary>
+public sealed class DragObjects : Behaviour
+{
+    const string WetArea = "DryPlace";
+
+    /// <summary>The tool that follows the finger.</summary>
+    public Button? toolButton;
+    /// <summary>Drying rate handed to each step.</summary>
+    public float Progress = 0.3f;
+    /// <summary>Set by the first press; never cleared.</summary>
+    public bool clickOnce;
+    /// <summary>Where the tool rests, taken on its first frame: its anchored position on the HUD, else its x and y.</summary>
+    public Vector2 OriginalPosition;
+    /// <summary>True while the player holds the tool.</summary>
+    public bool inUse;
+
+    /// <summary>Bound to the tool's press (true) and release (false).</summary>
+    public void ButtonInUse(bool state)
+    {
+        inUse = state;
+        clickOnce = true;
+    }
+
+    RectTransform? rect;
+
+    /// <inheritdoc/>
+    protected override void OnFirstFrame()
+    {
+        // the HUD lays elements out after the first frame, so a HUD tool keeps its rest in canvas units
+        rect = GetComponent<RectTransform>();
+        var p = Transform.Position;
+        OriginalPosition = rect != null ? rect.AnchoredPosition : new Vector2(p.X, p.Y);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnFrame()
+    {
+        var swipe = clickOnce ? SwipeManager.Instance : null;
+        if (inUse)
+        {
+            var input = World.Input;
+            if (input.TouchCount > 0 && toolButton != null)
+            {
+                var touch = input.GetTouch(0).Position;
+                toolButton.Transform.Position = new Vector3(touch.X, touch.Y, 0f);
+            }
+            swipe?.OffRubObject();
+            swipe?.OffSelectObject();
+            return;
+        }
+        Rest();
+        swipe?.RubObject();
+    }
+
+    void Rest()
+    {
+        if (rect == null) { Transform.Position = new Vector3(OriginalPosition, 0f); return; }
+        rect.AnchoredPosition = OriginalPosition;
+        rect.ApplyNow();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnTriggerEnter(Collider other) => TouchEnter(other.SceneObject);
+
+    /// <inheritdoc/>
+    protected override void OnTriggerExit(Collider other) => TouchExit(other.SceneObject);
+
+    /// <summary>The tool met <paramref name="other"/>: a drying step and the water drops when it is the wet area.</summary>
+    public void TouchEnter(SceneObject other)
+    {
+        Log.Info(other.Name, this);
+        if (other.Name != WetArea) return;
+        var swipe = SwipeManager.Instance;
+        if (swipe == null) return;
+        swipe.DryProgress(Progress);
+        swipe.WaterDrops?.SceneObject.SetActive(true);
+    }
+
+    /// <summary>The tool left <paramref name="other"/>: leaving the wet area hides the water drops.</summary>
+    public void TouchExit(SceneObject other)
+    {
+        if (other.Name != WetArea) return;
+        SwipeManager.Instance?.WaterDrops?.SceneObject.SetActive(false);
+    }
+}
