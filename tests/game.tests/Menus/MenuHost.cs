@@ -38,6 +38,9 @@ internal sealed class MenuHost : IDisposable
         Host.Step(2);
     }
 
+    /// <summary>The gameplay scene fades in from black; its overlay takes the taps until it is clear.</summary>
+    public void WaitForFadeIn() => Until(() => World.Find("/FadeUI/Overlay")?.GetComponent<UIGroup>() is not { BlocksRaycasts: true }, 3f, "the fade-in");
+
     public SceneObject Object(string path) => World.Find(path) ?? throw new InvalidOperationException("no object at " + path);
     public T Get<T>(string path) where T : class => Object(path).GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} at {path}");
     public bool Active(string path) => World.Find(path) is { ActiveInHierarchy: true, IsDestroyed: false };

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Nestwick.Platform.Input;
 using Nestwick.Platform.Services;
 using Nestwick.Platform.UI;
@@ -56,17 +57,19 @@ public sealed class MenuPlayThroughTests : IDisposable
         Arrive("GamePlay");
         CloseCardIfShown();
 
-        // Activity 0 of the house: tap the action until its task is done, then home from the completion panel.
-        var activity = m.Object("/Activities").Transform.GetChild(0).SceneObject;
-        Assert.True(activity.ActiveSelf);
-        m.Until(() => m.Active("/HUD/Panels/Complete") || ActionShown(), 5f, "the activity's action");
-        // One tap at a time, each once the counter has shown the last: the task checks its total two seconds after a tap.
-        for (int done = 0; !Counted(out done, out int total) || done < total;)
-        {
-            m.Host.PressKey(Key.Space);
-            m.Until(() => Counted(out int now, out _) && now > done, 3f, "the task counter");
-        }
-        m.Until(() => m.Active("/HUD/Panels/Complete"), 5f, "the completion panel");
+        // Activity 0 of the house: rub the wet puppy dry with the towel, then home from the completion panel.
+        m.WaitForFadeIn();
+        const string Card = "/Activities/WetPuppy/Drying/Card";
+        m.Until(() => m.Active(Card + "/Towel"), 3f, "the towel");
+        m.Host.Step(2);
+        var towel = Centre(Card + "/Towel");
+        var wet = Centre(Card + "/Picture/DryPlace");
+        m.Host.MouseMove(towel);
+        m.Host.MouseDown();
+        m.Host.Step(2);
+        for (int rub = 0; rub < 10 && !m.Active("/HUD/Panels/Complete"); rub++) { Glide(towel, wet); Glide(wet, towel); }
+        m.Host.MouseUp();
+        m.Until(() => m.Active("/HUD/Panels/Complete"), 10f, "the completion panel");
         int cash = m.Saved.m_PlayerData.PlayerCoins;
         Assert.True(cash > 0);
         CloseCardIfShown();
@@ -83,18 +86,14 @@ public sealed class MenuPlayThroughTests : IDisposable
         Assert.Equal(0, m.Host.Log.Count(LogLevel.Error));
     }
 
-    bool Counted(out int done, out int total)
+    Vector2 Centre(string path)
     {
-        done = total = 0;
-        var parts = m.Text("/HUD/Main/TaskCounter/Count").Split('/');
-        return parts.Length == 2 && int.TryParse(parts[0], out done) && int.TryParse(parts[1], out total) && total > 0;
+        Assert.True(m.Get<RectTransform>(path).TryGetScreenRect(out var min, out var max), path);
+        return (min + max) / 2f;
     }
 
-    bool ActionShown()
+    void Glide(Vector2 from, Vector2 to)
     {
-        var controls = m.Object("/Activities").Transform.GetChild(0).Find("Controls");
-        if (controls == null) return false;
-        for (int i = 0; i < controls.ChildCount; i++) if (controls.GetChild(i).SceneObject.ActiveInHierarchy) return true;
-        return false;
+        for (int i = 1; i <= 8; i++) { m.Host.MouseMove(Vector2.Lerp(from, to, i / 8f)); m.Host.Step(); }
     }
 }

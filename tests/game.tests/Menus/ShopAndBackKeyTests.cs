@@ -24,6 +24,7 @@ public sealed class ShopAndBackKeyTests : IDisposable
     {
         m.WriteSave(cash: 20);
         m.Load("GamePlay");
+        m.WaitForFadeIn();
         m.Services.Backend = new FailingBackend();
         m.Host.ClickObject("/HUD/Main/Cash/Add");
         Assert.True(m.Active("/HUD/Panels/Shop"));
@@ -38,6 +39,7 @@ public sealed class ShopAndBackKeyTests : IDisposable
     public void Free_cash_through_the_shop_button_closes_the_panel_and_asks_for_the_video()
     {
         m.Load("GamePlay");
+        m.WaitForFadeIn();
         m.Object("/HUD/Panels/Shop").SetActive(true);
         m.Host.Step();
         m.Host.ClickObject("/HUD/Panels/Shop/Card/FreeCash");
