@@ -32,14 +32,15 @@ public sealed class GameManagerForSelection : Behaviour
     /// <summary>Replaces the shown item by a copy of <paramref name="Item"/>, centred on <see cref="PosInMainScreen"/>.</summary>
     public void SelectedCharacter(Transform Item)
     {
-        if (Transform.ChildCount > 0)
-        {
-            var first = Transform.GetChild(0).SceneObject;
-            var items = first.GetComponent<ItemsManager>();
-            if (items != null) items.DestroyItem();
-            else Destroy(first);
-        }
+        var previous = Transform.ChildCount > 0 ? Transform.GetChild(0).SceneObject : null;
+        // Copied first: the item shown may be the very one that goes, and a destroyed object copies empty.
         var copy = Instantiate(Item.SceneObject, Transform).Transform;
+        if (previous != null)
+        {
+            var items = previous.GetComponent<ItemsManager>();
+            if (items != null) items.DestroyItem();
+            else Destroy(previous);
+        }
         ItemSelected = copy;
         if (PosInMainScreen != null) copy.SetPositionAndRotation(PosInMainScreen.Position, PosInMainScreen.Rotation);
         var mesh = copy.SceneObject.GetComponent<ItemsManager>()?.ItemMesh;
