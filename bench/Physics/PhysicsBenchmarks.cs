@@ -9,7 +9,8 @@ namespace Nestwick.Bench.Physics;
 /// <summary>
 /// One physics step of the generated room set (2,001 static boxes) without and with 50 bodies kept in motion (each
 /// resting body is sent off again, as characters and thrown toys keep the house busy), 100 ground-probe ray casts, and
-/// the planning of 100 agent paths across the rooms, and the bake of the rooms' navigation mesh. The allocation columns show the steady state (target 0 B).
+/// the planning of 100 agent paths across the rooms, the bake of the rooms' navigation mesh, and a whole frame with
+/// 20 agents patrolling. The allocation columns show the steady state (target 0 B).
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -43,6 +44,16 @@ public class PhysicsBenchmarks
             to[i] = new Vector3(0.5f + (float)rng.NextDouble() * (span - 1), 0, 0.5f + (float)rng.NextDouble() * (span - 1));
         }
         for (int i = 0; i < 200; i++) { Kick(); busyPhysics.PhysicsStep(0.02f); }
+        for (int i = 0; i < 20; i++)
+        {
+            var o = busy.CreateObject("Pet" + i);
+            o.Transform.Position = from[i];
+            o.AddComponent<NavMeshAgent>().StoppingDistance = 0.3f;
+            var patrol = o.AddComponent<Patrol>();
+            patrol.A = from[i];
+            patrol.B = Vector3.Clamp(from[i] + new Vector3(i % 2 == 0 ? 4 : -4, 0, i % 3 == 0 ? 4 : -4), new Vector3(1, 0, 1), new Vector3(span - 1, 0, span - 1));
+        }
+        for (int i = 0; i < 120; i++) { Kick(); busy.RunFrame(1f / 60f); }
     }
 
     void Kick()
@@ -64,6 +75,10 @@ public class PhysicsBenchmarks
     /// <summary>A step with 50 moving bodies in the level.</summary>
     [Benchmark]
     public void StepFiftyBodies() { Kick(); busyPhysics.PhysicsStep(0.02f); }
+
+    /// <summary>A whole 60 fps frame of the busy room set: the physics steps due, and 20 agents patrolling between rooms.</summary>
+    [Benchmark]
+    public void FrameWithTwentyAgents() { Kick(); busy.RunFrame(1f / 60f); }
 
     /// <summary>100 short downward rays, as ground probes cast them.</summary>
     [Benchmark]

@@ -87,16 +87,22 @@ internal sealed class DesktopHost : IDisposable
         if (!InitWindow(flags | ConfigFlags.HiddenWindow)) return false;
         Multisampled = !SoftwareGl.IsSoftware(SoftwareGl.Renderer());
         Raylib.CloseWindow();
+        windowOpen = false;
         if (!InitWindow(flags | (Multisampled ? ConfigFlags.Msaa4xHint : 0))) return false;
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         return true;
     }
 
+    /// <summary>Opens the window, trying again twice: a virtual screen that has only just started may refuse the first try.</summary>
     bool InitWindow(ConfigFlags flags)
     {
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Nestwick");
-        windowOpen = Raylib.IsWindowReady();
+        for (int attempt = 0; attempt < 3 && !windowOpen; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(250);
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, "Nestwick");
+            windowOpen = Raylib.IsWindowReady();
+        }
         if (!windowOpen) errors.WriteLine("nestwick: the window could not be opened (no usable OpenGL 3.3 display)");
         return windowOpen;
     }
@@ -111,7 +117,7 @@ internal sealed class DesktopHost : IDisposable
         while (!Raylib.WindowShouldClose() && !world.Device.QuitRequested && !shotTaken)
         {
             HandleWindowKeys();
-            if (!Timed && !Raylib.IsWindowFocused())
+            if (!Timed && !replaying && !Raylib.IsWindowFocused())
             {
                 input.ReleaseAll(world.Input);
                 paused = true;
@@ -132,16 +138,20 @@ internal sealed class DesktopHost : IDisposable
         world.GetSystem<InputScriptPlayer>().Play(script);
     }
 
-    /// <summary>Warms up, then times <paramref name="frames"/> frames of the window and prints the median and 95th percentile.</summary>
-    public int Bench(int warmUp, int frames)
+    /// <summary>
+    /// Warms up, then times <paramref name="frames"/> frames of the window and prints the median and 95th percentile. With a
+    /// <paramref name="player"/> it alone drives input, as in the headless benchmark.
+    /// </summary>
+    public int Bench(int warmUp, int frames, BenchPlayer? player)
     {
-        var times = new FrameTimes();
-        var watch = new Stopwatch();
+        replaying |= player != null;
+        var times = new FrameTimes(frames);
         for (int i = 0; i < warmUp + frames && !Raylib.WindowShouldClose(); i++)
         {
-            watch.Restart();
+            long start = Stopwatch.GetTimestamp();
+            player?.Next();
             Frame(Step);
-            if (i >= warmUp) times.Add(watch.Elapsed.TotalMilliseconds);
+            if (i >= warmUp) times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
         var rs = world.GetSystem<RenderSystem>();
         int parts = rs.DynamicMeshes.Count;

@@ -3,7 +3,10 @@ namespace Nestwick.Desktop;
 /// <summary>Frame times of a benchmark run and their median and 95th percentile.</summary>
 internal sealed class FrameTimes
 {
-    readonly List<double> ms = new();
+    readonly List<double> ms;
+
+    /// <summary>Room for <paramref name="capacity"/> frames, so adding them allocates nothing.</summary>
+    public FrameTimes(int capacity = 0) => ms = new List<double>(capacity);
 
     public void Add(double milliseconds) => ms.Add(milliseconds);
 

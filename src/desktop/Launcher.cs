@@ -45,11 +45,7 @@ internal static class Launcher
             return ExitCode.Usage;
         }
         if (o.CheckContent) return ContentChecker.Run(content, Assemblies, output);
-        if (o.Bench && !o.BenchWindow)
-        {
-            errors.WriteLine("nestwick: not yet: the headless frame benchmark runs with `dotnet run -c Release --project bench`; --bench --window times the window");
-            return ExitCode.Usage;
-        }
+        if (o.Bench && !o.BenchWindow) return HeadlessBench.Run(content, Assemblies, o.Activity, output, errors);
         InputScript? script = null;
         if (o.InputScript != null && !TryReadScript(o.InputScript, errors, out script)) return ExitCode.Usage;
         if (o.Screenshot != null && !Directory.Exists(Path.GetDirectoryName(o.Screenshot)))
@@ -57,6 +53,8 @@ internal static class Launcher
             errors.WriteLine($"nestwick: the folder of the screenshot {o.Screenshot} does not exist");
             return ExitCode.Usage;
         }
+        // The window benchmark times the gameplay scene unless it is given another.
+        if (o.BenchWindow && !o.SceneGiven) o = o with { Scene = HeadlessBench.Scene };
         var library = new ContentLibrary(content, Assemblies);
         if (!library.HasScene(o.Scene))
         {
@@ -113,8 +111,13 @@ internal static class Launcher
             if (!world.Scenes.LoadNow(o.Scene)) { ReportLoadErrors(log, errors, o.Scene); return ExitCode.ContentErrors; }
             if (script != null) host.Replay(script);
             if (!o.Bench) return host.Run();
-            BenchField.Add(world, flowers: 1400, toys: 200);
-            return host.Bench(60, 600);
+            if (o.Scene != HeadlessBench.Scene)
+            {
+                // The demonstration scene is small; the meadow brings it to the part count of a full game scene.
+                if (o.Scene == "Demo") BenchField.Add(world, flowers: 1400, toys: 200);
+                return host.Bench(60, 600, null);
+            }
+            return host.Bench(HeadlessBench.WarmUp, 600, new BenchPlayer(world, HeadlessBench.TaskButton));
         }
         finally { Directory.SetCurrentDirectory(start); }
     }

@@ -45,6 +45,34 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void TheHeadlessBenchmarkPlaysTheGameplaySceneAndEndsWithItsFigures()
+    {
+        var (code, output, err) = Run("--bench");
+        Assert.True(code == ExitCode.Ok, err);
+        var lines = output.TrimEnd().Split('\n');
+        Assert.Matches(@"^frame median_ms=\d+\.\d+ p95_ms=\d+\.\d+ alloc_bytes_per_frame=\d+(\.\d)? scene_load_ms=\d+\.\d$", lines[^1]);
+        var played = System.Text.RegularExpressions.Regex.Match(lines[^2], @"(\d+) things thrown, (\d+) errors logged");
+        Assert.True(played.Success, lines[^2]);
+        Assert.True(int.Parse(played.Groups[1].Value) > 0, "the scripted player never threw anything");
+        Assert.Equal("0", played.Groups[2].Value);
+    }
+
+    [Fact]
+    public void AMalformedInputScriptNamesItsLine()
+    {
+        var script = Path.Combine(Path.GetTempPath(), $"nestwick-bad-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(script, "# fine so far\nthis is not input\n");
+        try
+        {
+            var (code, _, err) = Run("--headless", "--frames", "3", "--scene", "Demo", "--input-script", script);
+            Assert.Equal(ExitCode.Usage, code);
+            Assert.Contains($"{Path.GetFileName(script)}:2", err);
+            Assert.DoesNotContain("   at ", err);
+        }
+        finally { File.Delete(script); }
+    }
+
+    [Fact]
     public void HelpListsEveryOption()
     {
         var (code, output, _) = Run("--help");

@@ -4,13 +4,14 @@ namespace Nestwick.Desktop.Tests;
 [Collection("window")]
 public class WindowTests
 {
-    static Picture Shoot(string scene, int frame)
+    static Picture Shoot(string scene, int frame, params string[] more)
     {
         var file = Path.Combine(Path.GetTempPath(), $"nestwick-{scene}-{Guid.NewGuid():N}.png");
         try
         {
-            var (code, output) = Display.RunProgram("--scene", scene, "--screenshot", file, "--at-frame", frame.ToString(), "--size", "1280x720", "--mute",
-                "--data-dir", Path.Combine(Path.GetTempPath(), "nestwick-test-data"));
+            string[] args = ["--scene", scene, "--screenshot", file, "--at-frame", frame.ToString(), "--size", "1280x720", "--mute",
+                "--data-dir", Path.Combine(Path.GetTempPath(), "nestwick-test-data"), .. more];
+            var (code, output) = Display.RunProgram(args);
             Assert.True(code == 0, $"exit {code}: {output}");
             var picture = new Picture(file);
             Assert.Equal((1280, 720), (picture.Width, picture.Height));
@@ -34,15 +35,47 @@ public class WindowTests
         Assert.True(p.DistinctColours() > 200, "a lit scene has many shades");
         Near(p.Mean(40, 6), "#8EC9F0", 10, "top of the sky");
         // The gradient runs from the top colour down towards the horizon colour (#DDF1FB) at the horizon line.
-        var low = p.Mean(40, 200);
+        var low = p.Mean(450, 200);
         Assert.True(low.R > 142 + 15 && low.R < 221 && low.G > 201 && low.B > 235, $"sky lightens towards the horizon: {low}");
         var lawn = p.Mean(200, 650);
         Assert.True(lawn.G > lawn.R + 30 && lawn.G > lawn.B + 40, $"lawn at the bottom is green: {lawn}");
         var baby = p.Mean(640, 395, 3);
         Assert.True(baby.R > 200 && baby.G > 150 && baby.B < 110, $"the yellow body in the middle: {baby}");
-        var box = p.Mean(340, 400, 3);
-        Assert.True(box.R > 180 && box.G < 130 && box.B < 130, $"the coral box on the left: {box}");
+        var feed = p.Mean(1080, 185, 3);
+        Assert.True(feed.R > 200 && feed.G > 150 && feed.B < 110, $"the render texture in the upper right shows the yellow body: {feed}");
+        Near(p.Mean(300, 200, 2), "#FF7A6B", 14, "the button in the widget panel");
+        Near(p.Mean(60, 290, 2), "#5CCFB0", 14, "the toggle in the widget panel");
+        Near(p.Mean(110, 300, 2), "#FFFFFF", 20, "the panel behind the widgets");
+        var pie = p.Mean(118, 440, 2);
+        Assert.True(pie.R > 220 && pie.G > 170 && pie.B < 120, $"the filled part of the star: {pie}");
+        var unfilled = p.Mean(82, 415, 2);
+        Assert.True(unfilled.B > 220, $"the unfilled part of the star shows the panel: {unfilled}");
         var sun = p.Mean(861, 60, 2);
         Assert.True(sun.R > 220 && sun.G > 170 && sun.B < 120, $"the sun sprite at the upper right: {sun}");
+    }
+
+    [DisplayFact]
+    public void MainMenuShowsTheTitleAndTheBigPlayButtonOverTheGarden()
+    {
+        // The back key sends away the greeting that the very first start shows.
+        var script = Path.Combine(Path.GetTempPath(), $"nestwick-back-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(script, "20 key press Escape\n");
+        Picture p;
+        try { p = Shoot("MainMenu", 180, "--input-script", script); }
+        finally { File.Delete(script); }
+        Near(p.Mean(40, 6), "#8EC9F0", 10, "top of the sky");
+        var lawn = p.Mean(1100, 450);
+        Assert.True(lawn.G > lawn.R + 30 && lawn.G > lawn.B + 40, $"lawn on the right: {lawn}");
+        // The pill button, coral, centred near the bottom, with its white label and icon inside.
+        Near(p.Mean(600, 622, 2), "#FF7A6B", 14, "the Play button");
+        Near(p.Mean(780, 596, 2), "#FF7A6B", 14, "the Play button's right end");
+        var label = p.Mean(680, 594, 12);
+        Assert.True(label.G > 150 && label.B > 150, $"the white word Play lightens the button's middle: {label}");
+        Near(p.Mean(505, 612, 2), "#FFFFFF", 16, "the play icon's white disc");
+        // The title: coral letters in the upper middle.
+        int coral = 0;
+        for (int x = 420; x < 860; x += 2)
+            for (int y = 70; y < 130; y += 2) { var c = p.At(x, y); if (c.R > 220 && c.G is > 90 and < 150 && c.B is > 80 and < 140) coral++; }
+        Assert.True(coral > 800, $"the coral title: {coral} coral samples");
     }
 }

@@ -70,12 +70,18 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, lightDirLoc, direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, lightColorLoc, colour, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        unlitNow = null;
     }
 
+    /// <summary>Switches light off or on for the next draws; a switch to the state already set sends nothing to GL.</summary>
     public void SetUnlit(bool unlit)
     {
-        if (Lit) Raylib.SetShaderValue(Shader, unlitLoc, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        if (!Lit || unlit == unlitNow) return;
+        unlitNow = unlit;
+        Raylib.SetShaderValue(Shader, unlitLoc, unlit ? 1f : 0f, ShaderUniformDataType.Float);
     }
+
+    bool? unlitNow;
 
     public void Dispose() { if (Lit) Raylib.UnloadShader(Shader); }
 }

@@ -13,6 +13,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     static readonly PColor DefaultAmbient = new Lighting().AmbientColor;
     readonly GpuMeshes meshes = new();
+    readonly DynamicBatch moving = new();
+    const int BatchedVertexLimit = 3000;
     readonly LitShader shader = new();
     readonly Dictionary<(PrimitiveShape, Vector3, int), Platform.Rendering.Mesh> primitives = new();
     readonly Dictionary<PRenderTexture, (RenderTexture2D Gpu, int Generation)> targets = new(ReferenceEqualityComparer.Instance);
@@ -96,7 +98,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(camera3);
         SetLight(rs);
         for (int i = 0; i < view.Batches.Count; i++) DrawMesh(view.Batches[i].Mesh, Matrix4x4.Identity, PColor.White, view.Batches[i].Material);
-        for (int i = 0; i < view.Meshes.Count; i++) DrawPart(view.Meshes[i]);
+        for (int i = 0; i < view.Meshes.Count; i++)
+            if (!Batch(view.Meshes[i])) DrawPart(view.Meshes[i]);
+        shader.SetUnlit(false);
+        DrawCalls += moving.Flush(material);
         Shadows(view);
         WorldSprites(view, camera3);
         Particles(view, camera3);
@@ -143,11 +148,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawPart(MeshRenderer r)
     {
-        if (r.Mesh != null) { DrawMesh(r.Mesh, r.Transform.LocalToWorld, r.Color, r.Material); return; }
-        var mesh = Primitive(r.Shape, r.Size);
-        var placement = r.Shape == PrimitiveShape.Capsule ? r.Transform.LocalToWorld : Matrix4x4.CreateScale(r.Size) * r.Transform.LocalToWorld;
-        DrawMesh(mesh, placement, r.Color, r.Material);
+        DrawMesh(r.Mesh ?? Primitive(r.Shape, r.Size), Placement(r), r.Color, r.Material);
     }
+
+    /// <summary>Puts a lit, small moving part into this view's batch; false for parts drawn on their own (unlit, big meshes).</summary>
+    bool Batch(MeshRenderer r)
+    {
+        if (!shader.Lit || r.Material is { Unlit: true }) return false;
+        var mesh = r.Mesh ?? Primitive(r.Shape, r.Size);
+        if (mesh.Indices.Count > BatchedVertexLimit || mesh.Normals.Count < mesh.Vertices.Count) return false;
+        moving.Add(mesh, Placement(r), r.DrawColor);
+        return true;
+    }
+
+    static Matrix4x4 Placement(MeshRenderer r) =>
+        r.Mesh != null || r.Shape == PrimitiveShape.Capsule ? r.Transform.LocalToWorld : Matrix4x4.CreateScale(r.Size) * r.Transform.LocalToWorld;
 
     Platform.Rendering.Mesh Primitive(PrimitiveShape shape, Vector3 size)
     {
@@ -246,8 +261,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var up = t.Up * size.Y * 0.5f;
         var c = t.Position;
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         // Render textures are stored upside down, so v runs from the bottom edge.
         Vertex(c - right - up, 0, tex == null ? 1 : 0);
@@ -292,6 +307,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        moving.Dispose();
         shader.Dispose();
         Raylib.UnloadTexture(dot);
         foreach (var (_, t) in targets) Raylib.UnloadRenderTexture(t.Gpu);

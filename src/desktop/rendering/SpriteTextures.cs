@@ -66,15 +66,26 @@ internal sealed class SpriteTextures : IDisposable
                 Ellipse(s.Center * k, s.Radii * k, c);
                 break;
             case SpriteShapeKind.Polygon:
-                int n = Math.Min(s.Points.Count, fan.Length);
-                for (int i = 0; i < n; i++) fan[i] = s.Points[i] * k;
-                if (n >= 3) Raylib.DrawTriangleFan(fan, n, c);
+                Polygon(s.Points, k, c);
                 break;
             case SpriteShapeKind.Line:
                 for (int i = 0; i + 1 < s.Points.Count; i++) Raylib.DrawLineEx(s.Points[i] * k, s.Points[i + 1] * k, s.Thickness * k, c);
                 for (int i = 0; i < s.Points.Count; i++) Raylib.DrawCircleV(s.Points[i] * k, s.Thickness * k * 0.5f, c);
                 break;
         }
+    }
+
+    /// <summary>A fan around the points' centre, closed back to the first point.</summary>
+    void Polygon(List<Vector2> points, float k, Raylib_cs.Color c)
+    {
+        int n = Math.Min(points.Count, fan.Length - 2);
+        if (n < 3) return;
+        var centre = Vector2.Zero;
+        for (int i = 0; i < n; i++) centre += points[i];
+        fan[0] = centre / n * k;
+        for (int i = 0; i < n; i++) fan[i + 1] = points[i] * k;
+        fan[n + 1] = fan[1];
+        Raylib.DrawTriangleFan(fan, n + 2, c);
     }
 
     void Ellipse(Vector2 centre, Vector2 radii, Raylib_cs.Color c)

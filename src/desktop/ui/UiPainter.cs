@@ -95,20 +95,21 @@ internal sealed class UiPainter
         float reach = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height);
         const int segments = 48;
         Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        // After Begin: a change of drawing mode starts a batch entry with the default texture.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 0; i < segments; i++)
         {
             float a0 = (start + sweep * i / segments) * MathF.PI / 180f, a1 = (start + sweep * (i + 1) / segments) * MathF.PI / 180f;
             var p0 = centre + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * reach;
             var p1 = centre + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * reach;
-            // Corners in screen order either way round; culling is off for 2D drawing in raylib's batch.
             Corner(centre, r); Corner(sweep > 0 ? p1 : p0, r); Corner(sweep > 0 ? p0 : p1, r);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         Raylib.EndScissorMode();
+        Rlgl.EnableBackfaceCulling();
     }
 
     static void Corner(Vector2 p, Rectangle r)

@@ -1,4 +1,5 @@
 using System.Collections;
+using Nestwick.Characters;
 using Nestwick.Platform.Animation;
 using Nestwick.Platform.IK;
 using Nestwick.Platform.Scenes;
@@ -39,6 +40,7 @@ public sealed class GameManager : Behaviour
     public AnimationController? CurrentPlayer;
 
     LookAtIK? lookAtIK;
+    ControllerInputManager? Controller;
     int current;
 
     /// <summary>The lazy singleton: the stored manager, else the first active one in the loaded scenes.</summary>
@@ -58,12 +60,18 @@ public sealed class GameManager : Behaviour
 
     void InitAllBehavior()
     {
-        current = World.Device.Preferences.GetInt("CurrentCharacter", 0);
-        PlayerInstantiate();
-        World.ReleaseUnusedAssets();
-        GC.Collect();
-        Time.TargetFrameRate = 60;
-        lookAtIK = Player?.GetComponent<LookAtIK>();
+        // Every manager's start-up hangs on the init-all list, so a failing step before it is logged and passed over.
+        try
+        {
+            current = World.Device.Preferences.GetInt("CurrentCharacter", 0);
+            PlayerInstantiate();
+            World.ReleaseUnusedAssets();
+            GC.Collect();
+            Time.TargetFrameRate = 60;
+            lookAtIK = Player?.GetComponent<LookAtIK>();
+            Controller = Player?.GetComponent<ControllerInputManager>();
+        }
+        catch (Exception e) { Log.Exception(e, this); }
         m_InitAllBehavior.Invoke(Log);
     }
 
@@ -104,10 +112,22 @@ public sealed class GameManager : Behaviour
     /// <summary>Puts the player at <paramref name="t"/>'s world position and rotation.</summary>
     public void SetPlayerRotationAndPosition(Transform t) => Player.Transform.SetPositionAndRotation(t.Position, t.Rotation);
 
-    /// <summary>Focus mode: the player's look-at solver is off while <paramref name="value"/> is true and on again after.</summary>
+    /// <summary>The held object flies to <paramref name="t"/>.</summary>
+    public void ThrowObject(Transform t) => ObjectThrower.Instance?.CurrentObject?.ThrowAtSpecificPoint(t);
+
+    /// <summary>Focus mode: player input and the player's look-at off while <paramref name="value"/> is true, back on when false.</summary>
     public void Focus(bool value)
     {
         if (lookAtIK != null) lookAtIK.Enabled = !value;
+        if (Controller != null) Controller.CanControl = !value;
+    }
+
+    /// <summary>Hands the placed baby's biped solver to <paramref name="state"/> and switches the pose's object on.</summary>
+    public void AddIK(StateIK state)
+    {
+        var model = Player != null && Player.Transform.ChildCount > 0 ? Player.Transform.GetChild(0) : null;
+        state.Body = model?.SceneObject.GetComponent<BipedIK>();
+        state.SceneObject.SetActive(true);
     }
 
     /// <summary>Opens the store page; a failure is logged as "Rating".</summary>

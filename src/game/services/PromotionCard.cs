@@ -8,14 +8,15 @@ namespace Nestwick.Services;
 
 /// <summary>
 /// The in-game promotion card that stands in for interstitial and rewarded advertisements: a card about the game's own
-/// babies and activities, labelled as a promotion, with a close button that works at once. A rewarded card counts down a
+/// babies and activities, labelled as a promotion, with a close button that works at once. Banner requests show a
+/// labelled strip across the top of the screen, and the panel banner as a 290 × 240 box at its configured place. A rewarded card counts down a
 /// few seconds and then closes by itself; the caller grants the reward, as the bridge promises nothing back. The first
 /// card created becomes the services' backend and stays for the whole run; later scenes' copies remove themselves.
 /// Counting runs on real time, so a frozen game still closes its card.
 /// </summary>
 public sealed class PromotionCard : Behaviour, IPromotionBackend
 {
-    static readonly Color Ink = Color.Hex("#3B3355"), Coral = Color.Hex("#FF7A6B"), Mint = Color.Hex("#5CCFB0");
+    static readonly Color Ink = Color.Hex("#3B3355"), Coral = Color.Hex("#FF7A6B"), Teal = Color.Hex("#2E9C82");
 
     /// <summary>The promotions shown in turn: a title and a line each, about this game's own characters and levels.</summary>
     public string[] Titles = ["Six babies to play", "A pony course in the paddock", "Bath time for the puppy"];
@@ -28,14 +29,25 @@ public sealed class PromotionCard : Behaviour, IPromotionBackend
     ];
     /// <summary>Seconds a rewarded card counts down before it closes.</summary>
     public int RewardSeconds = 3;
+    /// <summary>The line of the banner strip.</summary>
+    public string BannerLine = "Six babies, a house full of pets and eighteen activities: all in this game";
+    /// <summary>The line of the smaller panel banner.</summary>
+    public string PanelBannerLine = "Six babies to play: meet them in the baby room";
 
-    SceneObject card = null!;
+    SceneObject card = null!, strip = null!, panelBanner = null!;
+    RectTransform panelBannerRect = null!;
     TextLabel title = null!, line = null!, countdown = null!;
     Routine? counting;
     int next;
 
     /// <summary>True while a card is on screen.</summary>
     public bool IsShowing => card.ActiveSelf;
+
+    /// <summary>True while the banner strip is on screen.</summary>
+    public bool IsBannerShowing => strip.ActiveSelf;
+
+    /// <summary>True while the panel banner is on screen.</summary>
+    public bool IsPanelBannerShowing => panelBanner.ActiveSelf;
 
     /// <summary>The card's close button.</summary>
     public Button CloseButton { get; private set; } = null!;
@@ -74,6 +86,11 @@ public sealed class PromotionCard : Behaviour, IPromotionBackend
             case ServiceKind.Interstitial:
             case ServiceKind.AlternativeInterstitial: Show(rewarded: false); break;
             case ServiceKind.Rewarded: Show(rewarded: true); break;
+            case ServiceKind.TopBanner: strip.SetActive(true); break;
+            case ServiceKind.HideBanner:
+            case ServiceKind.HideBannerView: strip.SetActive(false); break;
+            case ServiceKind.PanelBanner: ShowPanelBanner(); break;
+            case ServiceKind.RemovePanelBanner: panelBanner.SetActive(false); break;
         }
     }
 
@@ -83,6 +100,13 @@ public sealed class PromotionCard : Behaviour, IPromotionBackend
         StopRoutine(counting);
         counting = null;
         card.SetActive(false);
+    }
+
+    void ShowPanelBanner()
+    {
+        var at = World.GetSystem<LocalServices>().Settings.PanelBannerAnchor;
+        panelBannerRect.AnchorMin = panelBannerRect.AnchorMax = panelBannerRect.Pivot = at;
+        panelBanner.SetActive(true);
     }
 
     void Show(bool rewarded)
@@ -115,15 +139,13 @@ public sealed class PromotionCard : Behaviour, IPromotionBackend
     {
         var canvas = World.CreateObject("PromotionCanvas", Transform).AddComponent<Canvas>();
         canvas.SortOrder = 1000;
+        BuildBanners(canvas.Transform);
         card = Element("Card", canvas.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).SceneObject;
         var dim = card.AddComponent<Image>();
         dim.Color = Ink.WithAlpha(0.6f); // takes every touch, so nothing of the game is pressed through the card
         var panel = Element("Panel", card.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(1100, 640), Vector2.Zero);
-        var back = panel.SceneObject.AddComponent<Image>();
-        back.Color = Color.White.WithAlpha(0.92f);
-        back.CornerRadius = 28;
-        back.ShadowSize = 8;
-        Label("Tag", panel.Transform, -250, 36, 28, Mint).Text = "PROMOTION · from the makers of this game";
+        Panel(panel.SceneObject, 28);
+        Label("Tag", panel.Transform, -250, 36, 28, Teal).Text = "PROMOTION · from the makers of this game";
         title = Label("Title", panel.Transform, -150, 80, 72, Ink);
         line = Label("Line", panel.Transform, -20, 120, 36, Ink);
         countdown = Label("Countdown", panel.Transform, 100, 40, 36, Coral);
@@ -136,6 +158,30 @@ public sealed class PromotionCard : Behaviour, IPromotionBackend
         var caption = Label("Caption", close.Transform, 0, 120, 48, Color.White);
         caption.Text = "Close";
         card.SetActive(false);
+    }
+
+    void BuildBanners(Transform canvas)
+    {
+        var top = Element("Banner", canvas, Vector2.Zero, new(1, 0), new(0, 110), new(0, 55));
+        Panel(top.SceneObject, 0);
+        Label("Line", top.Transform, 0, 90, 28, Ink).Text = "PROMOTION · " + BannerLine;
+        strip = top.SceneObject;
+        strip.SetActive(false);
+        panelBannerRect = Element("PanelBanner", canvas, new(0.5f, 0.5f), new(0.5f, 0.5f), new(AddsCalling.PanelBannerWidth, AddsCalling.PanelBannerHeight), Vector2.Zero);
+        Panel(panelBannerRect.SceneObject, 28);
+        var tag = Label("Tag", panelBannerRect.Transform, -80, 40, 24, Teal);
+        tag.Text = "PROMOTION";
+        Label("Line", panelBannerRect.Transform, 25, 140, 30, Ink).Text = PanelBannerLine;
+        panelBanner = panelBannerRect.SceneObject;
+        panelBanner.SetActive(false);
+    }
+
+    static void Panel(SceneObject o, float radius)
+    {
+        var back = o.AddComponent<Image>();
+        back.Color = Color.White.WithAlpha(0.92f);
+        back.CornerRadius = radius;
+        back.ShadowSize = 8;
     }
 
     TextLabel Label(string name, Transform parent, float y, float height, float size, Color color)

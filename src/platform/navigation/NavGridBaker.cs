@@ -41,7 +41,8 @@ internal static class NavGridBaker
         var hits = new List<RaycastHit>();
         float cosSlope = MathF.Cos(Math.Clamp(s.MaxSlope, 0, 89.9f) * Scenes.MathUtil.Deg2Rad);
         float clear = MathF.Min(0.05f, g.StepHeight * 0.5f);
-        var half = new Vector3(g.CellSize * 0.2f, (g.AgentHeight - clear) * 0.5f, g.CellSize * 0.2f);
+        // the clearance box covers nearly the whole cell, so that a wall thinner than a cell cannot slip between two cell centres
+        var half = new Vector3(g.CellSize * 0.45f, (g.AgentHeight - clear) * 0.5f, g.CellSize * 0.45f);
         for (int j = 0; j < g.Depth; j++)
             for (int i = 0; i < g.Width; i++)
             {

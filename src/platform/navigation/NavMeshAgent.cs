@@ -37,7 +37,7 @@ public sealed class NavMeshAgent : Behaviour
     NavigationWorld? world;
     NavGrid? grid;
     int cell = -1;
-    Vector3 position, lastWritten, destination, snappedDestination, velocity, desired;
+    Vector3 position, lastWritten, destination, plannedFor, snappedDestination, velocity, desired;
     bool requestPending, hasPath, onLink, isStopped;
     NavMeshPathStatus status = NavMeshPathStatus.Invalid;
     readonly List<Vector3> corners = new();
@@ -83,12 +83,10 @@ public sealed class NavMeshAgent : Behaviour
         world.EnsureBaked();
         if (grid == null) Place();
         if (grid == null) return false;
-        if ((hasPath || requestPending) && Flat(target - destination).LengthSquared() < 0.0025f && MathF.Abs(target.Y - destination.Y) < 0.1f)
-        {
-            destination = target;
-            return true;
-        }
         destination = target;
+        if ((hasPath || requestPending) && Flat(target - plannedFor).LengthSquared() < 0.0025f && MathF.Abs(target.Y - plannedFor.Y) < 0.1f) return true;
+        plannedFor = target;
+        if (!requestPending && FollowNearby(target)) return true;
         requestPending = true;
         return true;
     }
@@ -163,10 +161,30 @@ public sealed class NavMeshAgent : Behaviour
         if (p == lastWritten) return;
         lastWritten = p;
         p.Y -= BaseOffset;
+        // mid-crossing the agent may be over a gap or in the air: it goes where it is put, unsnapped
+        if (onLink) { position = p; return; }
         int c = grid!.Locate(p);
         if (c >= 0) { cell = c; position = new Vector3(p.X, grid.Height[c], p.Z); return; }
         c = grid.Sample(p, 1f, out var q);
         if (c >= 0) { cell = c; position = q; }
+    }
+
+    /// <summary>
+    /// A destination that moved a little (a rolling ball) is followed without a new search when the last corner before it
+    /// still sees it: only the path's end moves.
+    /// </summary>
+    bool FollowNearby(Vector3 target)
+    {
+        if (!hasPath || onLink || corners.Count < 2 || Vector3.DistanceSquared(target, snappedDestination) > 1f) return false;
+        if (cornerLinks[^2] >= 0 && cornerIndex < corners.Count - 1) return false;
+        var g = grid!;
+        int goal = g.Sample(target, 2f, out var snapped);
+        var from = cornerIndex >= corners.Count - 1 ? position : corners[^2];
+        int fromCell = cornerIndex >= corners.Count - 1 ? cell : g.Locate(from);
+        if (goal < 0 || fromCell < 0 || g.Walk(fromCell, from, snapped) != goal) return false;
+        corners[^1] = snapped;
+        snappedDestination = snapped;
+        return true;
     }
 
     void Plan()
@@ -270,7 +288,17 @@ public sealed class NavMeshAgent : Behaviour
             position = MathUtil.MoveTowards(position, end, Speed * dt);
             velocity = desired;
         }
-        if (Flat(end - position).LengthSquared() < 0.01f && MathF.Abs(end.Y - position.Y) < 0.5f) CompleteOffMeshLink();
+        if (LinkDone()) CompleteOffMeshLink();
+    }
+
+    /// <summary>The crossing is over near its end, or once past it (a body that carries the agent rarely lands on the exact point).</summary>
+    bool LinkDone()
+    {
+        var along = Flat(linkData.EndPos - linkData.StartPos);
+        float length = along.Length();
+        var left = Flat(linkData.EndPos - position);
+        if (MathF.Abs(linkData.EndPos.Y - position.Y) > 0.5f) return false;
+        return left.LengthSquared() < 0.09f || (length > 1e-4f && Vector3.Dot(left, along) <= 0f);
     }
 
     void Write(float dt)

@@ -13,6 +13,7 @@ internal sealed class ContactEvents
     HashSet<long> touchingNow = new(), touchingBefore = new();
     readonly List<PhysicsEvent> events = new();
     readonly List<PhysicsEvent> exits = new();
+    readonly Collision forA = new(), forB = new();
 
     static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
@@ -72,13 +73,19 @@ internal sealed class ContactEvents
                     DeliverTrigger(e.B, e.A, enter, log);
                     break;
                 default:
-                    DeliverCollision(e.A, new Collision { Collider = e.B, Point = e.Point, Normal = -e.Normal, RelativeVelocity = e.RelativeVelocity }, log);
-                    DeliverCollision(e.B, new Collision { Collider = e.A, Point = e.Point, Normal = e.Normal, RelativeVelocity = -e.RelativeVelocity }, log);
+                    DeliverCollision(e.A, Fill(forA, e.B, e.Point, -e.Normal, e.RelativeVelocity), log);
+                    DeliverCollision(e.B, Fill(forB, e.A, e.Point, e.Normal, -e.RelativeVelocity), log);
                     break;
             }
         }
         events.Clear();
         exits.Clear();
+    }
+
+    static Collision Fill(Collision c, Collider other, Vector3 point, Vector3 normal, Vector3 relative)
+    {
+        c.Collider = other; c.Point = point; c.Normal = normal; c.RelativeVelocity = relative;
+        return c;
     }
 
     static void DeliverTrigger(Collider self, Collider other, bool enter, DebugLog log)

@@ -20,10 +20,11 @@ public sealed partial class PhysicsWorld
         float best = maxDistance;
         Collider? bestCollider = null;
         Vector3 bestNormal = default;
+        RayBounds(origin, d, maxDistance, out var rmin, out var rmax);
         for (int i = 0; i < queryCandidates.Count + moving.Count; i++)
         {
             var c = i < queryCandidates.Count ? byId[queryCandidates[i]]! : moving[i - queryCandidates.Count];
-            if (!Accepts(c, layerMask, hitTriggers) || !RayMeetsBox(origin, d, best, c.Shape.Min, c.Shape.Max)) continue;
+            if (!c.Shape.Overlaps(rmin, rmax) || !Accepts(c, layerMask, hitTriggers) || !RayMeetsBox(origin, d, best, c.Shape.Min, c.Shape.Max)) continue;
             if (ShapeRay.Cast(c.Shape, origin, d, best, out var t, out var n) && t <= best) { best = t; bestCollider = c; bestNormal = n; }
         }
         if (bestCollider == null) return false;
@@ -141,6 +142,15 @@ public sealed partial class PhysicsWorld
     {
         SyncRecentStatics();
         for (int i = 0; i < moving.Count; i++) moving[i].Refresh();
+    }
+
+    /// <summary>Bounds of a finite ray (everything, for an unlimited one): a cheap first test before the exact ones.</summary>
+    static void RayBounds(Vector3 o, Vector3 d, float max, out Vector3 min, out Vector3 bmax)
+    {
+        if (float.IsInfinity(max)) { min = new Vector3(float.MinValue); bmax = new Vector3(float.MaxValue); return; }
+        var end = o + d * max;
+        min = Vector3.Min(o, end);
+        bmax = Vector3.Max(o, end);
     }
 
     static bool RayMeetsBox(Vector3 o, Vector3 d, float max, Vector3 min, Vector3 bmax)

@@ -6,8 +6,8 @@ namespace Nestwick.Platform.Physics;
 /// </summary>
 internal sealed class StaticGrid
 {
-    public const float Cell = 2f;
-    const int MaxCellsPerCollider = 256;
+    public const float Cell = 1f;
+    const int MaxCellsPerCollider = 512;
     readonly Dictionary<long, List<int>> cells = new();
     readonly List<int> large = new();
     readonly List<int> all = new();

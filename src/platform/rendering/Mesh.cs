@@ -35,13 +35,19 @@ public sealed class Mesh : Asset
     /// <summary>Empties the mesh.</summary>
     public void Clear() { Vertices.Clear(); Normals.Clear(); Colors.Clear(); Indices.Clear(); MarkChanged(); }
 
-    /// <summary>The axis-aligned bounds of the vertices (both zero for an empty mesh).</summary>
+    (Vector3 Min, Vector3 Max) bounds;
+    int boundsVersion = -1, boundsCount = -1;
+
+    /// <summary>The axis-aligned bounds of the vertices (both zero for an empty mesh); worked out again after <see cref="MarkChanged"/>.</summary>
     public (Vector3 Min, Vector3 Max) Bounds()
     {
-        if (Vertices.Count == 0) return (Vector3.Zero, Vector3.Zero);
+        if (boundsVersion == Version && boundsCount == Vertices.Count) return bounds;
+        boundsVersion = Version;
+        boundsCount = Vertices.Count;
+        if (Vertices.Count == 0) return bounds = (Vector3.Zero, Vector3.Zero);
         Vector3 min = Vertices[0], max = Vertices[0];
         for (int i = 1; i < Vertices.Count; i++) { min = Vector3.Min(min, Vertices[i]); max = Vector3.Max(max, Vertices[i]); }
-        return (min, max);
+        return bounds = (min, max);
     }
 
     /// <summary>

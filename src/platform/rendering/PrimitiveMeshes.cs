@@ -15,11 +15,11 @@ public static class PrimitiveMeshes
     /// </summary>
     public static Mesh Build(PrimitiveShape shape, Vector3 size, Color color) => Build(shape, size, color, SidesFor(size));
 
-    /// <summary>Sides of a round shape of this size: 6 below 0.2 m, 8 below 0.5 m, 12 below 1.5 m, 16 above.</summary>
+    /// <summary>Sides of a round shape of this size: 6 below 0.2 m, 12 below 0.4 m, 16 below 8 m, 24 above (hills).</summary>
     public static int SidesFor(Vector3 size)
     {
         float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-        return extent < 0.2f ? 6 : extent < 0.5f ? 8 : extent < 1.5f ? 12 : 16;
+        return extent < 0.2f ? 6 : extent < 0.4f ? 12 : extent < 8f ? 16 : 24;
     }
 
     /// <summary>A new mesh with <paramref name="sides"/> around round shapes (even, at least 6; capsules at least 8 and a multiple of 4, so they have an equator).</summary>
@@ -145,9 +145,9 @@ public static class PrimitiveMeshes
         for (int x = 0; x < g.Sides; x++) Tri(m, centre, centre + 1 + x, centre + 2 + x, n);
     }
 
-    /// <summary>How finely round shapes are cut: sides around, rings from pole to pole (half as many).</summary>
+    /// <summary>How finely round shapes are cut: sides around, rings from pole to pole (about half as many, always even so there is an equator).</summary>
     readonly record struct Grid(int Sides)
     {
-        public int Rings => Sides / 2;
+        public int Rings => (Sides / 2 + 1) & ~1;
     }
 }

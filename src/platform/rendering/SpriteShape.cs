@@ -17,7 +17,7 @@ public sealed class SpriteShape
     public float Radius;
     /// <summary>Ellipses: horizontal and vertical radii.</summary>
     public Vector2 Radii;
-    /// <summary>Polygons (convex, in order around the edge) and lines (in order along the line).</summary>
+    /// <summary>Polygons (in order around the edge) and lines (in order along the line).</summary>
     public List<Vector2> Points = new();
     /// <summary>Lines: the width.</summary>
     public float Thickness = 1f;

@@ -11,7 +11,7 @@ public enum SpriteShapeKind
     Circle,
     /// <summary>An ellipse at <see cref="SpriteShape.Center"/> with radii <see cref="SpriteShape.Radii"/>.</summary>
     Ellipse,
-    /// <summary>A filled convex polygon through <see cref="SpriteShape.Points"/>.</summary>
+    /// <summary>A filled polygon through <see cref="SpriteShape.Points"/>, filled from the points' centre: convex shapes and stars work, shapes whose edges cannot all see the centre do not.</summary>
     Polygon,
     /// <summary>A line through <see cref="SpriteShape.Points"/> of <see cref="SpriteShape.Thickness"/>.</summary>
     Line,

@@ -1,3 +1,4 @@
+using Nestwick.Characters;
 using Nestwick.Core;
 using Nestwick.Platform.Animation;
 using Nestwick.Platform.IK;
@@ -32,6 +33,7 @@ public class DispatchTests
         public bool InitFromGameManager = true;
         public List<string> Events = null!;
         public string Id = "";
+        public bool NoteBaby = true;
 
         protected override void OnCreate()
         {
@@ -40,6 +42,7 @@ public class DispatchTests
 
         public void Init()
         {
+            if (!NoteBaby) { Events.Add($"{Id}.init at frame {Time.FrameCount}"); return; }
             var baby = GameManager.Instance!.Player.Transform.GetChild(0).SceneObject.Name;
             Events.Add($"{Id}.init with {baby} at frame {Time.FrameCount}");
         }
@@ -54,25 +57,27 @@ public class DispatchTests
             Skeleton = new SkeletonAsset { Bones = { new BoneDefinition { Name = "Hips", Human = HumanBone.Hips } } },
             Parts = { new PartDefinition { Shape = PrimitiveShape.Box, Bone = "Hips" } },
         });
+        GameWorld.With<BipedIK>(o);
         return GameWorld.With<AnimationController>(o);
     }
 
     /// <summary>The player's root as the gameplay scene has it: a controller, a look-at solver and a camera child.</summary>
-    static AnimationController PlayerRoot(GameWorld w)
+    static AnimationController PlayerRoot(GameWorld w, bool withInput = false)
     {
         var player = w.Dormant("Player");
         w.Dormant("Camera", player);
         GameWorld.With<LookAtIK>(player);
+        if (withInput) GameWorld.With<ControllerInputManager>(player);
         return GameWorld.With<AnimationController>(player);
     }
 
-    static (GameWorld w, GameManager gm) GamePlay(Action<GameWorld, List<SceneObject>>? more = null)
+    static (GameWorld w, GameManager gm) GamePlay(Action<GameWorld, List<SceneObject>>? more = null, bool withInput = false)
     {
         var w = new GameWorld();
         GameManager gm = null!;
         w.Scene("GamePlay", _ =>
         {
-            var player = PlayerRoot(w);
+            var player = PlayerRoot(w, withInput);
             var gmObj = w.Dormant("GameManager");
             gm = GameWorld.With<GameManager>(gmObj, g =>
             {
@@ -189,6 +194,20 @@ public class DispatchTests
     }
 
     [Fact]
+    public void Without_a_player_to_place_the_baby_on_the_init_all_list_still_runs()
+    {
+        var log = new List<string>();
+        using var w = new GameWorld();
+        var gm = GameWorld.With<GameManager>(w.Dormant("GameManager"), g => g.PlayerBabies = [Baby(w, "Baby1")]);
+        var hud = w.Dormant("HUD");
+        GameWorld.With<StartsFromGameManager>(hud, m => { m.Events = log; m.Id = "hud"; m.NoteBaby = false; });
+        w.Live(gm.SceneObject, hud);
+        w.Step();
+        Assert.Equal(new[] { "hud.init at frame 1" }, log);
+        Assert.True(w.World.Log.Count(LogLevel.Error) >= 1);
+    }
+
+    [Fact]
     public void A_manager_activated_after_the_start_never_initialises()
     {
         var log = new List<string>();
@@ -253,16 +272,31 @@ public class DispatchTests
     }
 
     [Fact]
-    public void Focus_switches_the_players_look_at_off_and_on_again()
+    public void Focus_switches_player_input_and_look_at_off_and_on_again()
+    {
+        var (w, gm) = GamePlay(withInput: true);
+        using var _w = w;
+        w.Step();
+        var lookAt = gm.Player.GetComponent<LookAtIK>()!;
+        var input = gm.Player.GetComponent<ControllerInputManager>()!;
+        gm.Focus(true);
+        Assert.Equal((false, false), (lookAt.Enabled, input.CanControl));
+        gm.Focus(false);
+        Assert.Equal((true, true), (lookAt.Enabled, input.CanControl));
+    }
+
+    [Fact]
+    public void AddIK_hands_the_placed_babys_solver_to_a_pose_and_switches_it_on()
     {
         var (w, gm) = GamePlay();
         using var _w = w;
         w.Step();
-        var lookAt = gm.Player.GetComponent<LookAtIK>()!;
-        gm.Focus(true);
-        Assert.False(lookAt.Enabled);
-        gm.Focus(false);
-        Assert.True(lookAt.Enabled);
+        var pose = w.Create("HoldBottle");
+        pose.SetActive(false);
+        var state = GameWorld.With<StateIK>(pose);
+        gm.AddIK(state);
+        Assert.Same(gm.CurrentPlayer!.GetComponent<BipedIK>(), state.Body);
+        Assert.True(pose.ActiveSelf);
     }
 
     [Fact]

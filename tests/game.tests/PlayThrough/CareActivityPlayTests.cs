@@ -115,12 +115,14 @@ internal sealed class ActivityPlayer : IDisposable
         Step(2);
         Assert.Equal(0, Host.Log.Count(LogLevel.Error));
         Assert.Equal(time, Text("/HUD/Main/Clock/Time"));
+        // The scene fades in from black over its first two seconds; the overlay takes the taps until it is clear.
+        Until(() => !Host.World.Find("/FadeUI/Overlay")!.GetComponent<Nestwick.Platform.UI.UIGroup>()!.BlocksRaycasts, 3f);
     }
 
     /// <summary>Waits for the completion panel and reads the paid cash back from the save file.</summary>
-    public void Finish(int cash)
+    public void Finish(int cash, float within = 10f)
     {
-        Until(() => Active("/HUD/Panels/Complete"), 10f);
+        Until(() => Active("/HUD/Panels/Complete"), within);
         Assert.Equal(cash, SaveLoadData.LoadData()!.m_PlayerData.PlayerCoins);
         Until(() => Text("/HUD/Panels/Complete/Card/Earned/Amount") == cash.ToString(), 6f);
         Assert.Equal(0, Host.Log.Count(LogLevel.Error));

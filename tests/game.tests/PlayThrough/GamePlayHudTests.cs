@@ -3,6 +3,7 @@ using Nestwick.Platform.Hosting;
 using Nestwick.Platform.Input;
 using Nestwick.Platform.Services;
 using Nestwick.Platform.UI;
+using Nestwick.Services;
 
 namespace Nestwick.Game.Tests.PlayThrough;
 
@@ -45,6 +46,8 @@ public sealed class GamePlayHudTests : IDisposable
         Assert.Equal("0/1", Text("/HUD/Main/TaskCounter/Count"));
         Assert.True(Active("/HUD/Main/Tasks/Items/Puppy bath"));
 
+        // The scene fades in from black over its first two seconds; the overlay takes the taps until it is clear.
+        Until(() => !host.World.Find("/FadeUI/Overlay")!.GetComponent<UIGroup>()!.BlocksRaycasts, 3f);
         host.ClickObject("/CareHUD/TapButton");
         host.ClickObject("/CareHUD/TapButton");
         host.PressKey(Key.Space);
@@ -66,7 +69,13 @@ public sealed class GamePlayHudTests : IDisposable
         Until(() => Active("/HUD/Panels/Complete"), 10f);
         Assert.Equal(250, Saved.m_PlayerData.PlayerCoins);
 
+        // The first completion only armed interstitials; the second shows the promotion card over the panel.
+        var card = host.World.FindFirstActive<PromotionCard>()!;
+        Assert.True(card.IsShowing);
+        host.ClickObject(card.CloseButton.SceneObject.Path);
+        Assert.False(card.IsShowing);
         host.ClickObject("/HUD/Panels/Complete/Card/DoubleCash");
+        Assert.True(card.IsShowing);
         Assert.Equal(400, Saved.m_PlayerData.PlayerCoins);
         Assert.Equal("400", Text("/HUD/Panels/Complete/Card/Earned/Amount"));
         Assert.False(Active("/HUD/Panels/Complete/Card/DoubleCash"));

@@ -63,7 +63,7 @@ public class PromotionCardTests
     }
 
     [Fact]
-    public void Banners_and_links_show_no_card_and_a_later_scenes_card_removes_itself()
+    public void Banners_and_links_show_no_card_and_a_later_scenes_card_removes_itself_keeping_its_banner()
     {
         using var w = new GameWorld();
         w.Scene("Menu", g => [GameWorld.With<PromotionCard>(g.Dormant("Promotions")).SceneObject]);
@@ -72,11 +72,36 @@ public class PromotionCardTests
         AddsCalling.Top_Banner();
         AddsCalling.More_Games();
         Assert.False(first.IsShowing);
+        Assert.True(first.IsBannerShowing);
         w.World.Scenes.LoadScene("Menu");
         w.Step(2);
         var cards = new List<PromotionCard>();
         w.World.FindAll(cards, includeInactive: true);
         Assert.Equal(new[] { first }, cards);
         Assert.Same(first, w.World.GetSystem<LocalServices>().Backend);
+    }
+
+    [Fact]
+    public void Banners_are_labelled_strips_that_come_and_go_with_their_requests()
+    {
+        using var w = new GameWorld();
+        var card = Card(w);
+        var prefs = w.World.Device.Preferences;
+        w.World.GetSystem<LocalServices>().Settings.PanelBannerAnchor = new(0.5f, 0.9f);
+        AddsCalling.Top_Banner();
+        Assert.True(card.IsBannerShowing);
+        prefs.SetInt("POP", 1);
+        AddsCalling.Pannels_Banner();
+        w.Step();
+        Assert.True(card.IsPanelBannerShowing);
+        var panel = card.SceneObject.Find("PromotionCanvas/PanelBanner")!.GetComponent<RectTransform>()!;
+        Assert.Equal(new UIRect(960 - 145, 972 - 216, 290, 240), panel.ScreenRect);
+        AddsCalling.Remove_Banner();
+        Assert.False(card.IsBannerShowing);
+        Assert.True(card.IsPanelBannerShowing);
+        prefs.SetInt("AmazonAds", 1);
+        AddsCalling.Remove_Banner();
+        Assert.False(card.IsPanelBannerShowing);
+        Assert.False(card.IsShowing);
     }
 }

@@ -188,4 +188,34 @@ public class NavigationTests
         Assert.True(dog.NextPosition.X > 3.8f);
         Assert.True(dog.Velocity.Z > 0, "heads for the destination from the new place");
     }
+
+    [Fact]
+    public void An_agent_chasing_a_moving_destination_replans_round_a_wall_and_catches_it()
+    {
+        var walls = new[] { (new Vector3(0, 1, -1.5f), new Vector3(0.2f, 2, 9)) };
+        var s = Level(walls);
+        var dog = Agent(s, new Vector3(-3, 0, -4));
+        var ball = new Vector3(-2, 0, -4);
+        s.Test.Step();
+        for (int i = 0; i < 900; i++)
+        {
+            // the ball rolls towards the far side of the wall, then stops there
+            if (ball.X < 3) ball += new Vector3(0.01f, 0, 0.005f);
+            dog.SetDestination(ball);
+            s.Test.Step();
+            Assert.False(InsideAny(dog.Transform.Position, walls), $"inside a wall at {dog.Transform.Position}");
+        }
+        Assert.True(ball.X >= 3);
+        Assert.True(Vector3.Distance(dog.Transform.Position, ball) < 0.05f, $"dog at {dog.Transform.Position}, ball at {ball}");
+        Assert.Equal(Vector3.Zero, dog.Velocity);
+    }
+
+    [Fact]
+    public void A_wall_thinner_than_a_cell_still_divides_the_mesh()
+    {
+        var s = Level((new Vector3(0.2f, 1, 0), new Vector3(0.08f, 2, 12)));
+        var nav = s.World.GetSystem<NavigationWorld>();
+        Assert.Equal(NavMeshPathStatus.Invalid, nav.CalculatePath(new Vector3(-3, 0, 0), new Vector3(3, 0, 0), new List<Vector3>()));
+        Assert.Equal(NavMeshPathStatus.Complete, nav.CalculatePath(new Vector3(-3, 0, 0), new Vector3(-3, 0, 4), new List<Vector3>()));
+    }
 }

@@ -176,4 +176,33 @@ public class BodyTests
         }
         Assert.NotEqual(puck.Position.X, puck.Transform.Position.X);
     }
+
+    [Fact]
+    public void A_resting_body_wakes_and_falls_when_the_shelf_under_it_goes()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        var shelf = s.Box("Shelf", new Vector3(0, 0.95f, 0), new Vector3(1, 0.1f, 1));
+        var toy = s.Body<BoxCollider>("Toy", new Vector3(0, 1.2f, 0), b => b.Size = new Vector3(0.2f));
+        s.Seconds(3);
+        Assert.True(toy.IsSleeping);
+        shelf.Enabled = false;
+        s.Seconds(1.5f);
+        Assert.InRange(toy.Transform.Position.Y, 0.09f, 0.11f);
+    }
+
+    [Fact]
+    public void A_moving_kinematic_body_pushes_a_resting_ball_ahead_of_it()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        var ball = s.Body<SphereCollider>("Ball", new Vector3(0, 0.1f, 0), c => c.Radius = 0.1f, mass: 0.2f);
+        var paddle = s.Body<BoxCollider>("Paddle", new Vector3(-0.5f, 0.2f, 0), b => b.Size = new Vector3(0.2f, 0.4f, 1f));
+        paddle.IsKinematic = true;
+        s.Seconds(2);
+        Assert.True(ball.IsSleeping);
+        for (int i = 0; i < 60; i++) { paddle.Transform.Position += new Vector3(0.02f, 0, 0); s.Test.Step(); }
+        Assert.True(ball.Transform.Position.X > paddle.Transform.Position.X + 0.15f, $"ball at {ball.Transform.Position.X}, paddle at {paddle.Transform.Position.X}");
+        Assert.Equal(0.7f, paddle.Transform.Position.X, 3);
+    }
 }

@@ -40,6 +40,7 @@ public class RaycastTests
     [InlineData("sphere")]
     [InlineData("capsule")]
     [InlineData("mesh")]
+    [InlineData("mesh asset")]
     public void Rays_find_the_surface_of_every_collider_kind_from_above(string kind)
     {
         var s = new PhysicsScene();
@@ -49,10 +50,19 @@ public class RaycastTests
         {
             case "sphere": o.AddComponent<SphereCollider>().Radius = 0.5f; break;
             case "capsule": var c = o.AddComponent<CapsuleCollider>(); c.Direction = 2; c.Radius = 0.5f; c.Height = 3; break;
-            default: o.AddComponent<MeshCollider>().SetBox(Vector3.One); break;
+            case "mesh": o.AddComponent<MeshCollider>().SetBox(Vector3.One); break;
+            default:
+                var m = o.AddComponent<MeshCollider>();
+                m.SetBox(Vector3.One);
+                m.Mesh = new Nestwick.Platform.Rendering.Mesh();
+                m.Mesh.Vertices.AddRange(m.Vertices);
+                m.Mesh.Indices.AddRange(m.Triangles);
+                m.Vertices = [];
+                m.Triangles = [];
+                break;
         }
         Assert.True(s.Physics.Raycast(new Vector3(0.1f, 5, 0.2f), -Vector3.UnitY, out var h));
-        float expectY = kind == "mesh" ? 1.5f : 1 + MathF.Sqrt(0.25f - 0.01f - (kind == "sphere" ? 0.04f : 0f));
+        float expectY = kind.StartsWith("mesh") ? 1.5f : 1 + MathF.Sqrt(0.25f - 0.01f - (kind == "sphere" ? 0.04f : 0f));
         Assert.Equal(expectY, h.Point.Y, 3);
         Assert.True(h.Normal.Y > 0.8f);
         Assert.False(s.Physics.Raycast(new Vector3(2, 5, 0), -Vector3.UnitY));

@@ -83,4 +83,23 @@ public class CameraCullingTests
         Assert.Equal(6 * 24, rs.StaticBatches[0].Mesh.VertexCount);
         Assert.Empty(rs.DynamicMeshes);
     }
+
+    [Fact]
+    public void ACameraFeedDrawsItsCameraIntoATextureTheRawImageShowsAndLetsGoOfIt()
+    {
+        var w = new TestWorld();
+        var cam = w.Create("Feed camera").AddComponent<Camera>();
+        var image = w.Create("Picture").AddComponent<Nestwick.Platform.UI.RawImage>();
+        var feedObject = new SceneObject(w.World, "Feed");
+        feedObject.AddComponentDormant(new CameraFeed { Camera = cam, Image = image, Width = 320, Height = 180 });
+        w.World.Add(feedObject);
+        w.Step();
+        var texture = cam.TargetTexture!;
+        Assert.Same(texture, image.Texture);
+        Assert.Equal((320, 180, true), (texture.Width, texture.Height, texture.IsCreated));
+        w.World.Destroy(feedObject);
+        w.Step();
+        Assert.Null(cam.TargetTexture);
+        Assert.False(texture.IsCreated);
+    }
 }

@@ -19,6 +19,11 @@ public class PrimitiveMeshTests
         var m = PrimitiveMeshes.Build(shape, size, Color.White);
         var (min, max) = m.Bounds();
         Assert.True(Vector3.Distance(max - min, size) < 1e-3f, $"{shape} spans {max - min}");
+        var tiny = PrimitiveMeshes.Build(shape, size * 0.1f, Color.White);
+        var (tmin, tmax) = tiny.Bounds();
+        var span = (tmax - tmin) / (size * 0.1f + new Vector3(1e-6f));
+        // Six-sided small parts reach their full width on X and 0.87 of it on Z, never beyond.
+        Assert.True(span.X > 0.99f && span.X < 1.001f && (size.Z == 0f || span.Z is > 0.86f and < 1.001f), $"small {shape} spans {span}");
         for (int i = 0; i < m.Indices.Count; i += 3)
         {
             Vector3 a = m.Vertices[m.Indices[i]], b = m.Vertices[m.Indices[i + 1]], c = m.Vertices[m.Indices[i + 2]];

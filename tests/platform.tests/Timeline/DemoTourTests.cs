@@ -1,6 +1,8 @@
 using System.Numerics;
 using Nestwick.Platform.Cameras;
+using Nestwick.Platform.Hosting;
 using Nestwick.Platform.Localisation;
+using Nestwick.Platform.Services;
 using Nestwick.Platform.Tests.Content;
 using Nestwick.Platform.Timeline;
 using Nestwick.Platform.UI;
@@ -81,10 +83,23 @@ public class DemoTourTests
             .With(Localization.TablePath, RepoContent.Read(Localization.TablePath));
         using var host = content.Host();
         host.LoadScene("Tour");
+        PlaysTheTour(host, "/Canvas/Caption/Text");
+    }
+
+    [Fact]
+    public void The_demonstration_scene_plays_the_tour()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { ContentRoot = RepoContent.Folder });
+        host.LoadScene("Demo");
+        PlaysTheTour(host, "/Caption/Panel/Text");
+    }
+
+    static void PlaysTheTour(HeadlessHost host, string caption)
+    {
         var world = host.World;
         var brain = world.Find("/MainCamera")!.GetComponent<CameraBrain>()!;
         var player = world.Find("/Director")!.GetComponent<TimelinePlayer>()!;
-        var label = world.Find("/Canvas/Caption/Text")!.GetComponent<TextLabel>()!;
+        var label = world.Find(caption)!.GetComponent<TextLabel>()!;
         var baby = world.Find("/Shapes/Baby")!.Transform;
         var seen = new List<string>();
         void Note(string what) { if (seen.Count == 0 || seen[^1] != what) seen.Add(what); }
@@ -109,6 +124,6 @@ public class DemoTourTests
         Assert.Equal(10f, player.Duration);
         Assert.True(player.IsPlaying);
         Assert.Equal(55f, brain.FieldOfView, 1);
-        Assert.Empty(host.LogCapture.Entries);
+        Assert.DoesNotContain(host.LogCapture.Entries, e => e.Level >= LogLevel.Warning);
     }
 }

@@ -1,0 +1,110 @@
+using Nestwick.Platform.Hosting;
+using Nestwick.Platform.Input;
+using Nestwick.Platform.Scenes;
+
+namespace Nestwick.Desktop;
+
+/// <summary>
+/// The scripted player of the frame benchmark: walks the baby to the nearest loose thing, picks it up, carries it about for
+/// two seconds and throws it, then goes for the next; every <see cref="TaskEvery"/> frames it taps the running activity's
+/// task button once (so the tap task stays under way without being finished at once). Looks its objects up once; a frame of
+/// it allocates nothing.
+/// </summary>
+internal sealed class BenchPlayer
+{
+    const int TaskEvery = 1100, CarryFrames = 120, GiveUpFrames = 600;
+
+    readonly InputState input;
+    readonly Transform? player, camera;
+    readonly Transform[] things;
+    readonly IScreenRectProvider? pick, throwing, task;
+    int frame, carried, chasing, skip;
+    bool held;
+
+    public BenchPlayer(World world, string taskButton)
+    {
+        input = world.Input;
+        player = world.Find("/Player")?.Transform;
+        camera = world.Find("/Main Camera")?.Transform;
+        var loose = world.Find("/Pickables")?.Transform;
+        things = new Transform[loose?.ChildCount ?? 0];
+        for (int i = 0; i < things.Length; i++) things[i] = loose!.GetChild(i);
+        pick = Button(world, "/HUD/Main/Controls/Pick");
+        throwing = Button(world, "/HUD/Main/Controls/Throw");
+        task = Button(world, taskButton);
+    }
+
+    /// <summary>How many things it picked up and threw so far.</summary>
+    public int Throws { get; private set; }
+
+    static IScreenRectProvider? Button(World world, string path) => world.Find(path)?.GetComponent<IScreenRectProvider>();
+
+    /// <summary>Sets the input of the next frame.</summary>
+    public void Next()
+    {
+        frame++;
+        if (held)
+        {
+            input.SetMouseHeld(0, false);
+            held = false;
+            return;
+        }
+        if (frame % TaskEvery == 0 && Tap(task)) return;
+        if (Shown(throwing))
+        {
+            Walk(Wander());
+            if (++carried >= CarryFrames && Tap(throwing)) { carried = 0; Throws++; }
+            return;
+        }
+        carried = 0;
+        if (Tap(pick)) { chasing = 0; return; }
+        if (++chasing > GiveUpFrames) { chasing = 0; skip++; }
+        Walk(Nearest());
+    }
+
+    Vector3 Wander()
+    {
+        float t = frame / 60f;
+        return new Vector3(MathF.Sin(t * 0.9f), 0, MathF.Cos(t * 0.6f));
+    }
+
+    Vector3 Nearest()
+    {
+        if (player == null || things.Length == 0) return Wander();
+        Vector3 from = player.Position, best = Vector3.Zero;
+        float bestDistance = float.MaxValue;
+        int seen = 0;
+        for (int i = 0; i < things.Length; i++)
+        {
+            var t = things[(i + skip) % things.Length];
+            if (t.SceneObject.IsDestroyed || !t.SceneObject.ActiveInHierarchy) continue;
+            if (seen++ == 0 && skip > 0) continue;
+            var d = t.Position - from;
+            d.Y = 0;
+            if (d.LengthSquared() < bestDistance) { bestDistance = d.LengthSquared(); best = d; }
+        }
+        return bestDistance < float.MaxValue && bestDistance > 1e-6f ? Vector3.Normalize(best) : Wander();
+    }
+
+    void Walk(Vector3 direction)
+    {
+        if (camera == null) { input.SetAxis("Horizontal", direction.X); input.SetAxis("Vertical", direction.Z); return; }
+        var forward = camera.Forward;
+        forward.Y = 0;
+        forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+        var right = new Vector3(forward.Z, 0, -forward.X);
+        input.SetAxis("Horizontal", Vector3.Dot(direction, right));
+        input.SetAxis("Vertical", Vector3.Dot(direction, forward));
+    }
+
+    static bool Shown(IScreenRectProvider? button) => button is Component { SceneObject.ActiveInHierarchy: true, IsDestroyed: false };
+
+    bool Tap(IScreenRectProvider? button)
+    {
+        if (!Shown(button) || !button!.TryGetScreenRect(out var min, out var max)) return false;
+        input.SetMousePosition((min + max) * 0.5f);
+        input.SetMouseHeld(0, true);
+        held = true;
+        return true;
+    }
+}

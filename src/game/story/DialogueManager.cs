@@ -1,0 +1,142 @@
+using System.Collections;
+using Nestwick.Characters;
+using Nestwick.Core;
+using Nestwick.Platform.Animation;
+using Nestwick.Platform.Cameras;
+using Nestwick.Platform.Localisation;
+using Nestwick.Platform.Scenes;
+using Nestwick.Platform.Timing;
+using Nestwick.Platform.UI;
+using Nestwick.Presentation;
+
+namespace Nestwick.Story;
+
+/// <summary>
+/// Runs the scene's conversations: the box with the speaker's name and the translated line, the speaker's camera, one line
+/// per advance with its action and events, and after the last line the camera and control handed back.
+/// </summary>
+public sealed class DialogueManager : Behaviour
+{
+    static DialogueManager? _Instance;
+
+    /// <summary>Start from the game manager's init-all list (true) or on the own first frame (false).</summary>
+    public bool InitFromGameManager = true;
+    /// <summary>The speaker's name.</summary>
+    public TextLabel? nameText;
+    /// <summary>The current line.</summary>
+    public TextLabel? dialogueText;
+    /// <summary>The box; its bool "IsOpen" opens and closes it.</summary>
+    public AnimationController? DialogueBoxAnimator;
+    /// <summary>Lines still to show; created by <see cref="Init"/>.</summary>
+    [NonSerialized] public Queue<Dialogue>? AllDialogues;
+    /// <summary>A conversation is open.</summary>
+    public bool isDialoging;
+    /// <summary>The current conversation's camera.</summary>
+    public VirtualCamera? Focus;
+    /// <summary>The HUD manager, set by <see cref="Init"/>.</summary>
+    public UIManager? UI;
+    /// <summary>Field of view of the current conversation.</summary>
+    public float filedOfView;
+    /// <summary>Whether the current speaker returns to its default state at the end.</summary>
+    public bool defaultState;
+    /// <summary>The current speaker.</summary>
+    public HumanoidBehavior? m_Character;
+    /// <summary>The current conversation.</summary>
+    [NonSerialized] public Dialogues? currentDialogue;
+    /// <summary>Copy of the current conversation's opening blend.</summary>
+    public BlendDefinition BlendModeStart = new(BlendStyle.EaseInOut, 2f);
+    /// <summary>Copy of the current conversation's closing blend.</summary>
+    public BlendDefinition BlendModeEnd = new(BlendStyle.EaseInOut, 2f);
+
+    /// <summary>The stored instance, else the first active one in the loaded scenes.</summary>
+    public static DialogueManager? Instance => Singleton.Lazy(ref _Instance);
+
+    /// <inheritdoc/>
+    protected override void OnCreate()
+    {
+        Singleton.Claim(ref _Instance, this);
+        if (InitFromGameManager) GameManager.Instance?.m_InitAllBehavior.Add(Init);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnFirstFrame()
+    {
+        if (!InitFromGameManager) Init();
+    }
+
+    /// <summary>An empty line queue and the HUD manager.</summary>
+    public void Init()
+    {
+        AllDialogues = new Queue<Dialogue>();
+        UI = UIManager.Instance;
+    }
+
+    /// <summary>Opens <paramref name="dialogues"/> and shows its first line; a conversation without a camera is refused.</summary>
+    public void StartDialogue(Dialogues dialogues)
+    {
+        if (dialogues.Focus == null)
+        {
+            Log.Error("There is No Focus For Dialogue", this);
+            return;
+        }
+        BlendModeStart = dialogues.BlendModeStart;
+        BlendModeEnd = dialogues.BlendModeEnd;
+        m_Character = dialogues.Human;
+        currentDialogue = dialogues;
+        Focus = dialogues.Focus;
+        filedOfView = dialogues.FiledOfview;
+        defaultState = dialogues.AtEndDefaultState;
+        Dialoging(true);
+        if (nameText != null) nameText.Text = dialogues.Human?.CharacterName ?? "";
+        AllDialogues ??= new Queue<Dialogue>();
+        AllDialogues.Clear();
+        foreach (var line in dialogues.dialogue) AllDialogues.Enqueue(line);
+        CameraManager.Instance?.BlendModeChange(BlendModeStart);
+        DisplayNextSentence();
+    }
+
+    /// <summary>The next line, or the end of the conversation when none is left.</summary>
+    public void DisplayNextSentence()
+    {
+        if (AllDialogues == null || AllDialogues.Count == 0)
+        {
+            if (defaultState) m_Character?.SetDefaultState();
+            EndDialogue();
+            return;
+        }
+        StopAllRoutines();
+        var line = AllDialogues.Dequeue();
+        StartRoutine(TypeSentence(line.sentences));
+        line.Actions?.SetAction();
+        line.TriggerEvents?.Invoke();
+    }
+
+    /// <summary>Closes the conversation and fires its end events.</summary>
+    public void EndDialogue()
+    {
+        CameraManager.Instance?.BlendModeChange(BlendModeEnd);
+        Dialoging(false);
+        currentDialogue?.DialogueEndEvent?.Invoke();
+    }
+
+    /// <summary>Box, camera and player control together.</summary>
+    public void Dialoging(bool IsDialoging)
+    {
+        isDialoging = IsDialoging;
+        if (Focus != null)
+        {
+            Focus.FieldOfView = filedOfView;
+            Focus.SceneObject.SetActive(IsDialoging);
+            Focus.Priority = IsDialoging ? 20 : 0;
+        }
+        (UI ?? UIManager.Instance)?.Focus(IsDialoging);
+        DialogueBoxAnimator?.SetBool("IsOpen", IsDialoging);
+    }
+
+    /// <summary>Puts the whole translated line on screen, then waits a frame.</summary>
+    public IEnumerator TypeSentence(string sentence)
+    {
+        if (dialogueText != null) dialogueText.Text = World.GetSystem<Localization>().Translate(sentence, true);
+        yield return Wait.NextFrame;
+    }
+}

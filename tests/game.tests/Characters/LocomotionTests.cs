@@ -1,0 +1,154 @@
+using System.Numerics;
+using Nestwick.Characters;
+using Nestwick.Platform.Physics;
+
+namespace Nestwick.Game.Tests.Characters;
+
+public sealed class LocomotionTests : IDisposable
+{
+    readonly PlayerFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    float Forward => f.Animator.GetFloat("Forward");
+
+    [Theory]
+    [InlineData(false, 0.5f)]
+    [InlineData(true, 1f)]
+    public void Full_joystick_forward_gives_half_or_full_forward_by_the_run_toggle(bool run, float expected)
+    {
+        f.Step();
+        if (!run) f.Press("Run");
+        Assert.Equal(run, f.Input.m_Run);
+        Assert.Equal(run ? 1 : 0, f.Hud.ToggleValueForRun);
+        f.Joystick(0f, 1f);
+        f.Seconds(0.6f);
+        Assert.Equal(expected, f.Ground.m_ForwardAmount, 3);
+        Assert.Equal(expected, Forward, 1);
+        Assert.True(f.Player.Transform.Position.Z > 0.1f, "root motion carries the baby forward");
+    }
+
+    [Fact]
+    public void A_diagonal_move_is_normalised_before_use()
+    {
+        f.Step();
+        f.Ground.Move(new Vector3(1f, 0f, 1f), false);
+        Assert.Equal(MathF.Sqrt(0.5f), f.Ground.m_ForwardAmount, 4);
+    }
+
+    [Theory]
+    [InlineData(0f, MathF.PI)]
+    [InlineData(-0.0001f, -MathF.PI)]
+    public void Joystick_straight_behind_turns_in_place_at_the_stationary_rate(float h, float turn)
+    {
+        f.Step(2);
+        float before = f.Yaw;
+        f.Joystick(h, -1f);
+        f.Step();
+        Assert.Equal(turn, f.Ground.m_TurnAmount, 2);
+        float perFrame = 180f * turn * GameWorld.Frame;
+        Assert.Equal(perFrame, f.Yaw - before, 1);
+        f.Seconds(1.5f);
+        Assert.True(MathF.Abs(MathF.Abs(f.Yaw) - 180f) < 3f, $"faces the joystick's way, yaw {f.Yaw}");
+    }
+
+    [Fact]
+    public void A_wall_ahead_stops_forward_but_turning_still_follows_the_joystick()
+    {
+        var wall = f.Box("Wall", new Vector3(0, 1, 0.45f), new Vector3(4, 2, 0.2f));
+        f.World.Add(wall);
+        f.Step();
+        f.Joystick(0.5f, 0.5f);
+        f.Step(3);
+        Assert.False(f.Ground.CanMoveForward);
+        Assert.Equal(0f, f.Ground.m_ForwardAmount);
+        Assert.False(f.Animator.GetBool("CanMove"));
+        Assert.True(f.Ground.m_TurnAmount > 0.3f);
+        Assert.True(f.Yaw > 1f, "the blocked baby turns in place");
+        Assert.Contains(f.G.World.Log.Recent, e => e.Message == "Wall");
+    }
+
+    public enum CrawlCase { Clear, Blocked, Held, ControlOff }
+
+    [Theory]
+    [InlineData(CrawlCase.Clear, true, true)]
+    [InlineData(CrawlCase.Blocked, false, false)]
+    [InlineData(CrawlCase.Held, true, false)]
+    [InlineData(CrawlCase.ControlOff, false, false)]
+    public void Crawling_needs_ground_a_clear_way_and_control_and_shows_only_with_empty_hands(CrawlCase setup, bool halved, bool crawl)
+    {
+        var wall = f.Box("Wall", new Vector3(0, 1, 0.45f), new Vector3(4, 2, 0.2f));
+        wall.SetActive(setup == CrawlCase.Blocked);
+        f.World.Add(wall);
+        var toy = Toy();
+        f.Step();
+        if (setup == CrawlCase.Held) f.Thrower.CurrentObject = toy;
+        f.Press("Crawl");
+        if (setup == CrawlCase.ControlOff) f.Input.CanControl = false;
+        f.Step();
+        Assert.True(f.Input.m_Crawl);
+        Assert.Equal(halved ? 0.375f : 0.75f, f.Capsule.Height, 4);
+        Assert.Equal(halved ? 0.1875f : 0.375f, f.Capsule.Center.Y, 4);
+        Assert.Equal(crawl, f.Animator.GetBool("Crawl"));
+        Assert.Equal(setup != CrawlCase.Held, f.CrawlToggle.SceneObject.ActiveSelf);
+
+        // Whatever stood in the way goes: crawling starts at once with the toggle still on.
+        wall.SetActive(false);
+        f.Thrower.CurrentObject = null;
+        f.Input.CanControl = true;
+        f.Step();
+        Assert.Equal(0.375f, f.Capsule.Height, 4);
+        Assert.True(f.Animator.GetBool("Crawl"));
+    }
+
+    [Fact]
+    public void Picking_up_while_crawling_keeps_crawling_and_the_small_capsule_and_hides_the_toggle()
+    {
+        f.Step();
+        f.Press("Crawl");
+        Assert.True(f.Animator.GetBool("Crawl"));
+        f.Thrower.CurrentObject = Toy();
+        f.Step();
+        Assert.True(f.Animator.GetBool("Crawl"));
+        Assert.True(f.Animator.GetBool("Hold"));
+        Assert.False(f.CrawlToggle.SceneObject.ActiveSelf);
+        Assert.Equal(0.375f, f.Capsule.Height, 4);
+    }
+
+    [Fact]
+    public void With_only_the_rear_ray_on_the_ground_the_height_is_the_mean_with_the_last_front_point()
+    {
+        f.Floor.Transform.Position = new Vector3(0, -0.5f, -9.9f);
+        f.Step();
+        f.Ground.ForwardPosition = new Vector3(0, 0.1f, 0.2f);
+        f.Seconds(1f);
+        Assert.True(f.Ground.m_IsGrounded);
+        Assert.Equal(0f, f.Ground.BackwardPositon.Y, 3);
+        Assert.Equal(0.1f, f.Ground.ForwardPosition.Y, 3);
+        Assert.Equal(0.05f, f.Player.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void With_no_ray_on_the_ground_the_body_falls_until_it_lands()
+    {
+        f.Player.Transform.Position = new Vector3(0, 2f, 0);
+        f.Step(3);
+        Assert.False(f.Ground.m_IsGrounded);
+        Assert.False(f.Animator.ApplyRootMotion);
+        Assert.Equal(RigidBodyConstraints.None, f.Ground.Body!.Constraints & RigidBodyConstraints.FreezePositionY);
+        Assert.True(f.Player.Transform.Position.Y < 2f);
+        f.Seconds(2f);
+        Assert.True(f.Ground.m_IsGrounded);
+        Assert.True(f.Animator.ApplyRootMotion);
+        Assert.Equal(0f, f.Player.Transform.Position.Y, 1);
+    }
+
+    InteractableObjects Toy()
+    {
+        var o = f.G.Dormant("Toy");
+        o.Transform.Position = new Vector3(5, 0.2f, 5);
+        var toy = GameWorld.With<InteractableObjects>(o);
+        f.World.Add(o);
+        return toy;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Nestwick.Characters;
+using Nestwick.Platform.Hosting;
+using Nestwick.Platform.Navigation;
+using Nestwick.Platform.Services;
+
+namespace Nestwick.Game.Tests.PlayThrough;
+
+/// <summary>The real gameplay scene headless: the four pets walk their rounds over the baked navigation mesh (off it only in mid-jump).</summary>
+public sealed class PetPatrolTests : IDisposable
+{
+    readonly string data = Path.Combine(Path.GetTempPath(), "nestwick-pets-" + Guid.NewGuid().ToString("N"));
+    readonly HeadlessHost host;
+
+    public PetPatrolTests() => host = new HeadlessHost(new HeadlessHostOptions { DataFolder = data });
+
+    public void Dispose()
+    {
+        host.Dispose();
+        try { Directory.Delete(data, recursive: true); } catch (DirectoryNotFoundException) { }
+    }
+
+    [Fact]
+    public void Every_pet_walks_on_to_its_next_waypoints_and_stays_on_the_navigation_mesh()
+    {
+        host.LoadScene("GamePlay");
+        host.Step(1);
+        string[] pets = ["Dog", "Cat", "Monkey", "Pony"];
+        var animals = pets.Select(p => host.World.Find("/Characters/" + p)!.GetComponent<AnimalAI>()!).ToArray();
+        var nav = host.World.GetSystem<NavigationWorld>();
+        var start = animals.Select(a => a.Transform.Position).ToArray();
+        var visited = animals.Select(a => new HashSet<int> { a.currentPoint }).ToArray();
+        float[] travelled = new float[animals.Length];
+        var last = (Vector3[])start.Clone();
+        for (int frame = 0; frame < 60 * 40; frame++)
+        {
+            host.Step(1);
+            for (int i = 0; i < animals.Length; i++)
+            {
+                var p = animals[i].Transform.Position;
+                travelled[i] += Vector3.Distance(p, last[i]);
+                last[i] = p;
+                visited[i].Add(animals[i].currentPoint);
+                if (frame % 30 == 0 && animals[i].m_IsGrounded)
+                    Assert.True(nav.SamplePosition(p, 0.45f, out _), $"{pets[i]} left the navigation mesh at {p} (frame {frame})");
+            }
+        }
+        for (int i = 0; i < animals.Length; i++)
+        {
+            Assert.NotNull(host.World.Find($"/{pets[i]} Agent"));
+            Assert.True(visited[i].Count >= 3, $"{pets[i]} reached only waypoints {string.Join(",", visited[i])}, travelled {travelled[i]:0.0} m, at {last[i]}");
+            Assert.True(travelled[i] > 8f, $"{pets[i]} travelled {travelled[i]:0.0} m");
+        }
+        Assert.Empty(host.LogCapture.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Nestwick.Game.Tests.Characters;
+using Nestwick.Platform.Animation;
+using Nestwick.Platform.Cameras;
+using Nestwick.Platform.Scenes;
+using Nestwick.Platform.UI;
+using Nestwick.Presentation;
+
+namespace Nestwick.Game.Tests.Presentation;
+
+public sealed class CameraTests : IDisposable
+{
+    readonly PlayerFixture f = new(live: false);
+    Canvas canvas = null!;
+
+    public CameraTests()
+    {
+        var ui = f.G.Dormant("Canvas", f.Root);
+        canvas = GameWorld.With<Canvas>(ui);
+        // A HUD button in the right part of the screen, where drags would otherwise turn the camera.
+        var button = f.G.Dormant("Button", ui);
+        GameWorld.With<RectTransform>(button, r => { r.AnchorMin = r.AnchorMax = r.Pivot = Vector2.Zero; r.AnchoredPosition = new Vector2(1500, 100); r.SizeDelta = new Vector2(300, 300); });
+        GameWorld.With<Image>(button);
+        f.World.Input.ScreenWidth = 1920;
+        f.World.Input.ScreenHeight = 1080;
+        f.Go();
+        f.Step();
+    }
+
+    public void Dispose() => f.Dispose();
+
+    (float H, float V) Inputs => (f.Orbit.HorizontalAxis.InputValue, f.Orbit.VerticalAxis.InputValue);
+
+    void Finger(int id, float x, float y, bool down = true) => f.World.Input.SetFinger(id, new Vector2(x, y), down);
+
+    [Fact]
+    public void Start_up_unbinds_the_axes_and_sets_the_culling_distances()
+    {
+        Assert.Equal("", f.Orbit.HorizontalAxis.InputAxisName);
+        Assert.Equal("", f.Orbit.VerticalAxis.InputAxisName);
+        var d = f.Cameras.RealCamera!.LayerCullDistances;
+        Assert.Equal((40f, 50f, 80f, 0f, 0f), (d[9], d[10], d[11], d[8], d[12]));
+    }
+
+    [Fact]
+    public void Without_control_the_orbit_gets_no_input()
+    {
+        Finger(0, 1200, 500);
+        f.Step();
+        Finger(0, 1260, 480);
+        f.Step();
+        Assert.Equal((6f, 2f), Inputs);
+        f.Input.CanControl = false;
+        Finger(0, 1300, 450);
+        f.Step();
+        Assert.Equal((0f, 0f), Inputs);
+    }
+
+    [Fact]
+    public void A_drag_feeds_input_only_while_it_is_right_of_the_forty_percent_line()
+    {
+        // The line lies at 1920 / 2.5 = 768 px.
+        Finger(0, 500, 500);
+        f.Step();
+        Finger(0, 700, 500);
+        f.Step();
+        Assert.Equal((0f, 0f), Inputs);
+        Finger(0, 800, 500);
+        f.Step();
+        Assert.Equal((10f, 0f), Inputs);
+        Finger(0, 800, 500);
+        f.Step();
+        Assert.Equal((10f, 0f), Inputs);
+        Finger(0, 800, 500, down: false);
+        f.Step();
+        Assert.Equal((0f, 0f), Inputs);
+    }
+
+    [Fact]
+    public void A_touch_over_a_hud_button_never_turns_the_camera()
+    {
+        Finger(0, 1600, 200);
+        f.Step();
+        Finger(0, 1700, 250);
+        f.Step();
+        Assert.Equal((0f, 0f), Inputs);
+    }
+
+    [Fact]
+    public void With_two_fingers_moving_on_the_right_the_later_reported_one_wins()
+    {
+        Finger(0, 1000, 600);
+        Finger(1, 1100, 700);
+        f.Step();
+        Finger(0, 1050, 600);
+        Finger(1, 1120, 690);
+        f.Step();
+        Assert.Equal(1, f.World.Input.GetTouch(1).FingerId);
+        Assert.Equal((2f, 1f), Inputs);
+    }
+
+    [Fact]
+    public void On_a_desktop_the_middle_button_orbits_with_the_mouse_axes()
+    {
+        f.World.Input.SetMousePosition(new Vector2(900, 500));
+        f.World.Input.SetMouseHeld(2, true);
+        f.Step();
+        f.World.Input.SetMousePosition(new Vector2(910, 500));
+        f.Step();
+        Assert.Equal(f.World.Input.GetAxis("Mouse X"), Inputs.H);
+        Assert.NotEqual(0f, Inputs.H);
+        f.World.Input.SetMouseHeld(2, false);
+        f.Step();
+        Assert.Equal((0f, 0f), Inputs);
+    }
+
+    [Fact]
+    public void On_a_desktop_the_pads_right_stick_orbits_and_a_key_recentres_behind_the_baby()
+    {
+        f.World.Input.Gamepad.Connected = true;
+        f.World.Input.Gamepad.SetSticks(Vector2.Zero, new Vector2(1f, 0.1f));
+        f.Step();
+        Assert.Equal((0.6f, 0.05f), Inputs);
+        f.Seconds(0.5f);
+        Assert.True(f.Orbit.HorizontalAxis.Value > 30f);
+        f.World.Input.Gamepad.SetSticks(Vector2.Zero, Vector2.Zero);
+        f.World.Input.SetKeyHeld(Platform.Input.Key.R, true);
+        f.Step();
+        Assert.Equal(0f, MathUtil.Wrap180(f.Orbit.HorizontalAxis.Value - f.Yaw), 1);
+        Assert.Equal((0f, 0f), Inputs);
+    }
+
+    [Fact]
+    public void Shake_plays_each_camera_controller_once_even_when_added_twice()
+    {
+        var shake = f.G.Create("Shake").AddComponent<AnimationController>();
+        f.Cameras.AddCameraAnimator(shake);
+        f.Cameras.AddCameraAnimator(shake);
+        Assert.Single(f.Cameras.CameraAnimators);
+    }
+
+    CameraFocus Focus(Action<CameraFocus> fields)
+    {
+        var o = f.G.Dormant("Focus");
+        var cam = f.G.Dormant("FocusCamera", o);
+        var vc = GameWorld.With<VirtualCamera>(cam);
+        var focus = GameWorld.With<CameraFocus>(o, c => { c.VirtualCameraFocus = vc; fields(c); });
+        f.World.Add(o);
+        f.Step();
+        Assert.False(cam.ActiveSelf);
+        return focus;
+    }
+
+    [Fact]
+    public void A_manual_focus_holds_after_its_time_and_its_end_switches_its_object_off()
+    {
+        var events = new List<string>();
+        var focus = Focus(c => { c.FocusTimer = 1f; c.EndManually = true; c.DisableAtEnd = true; });
+        focus.On_VirtualCameraFocus_Start.AddListener(() => events.Add("start"));
+        focus.On_VirtualCameraFocus_End.AddListener(() => events.Add("end"));
+        focus.Focus();
+        f.Step();
+        var vc = focus.VirtualCameraFocus!;
+        Assert.True(vc.SceneObject.ActiveSelf);
+        Assert.Equal(11, vc.Priority);
+        Assert.False(f.Input.CanControl);
+        Assert.True(f.Hud.IsFocused);
+        Assert.Same(focus.BlendModeStart, f.Cameras.CameraBrain!.DefaultBlend);
+        f.Seconds(1.5f);
+        Assert.True(vc.SceneObject.ActiveSelf);
+        Assert.Same(focus.BlendModeEnd, f.Cameras.CameraBrain.DefaultBlend);
+        Assert.Equal(new[] { "start" }, events);
+        focus.FocusEnd();
+        f.Step(2);
+        Assert.False(vc.SceneObject.ActiveSelf);
+        Assert.Equal(0, vc.Priority);
+        Assert.Equal(new[] { "start", "end" }, events);
+        Assert.True(f.Input.CanControl);
+        Assert.False(focus.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_automatic_focus_ends_by_itself_and_leaves_its_object_on()
+    {
+        var focus = Focus(c => { c.FocusTimer = 0.5f; c.EndEventDelay = 0.2f; });
+        focus.Focus();
+        f.Seconds(0.7f);
+        Assert.False(focus.VirtualCameraFocus!.SceneObject.ActiveSelf);
+        Assert.False(f.Input.CanControl);
+        f.Seconds(0.3f);
+        Assert.True(f.Input.CanControl);
+        Assert.True(focus.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void OffControls_false_turns_focus_mode_off_when_the_focus_starts()
+    {
+        f.Hud.Focus(true);
+        Assert.False(f.Input.CanControl);
+        var focus = Focus(c => c.OffControls = false);
+        focus.Focus();
+        f.Step();
+        Assert.True(f.Input.CanControl);
+        Assert.False(f.Hud.IsFocused);
+    }
+}
