@@ -120,9 +120,9 @@ internal sealed class ActivityPlayer : IDisposable
     }
 
     /// <summary>Waits for the completion panel and reads the paid cash back from the save file.</summary>
-    public void Finish(int cash)
+    public void Finish(int cash, float within = 10f)
     {
-        Until(() => Active("/HUD/Panels/Complete"), 10f);
+        Until(() => Active("/HUD/Panels/Complete"), within);
         Assert.Equal(cash, SaveLoadData.LoadData()!.m_PlayerData.PlayerCoins);
         Until(() => Text("/HUD/Panels/Complete/Card/Earned/Amount") == cash.ToString(), 6f);
         Assert.Equal(0, Host.Log.Count(LogLevel.Error));

@@ -21,7 +21,8 @@ public sealed class PetActivityPlayTests : IDisposable
             else play.Host.PressKey(Key.Space);
             Assert.False(play.Active(button));
         }
-        play.Finish(150);
+        // the last fetch still has the dog's run back to come
+        play.Finish(150, within: 30f);
         Assert.False(play.Active(button));
     }
 

@@ -57,6 +57,9 @@ public sealed class PlayerPlayThroughTests : IDisposable
         host.LoadScene("GamePlay");
         host.Step(2);
         Assert.Equal(0, host.Log.Count(LogLevel.Error));
+        // the scene fades in first, in focus mode, with the player's input off until it is clear
+        Assert.True(host.RunUntil(() => !host.World.Find("/FadeUI/Overlay")!.GetComponent<Platform.UI.UIGroup>()!.BlocksRaycasts, 180), "the fade-in");
+        host.Step(2);
         var start = Player.Position;
         Stick(0, 1);
         host.Step(60);

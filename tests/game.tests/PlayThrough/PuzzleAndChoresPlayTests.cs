@@ -30,4 +30,54 @@ public sealed class PuzzleAndChoresPlayTests : IDisposable
         }
         play.Finish(150);
     }
+
+    [Fact]
+    public void Muddy_floor_is_mopped_with_five_taps()
+    {
+        play.Start(9, "5:00 PM");
+        play.Until(() => play.Active("/CareHUD/TapButton"), 2f);
+        Assert.Equal("Tap to mop the floor", play.Text("/HUD/Main/Help/Text"));
+        for (int i = 0; i < 5; i++) play.Host.ClickObject("/CareHUD/TapButton");
+        play.Finish(150);
+        Assert.False(play.Active("/Activities/MuddyFloor/Mud"));
+    }
+
+    [Fact]
+    public void Name_the_pony_is_typed_on_both_keyboards()
+    {
+        play.Start(10, "6:00 PM");
+        const string card = "/Activities/NameThePony/Keyboard/Card";
+        play.Until(() => play.Active(card), 2f);
+        play.Step(2);
+        play.Host.ClickObject(card + "/Keys/B");
+        play.Host.ClickObject(card + "/Keys/E");
+        play.Host.Type("lla");
+        play.Step();
+        Assert.Equal("BELLA", play.Text(card + "/Name/Text"));
+        play.Finish(100);
+    }
+
+    [Fact]
+    public void Cabin_makeover_counts_four_chosen_props_which_stay_in_the_cabin()
+    {
+        play.Start(11, "6:30 PM");
+        const string props = "/Activities/CabinMakeover/Shop/Card/Props/";
+        play.Until(() => play.Active(props + "DogItem0"), 2f);
+        play.Step(2);
+        foreach (var key in new[] { "DogItem0", "CatItem1", "MonkeyItem0", "PonyItem0" })
+        {
+            play.Host.ClickObject(props + key);
+            Assert.False(play.Active(props + key));
+        }
+        Assert.Equal("4/4", play.Text("/Activities/CabinMakeover/Shop/Card/Count/Text"));
+        Assert.True(play.Active("/Cabin/DogBed") && play.Active("/Cabin/Yarn") && play.Active("/Cabin/Swing") && play.Active("/Cabin/Hay"));
+        Assert.False(play.Active("/Cabin/Bone"));
+        play.Finish(300);
+
+        // the props stay: the next scene load shows them again
+        play.Host.LoadScene("GamePlay");
+        play.Step(2);
+        Assert.True(play.Active("/Cabin/DogBed") && play.Active("/Cabin/Hay"));
+        Assert.False(play.Active("/Cabin/Horseshoe"));
+    }
 }
