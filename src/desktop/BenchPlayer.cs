@@ -12,7 +12,7 @@ namespace Nestwick.Desktop;
 /// </summary>
 internal sealed class BenchPlayer
 {
-    const int TaskEvery = 1100, CarryFrames = 120, GiveUpFrames = 600;
+    const int TaskEvery = 2500, CarryFrames = 120, GiveUpFrames = 600;
 
     readonly InputState input;
     readonly Transform? player, camera;

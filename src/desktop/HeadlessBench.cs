@@ -14,7 +14,9 @@ namespace Nestwick.Desktop;
 internal static class HeadlessBench
 {
     public const string Scene = "GamePlay";
-    public const int WarmUp = 600;
+    // Headless frames are short: this many take about a second, time enough for the runtime to finish compiling the frame's
+    // code at its final tier, so the measured frames are the ones a long session runs.
+    const int WarmUp = 4000;
     const int Measured = 3000;
     public const string TaskButton = "/Activities/PuppyBath/Controls/Wash";
 

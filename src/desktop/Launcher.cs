@@ -100,6 +100,7 @@ internal static class Launcher
         log.AddSink(new RotatingFileLogSink(DataFolders.State()));
         var world = new World(log, DeviceServices.OnDisk(DataFolders.Data(o.DataDir), recordLinks: false)) { Content = library };
         world.Scenes.Source = library;
+        ErrorScene.Install(world);
         World.Current = world;
         var shots = Path.Combine(world.Device.DataFolder, "screenshots");
         var start = Directory.GetCurrentDirectory();
@@ -117,7 +118,7 @@ internal static class Launcher
                 if (o.Scene == "Demo") BenchField.Add(world, flowers: 1400, toys: 200);
                 return host.Bench(60, 600, null);
             }
-            return host.Bench(HeadlessBench.WarmUp, 600, new BenchPlayer(world, HeadlessBench.TaskButton));
+            return host.Bench(120, 600, new BenchPlayer(world, HeadlessBench.TaskButton));
         }
         finally { Directory.SetCurrentDirectory(start); }
     }

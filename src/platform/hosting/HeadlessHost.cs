@@ -38,6 +38,7 @@ public sealed class HeadlessHost : IDisposable
         if (options.LogToConsole) log.AddSink(new ConsoleLogSink());
         World = new World(log, device) { Content = Content };
         World.Scenes.Source = Content;
+        ErrorScene.Install(World);
         World.Input.ScreenWidth = options.ScreenWidth;
         World.Input.ScreenHeight = options.ScreenHeight;
         var world = World;

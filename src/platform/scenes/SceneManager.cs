@@ -9,7 +9,7 @@ public sealed class SceneManager
 {
     readonly World world;
     readonly Scene survivors = new("Survivors");
-    string? requested;
+    string? requested, missing;
     SceneLoadOperation? pendingAsync;
     readonly Scene[] live = new Scene[2];
 
@@ -31,13 +31,21 @@ public sealed class SceneManager
     /// <summary>The scenes that hold live objects: the active one first, then the survivors.</summary>
     internal Scene[] LiveScenes() { live[0] = Active; live[1] = survivors; return live; }
 
+    /// <summary>
+    /// Builds the roots of the scene shown in place of one that could not be built by <see cref="LoadScene"/> or
+    /// <see cref="LoadSceneAsync"/> (given the failed scene's name); it becomes the active scene under its own name. Null
+    /// (the default) leaves the current scene running. <see cref="LoadNow"/> never uses it: hosts report a first scene that
+    /// fails themselves.
+    /// </summary>
+    public Func<string, (string Name, List<SceneObject> Roots)>? FailureScene { get; set; }
+
     /// <summary>True when the source has a scene of that name.</summary>
     public bool Exists(string name) => Source?.HasScene(name) ?? false;
 
     /// <summary>Replaces the active scene with <paramref name="name"/> at the end of this frame.</summary>
     public void LoadScene(string name)
     {
-        if (!Exists(name)) { world.Log.Error($"Scene '{name}' does not exist"); return; }
+        if (!Exists(name)) { world.Log.Error($"Scene '{name}' does not exist"); missing = name; return; }
         requested = name;
     }
 
@@ -45,7 +53,7 @@ public sealed class SceneManager
     public SceneLoadOperation LoadSceneAsync(string name)
     {
         var op = new SceneLoadOperation(name);
-        if (!Exists(name)) { world.Log.Error($"Scene '{name}' does not exist"); op.Fail(); return op; }
+        if (!Exists(name)) { world.Log.Error($"Scene '{name}' does not exist"); op.Fail(); missing = name; return op; }
         pendingAsync = op;
         return op;
     }
@@ -98,7 +106,7 @@ public sealed class SceneManager
             case 0: op.Stage = 1; op.Progress = 0.45f; break;
             case 1:
                 op.Built = Build(op.SceneName);
-                if (op.Built == null) { op.Fail(); pendingAsync = null; return; }
+                if (op.Built == null) { op.Fail(); pendingAsync = null; ShowFailure(op.SceneName); return; }
                 op.Stage = 2; op.Progress = 0.9f;
                 break;
             case 2:
@@ -113,11 +121,25 @@ public sealed class SceneManager
 
     internal void SwitchIfRequested()
     {
+        if (missing != null)
+        {
+            var absent = missing;
+            missing = null;
+            if (requested == null) ShowFailure(absent);
+        }
         if (requested == null) return;
         var name = requested;
         requested = null;
         var built = Build(name);
         if (built != null) Activate(name, built);
+        else ShowFailure(name);
+    }
+
+    void ShowFailure(string failed)
+    {
+        if (FailureScene == null) return;
+        var (name, roots) = FailureScene(failed);
+        Activate(name, roots);
     }
 
     List<SceneObject>? Build(string name)

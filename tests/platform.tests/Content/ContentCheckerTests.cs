@@ -26,6 +26,22 @@ public class ContentCheckerTests
     }
 
     [Fact]
+    public void Missing_files_and_templates_that_place_each_other_are_reported_where_they_are_named()
+    {
+        using var fx = new ContentFixture()
+            .With("templates/hen.yaml", "name: Hen\nchildren:\n  - use: egg\n")
+            .With("templates/egg.yaml", "name: Egg\nchildren:\n  - use: hen\n")
+            .With("scenes/Farm.yaml", "name: Farm\ninclude: [farm/barn]\nobjects:\n  - use: hen\n  - name: Radio\n    components:\n      - Probe: { sample: sounds/none.yaml }\n");
+        Assert.Equal(new[]
+        {
+            "scenes/Farm.yaml:2: field 'include': no scene part 'scenes/parts/farm/barn.yaml'",
+            "scenes/Farm.yaml:7: /Radio field 'Probe.sample': no file content/sounds/none.yaml",
+            "templates/egg.yaml:3: /Egg field 'use': template 'hen' places itself",
+            "templates/hen.yaml:3: /Hen field 'use': template 'egg' places itself",
+        }, ContentChecker.Check(fx.Library()).Select(e => e.ToString()));
+    }
+
+    [Fact]
     public void Clean_content_exits_0()
     {
         using var fx = new ContentFixture()

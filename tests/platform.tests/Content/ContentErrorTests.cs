@@ -57,6 +57,7 @@ public class ContentErrorTests
             .With("scenes/Good.yaml", string.Join("\n", Good).Replace("Broken", "Good"))
             .With("scenes/Broken.yaml", With(7, "          onUse: [/Lamp#Lamp.Toggel]").Replace("name: Lamp", "name: Lamp\n    tag: \"x\"\n    componentz: []"));
         using var host = fx.Host();
+        host.World.Scenes.FailureScene = null; // the host's error scene would replace the current one
         host.LoadScene("Good");
         host.Step();
         var before = host.World.ActiveScene;

@@ -42,6 +42,7 @@ public class SceneLoadTests
     {
         using var fx = Fixture().With("scenes/Bad.yaml", "name: Bad\nobjects:\n  - name: X\n    components: [Nope]\n");
         using var host = fx.Host();
+        host.World.Scenes.FailureScene = null; // the host's error scene would replace the current one
         host.LoadScene("Menu");
         host.World.Scenes.LoadScene("Play");
         Assert.Equal("Menu", host.World.ActiveScene.Name);

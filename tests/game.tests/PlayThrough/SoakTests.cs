@@ -1,0 +1,161 @@
+using System.Numerics;
+using Nestwick.Platform.Hosting;
+using Nestwick.Platform.Input;
+using Nestwick.Platform.Scenes;
+using Nestwick.Platform.Services;
+using Nestwick.Platform.UI;
+
+namespace Nestwick.Game.Tests.PlayThrough;
+
+/// <summary>
+/// Every scene played by seeded random input (taps anywhere, the joystick, keys with Escape among them, clicks on whatever
+/// button shows) for NESTWICK_SOAK_FRAMES frames each (1,500 unless set; the long soak is 30,000): nothing is logged as an
+/// error, live objects and managed memory stay within a bound, and afterwards the gameplay scene still loads and its first
+/// activity still plays through.
+/// </summary>
+public sealed class SoakTests : IDisposable
+{
+    /// <summary>Objects a scene may hold above what it held once warmed up (the HUD's floating texts, thrown things' pieces...).</summary>
+    const int ObjectBound = 200;
+    /// <summary>Managed memory the run may hold above what it held once warmed up.</summary>
+    const long MemoryBound = 32L << 20;
+    const int WarmUp = 300;
+
+    static readonly Key[] Keys = [Key.Escape, Key.Space, Key.Enter, Key.W, Key.A, Key.S, Key.D, Key.C, Key.LeftShift, Key.E, Key.Q, Key.Tab];
+    static readonly string[] Harmless = ["No File Found"];
+
+    readonly string data = Path.Combine(Path.GetTempPath(), "nestwick-soak-" + Guid.NewGuid().ToString("N"));
+    HeadlessHost host;
+    int restarts, left;
+
+    readonly Xunit.Abstractions.ITestOutputHelper output;
+
+    public SoakTests(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        this.output = output;
+        host = Start();
+    }
+
+    HeadlessHost Start() => new(new HeadlessHostOptions { DataFolder = data });
+
+    // What a player does when the game has quit: starts it again, with the same data folder.
+    void Restart(string scene)
+    {
+        Assert.Empty(Errors(scene));
+        host.Dispose();
+        host = Start();
+        restarts++;
+        host.LoadScene(scene);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        try { Directory.Delete(data, recursive: true); } catch (DirectoryNotFoundException) { }
+    }
+
+    static int Frames => int.TryParse(Environment.GetEnvironmentVariable("NESTWICK_SOAK_FRAMES"), out var n) && n > WarmUp ? n : 1_500;
+
+    [Fact]
+    public void Every_scene_survives_random_play_within_its_bounds_and_the_game_still_plays_afterwards()
+    {
+        var random = new Random(20261223);
+        foreach (var scene in host.Content.SceneNames()) Soak(scene, random);
+        PuppyBathStillPlaysThrough();
+    }
+
+    void Soak(string scene, Random random)
+    {
+        host.LoadScene(scene);
+        var buttons = new List<Button>();
+        int objects = 0;
+        long memory = 0;
+        for (int frame = 0; frame < Frames; frame++)
+        {
+            RandomInput(random, buttons, frame);
+            host.Step();
+            if (host.Device.QuitRequested) Restart(scene);
+            // A button may lead to another scene (home, next level); the soak stays with the scene it plays.
+            else if (host.World.ActiveScene.Name != scene) { left++; host.LoadScene(scene); }
+            if (frame == WarmUp) (objects, memory) = (LiveObjects(), Managed());
+        }
+        Assert.Empty(Errors(scene));
+        int objectsAfter = LiveObjects();
+        long memoryAfter = Managed();
+        output.WriteLine($"{scene}: {Frames} frames, {restarts} restarts and {left} scene changes so far, objects {objects} -> {objectsAfter}, managed memory {memory >> 10} KB -> {memoryAfter >> 10} KB");
+        Assert.InRange(objectsAfter, 0, objects + ObjectBound);
+        Assert.InRange(memoryAfter, 0, memory + MemoryBound);
+    }
+
+    void RandomInput(Random random, List<Button> buttons, int frame)
+    {
+        var input = host.Input;
+        var size = new Vector2(input.ScreenWidth, input.ScreenHeight);
+        input.SetMouseHeld(0, false);
+        input.LiftFinger(0);
+        foreach (var k in Keys) input.SetKeyHeld(k, false);
+        if (frame % 20 == 0)
+        {
+            input.SetAxis("Horizontal", (float)(random.NextDouble() * 2 - 1));
+            input.SetAxis("Vertical", (float)(random.NextDouble() * 2 - 1));
+        }
+        switch (random.Next(12))
+        {
+            case 0: input.SetMousePosition(size * new Vector2((float)random.NextDouble(), (float)random.NextDouble())); input.SetMouseHeld(0, true); break;
+            case 1: input.SetFinger(0, size * new Vector2((float)random.NextDouble(), (float)random.NextDouble()), true); break;
+            case 2: input.SetKeyHeld(Keys[random.Next(Keys.Length)], true); break;
+            case 3: ClickAButton(random, buttons); break;
+        }
+    }
+
+    void ClickAButton(Random random, List<Button> buttons)
+    {
+        buttons.Clear();
+        host.World.FindAll(buttons, includeInactive: false);
+        if (buttons.Count == 0) return;
+        var b = buttons[random.Next(buttons.Count)];
+        if (!ScreenPoint.TryCentreOf(host.World, b.SceneObject.Path, out var at, out _)) return;
+        host.Input.SetMousePosition(at);
+        host.Input.SetMouseHeld(0, true);
+    }
+
+    List<string> Errors(string scene)
+    {
+        var errors = new List<string>();
+        foreach (var e in host.LogCapture.Entries)
+            if (e.Level == LogLevel.Error && Array.IndexOf(Harmless, e.Message) < 0) errors.Add($"{scene}: {e}");
+        host.LogCapture.Entries.Clear();
+        return errors;
+    }
+
+    int LiveObjects()
+    {
+        var all = new List<Transform>();
+        host.World.FindAll(all, includeInactive: true);
+        return all.Count;
+    }
+
+    static long Managed() => GC.GetTotalMemory(forceFullCollection: true);
+
+    bool Active(string path) => host.World.Find(path) is { ActiveInHierarchy: true, IsDestroyed: false };
+
+    void Until(Func<bool> condition, float seconds) => Assert.True(host.RunUntil(condition, (int)(seconds * 60)), "timed out");
+
+    void PuppyBathStillPlaysThrough()
+    {
+        // A fresh start on the data the soak left behind, set to the first activity.
+        host.Dispose();
+        host = Start();
+        var record = Nestwick.Core.SaveLoadData.LoadData() ?? new Nestwick.Core.GameData();
+        record.Activity = 0;
+        Nestwick.Core.SaveLoadData.SaveData(record);
+        host.LoadScene("GamePlay");
+        host.Step(2);
+        Until(() => Active("/Activities/PuppyBath/Controls/Wash"), 2f);
+        host.ClickObject("/Activities/PuppyBath/Controls/Wash");
+        host.ClickObject("/Activities/PuppyBath/Controls/Wash");
+        host.PressKey(Key.Space);
+        Until(() => Active("/HUD/Panels/Complete"), 5f);
+        Assert.Empty(Errors("GamePlay after the soak"));
+    }
+}
