@@ -117,7 +117,7 @@ internal sealed class DesktopHost : IDisposable
         while (!Raylib.WindowShouldClose() && !world.Device.QuitRequested && !shotTaken)
         {
             HandleWindowKeys();
-            if (!Timed && !Raylib.IsWindowFocused())
+            if (!Timed && !replaying && !Raylib.IsWindowFocused())
             {
                 input.ReleaseAll(world.Input);
                 paused = true;

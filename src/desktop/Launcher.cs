@@ -85,6 +85,7 @@ internal static class Launcher
     static int RunHeadless(LaunchOptions o, string content, InputScript? script, TextWriter output, TextWriter errors)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { ContentRoot = content, DataFolder = o.DataDir, Assemblies = Assemblies });
+        SelectActivity(o);
         if (!host.World.Scenes.LoadNow(o.Scene)) { ReportLoadErrors(host.Log, errors, o.Scene); return ExitCode.ContentErrors; }
         var player = script == null ? null : host.PlayInputScript(script);
         for (int i = 0; i < o.Frames && !host.Device.QuitRequested; i++) host.Step();
@@ -107,16 +108,28 @@ internal static class Launcher
         try
         {
             if (!host.Open(library.Root)) return ExitCode.NoWindow;
+            SelectActivity(o);
             if (!world.Scenes.LoadNow(o.Scene)) { ReportLoadErrors(log, errors, o.Scene); return ExitCode.ContentErrors; }
             if (script != null) host.Replay(script);
             if (!o.Bench) return host.Run();
             if (o.Scene != HeadlessBench.Scene)
             {
-                BenchField.Add(world, flowers: 1400, toys: 200);
+                // The demonstration scene is small; the meadow brings it to the part count of a full game scene.
+                if (o.Scene == "Demo") BenchField.Add(world, flowers: 1400, toys: 200);
                 return host.Bench(60, 600, null);
             }
             return host.Bench(120, 600, new BenchPlayer(world, HeadlessBench.TaskButton));
         }
         finally { Directory.SetCurrentDirectory(start); }
+    }
+
+    /// <summary>With --activity, the save record the gameplay scene reads names that activity (and unlocks it) before loading.</summary>
+    static void SelectActivity(LaunchOptions o)
+    {
+        if (o.Activity is not { } n) return;
+        var data = Nestwick.Core.SaveLoadData.LoadData() ?? new Nestwick.Core.GameData();
+        data.Activity = n;
+        data.UnlockActivity = Math.Max(data.UnlockActivity, n);
+        Nestwick.Core.SaveLoadData.SaveData(data);
     }
 }

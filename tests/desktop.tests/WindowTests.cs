@@ -4,13 +4,14 @@ namespace Nestwick.Desktop.Tests;
 [Collection("window")]
 public class WindowTests
 {
-    static Picture Shoot(string scene, int frame)
+    static Picture Shoot(string scene, int frame, params string[] more)
     {
         var file = Path.Combine(Path.GetTempPath(), $"nestwick-{scene}-{Guid.NewGuid():N}.png");
         try
         {
-            var (code, output) = Display.RunProgram("--scene", scene, "--screenshot", file, "--at-frame", frame.ToString(), "--size", "1280x720", "--mute",
-                "--data-dir", Path.Combine(Path.GetTempPath(), "nestwick-test-data"));
+            string[] args = ["--scene", scene, "--screenshot", file, "--at-frame", frame.ToString(), "--size", "1280x720", "--mute",
+                "--data-dir", Path.Combine(Path.GetTempPath(), "nestwick-test-data"), .. more];
+            var (code, output) = Display.RunProgram(args);
             Assert.True(code == 0, $"exit {code}: {output}");
             var picture = new Picture(file);
             Assert.Equal((1280, 720), (picture.Width, picture.Height));
@@ -56,7 +57,12 @@ public class WindowTests
     [DisplayFact]
     public void MainMenuShowsTheTitleAndTheBigPlayButtonOverTheGarden()
     {
-        var p = Shoot("MainMenu", 180);
+        // The back key sends away the greeting that the very first start shows.
+        var script = Path.Combine(Path.GetTempPath(), $"nestwick-back-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(script, "20 key press Escape\n");
+        Picture p;
+        try { p = Shoot("MainMenu", 180, "--input-script", script); }
+        finally { File.Delete(script); }
         Near(p.Mean(40, 6), "#8EC9F0", 10, "top of the sky");
         var lawn = p.Mean(1100, 450);
         Assert.True(lawn.G > lawn.R + 30 && lawn.G > lawn.B + 40, $"lawn on the right: {lawn}");

@@ -40,16 +40,24 @@ internal sealed class Painter : IDisposable
     /// <summary>The TrueType file in use, or null for raylib's own font.</summary>
     public string? FontPath { get; }
 
-    /// <summary>A soft shadow of <paramref name="size"/> pixels (blur and downward offset) under a rounded rectangle.</summary>
+    /// <summary>
+    /// A soft shadow of <paramref name="size"/> pixels (blur and downward offset) under a rounded rectangle: rings that fade
+    /// outwards around the shifted shape. Only the rings are filled; the panel covers the middle, and filling pixels twice
+    /// is what software GL pays for most.
+    /// </summary>
     public static void Shadow(Rectangle r, float radius, float size, PColor colour)
     {
         if (size <= 0f || colour.A <= 0f) return;
-        const int layers = 5;
-        for (int i = layers; i >= 1; i--)
+        const int rings = 3;
+        var inner = new Rectangle(r.X + size * 0.25f, r.Y + size * 0.75f, MathF.Max(1f, r.Width - size * 0.5f), MathF.Max(1f, r.Height - size * 0.5f));
+        float shortest = MathF.Max(1f, MathF.Min(inner.Width, inner.Height));
+        float roundness = Math.Clamp(2f * MathF.Max(0f, radius - size * 0.25f) / shortest, 0f, 1f);
+        for (int i = 0; i < rings; i++)
         {
-            float grow = size * i / layers;
-            var s = new Rectangle(r.X - grow * 0.5f, r.Y - grow * 0.5f + size * 0.5f, r.Width + grow, r.Height + grow);
-            RoundRect(s, radius + grow * 0.5f, colour.WithAlpha(colour.A / layers * 1.6f));
+            float grow = size * i / rings;
+            var ring = new Rectangle(inner.X - grow, inner.Y - grow, inner.Width + 2f * grow, inner.Height + 2f * grow);
+            float ringRoundness = Math.Clamp(2f * (roundness * shortest * 0.5f + grow) / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)), 0f, 1f);
+            Raylib.DrawRectangleRoundedLinesEx(ring, ringRoundness, 16, size / rings, RaylibConvert.Colour(colour.WithAlpha(colour.A * (rings - i) / rings)));
         }
     }
 

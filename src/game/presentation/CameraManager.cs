@@ -2,6 +2,7 @@ using Nestwick.Characters;
 using Nestwick.Core;
 using Nestwick.Platform.Animation;
 using Nestwick.Platform.Cameras;
+using Nestwick.Platform.Input;
 using Nestwick.Platform.Rendering;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.UI;
@@ -25,6 +26,10 @@ public sealed class CameraManager : Behaviour, IUpdateOptimizer
     public OrbitCamera? MainCamera;
     /// <summary>Controllers that play the shake ("HitCamera").</summary>
     public List<AnimationController> CameraAnimators = new();
+    /// <summary>On a desktop this key (or a click of the pad's right stick) swings the orbit back behind the baby.</summary>
+    public Key RecenterKey = Key.R;
+    /// <summary>Orbit inputs at full tilt of the pad's right stick: heading, then height.</summary>
+    public Vector2 PadOrbitSpeed = new(0.6f, 0.5f);
 
     Camera? camera;
     GameManager? gameManager;
@@ -130,8 +135,21 @@ public sealed class CameraManager : Behaviour, IUpdateOptimizer
         if (Controller != null && !Controller.CanControl) { h.InputValue = 0f; v.InputValue = 0f; return; }
         var input = World.Input;
         if (input.TouchCount > 0 && !input.TouchesFromMouse) Touches(h, v);
-        else if (input.GetMouseButton(2)) { v.InputValue = input.GetAxis("Mouse Y"); h.InputValue = input.GetAxis("Mouse X"); }
+        else Desktop(input, h, v);
+    }
+
+    // Beside the middle mouse button a desktop player has the pad's right stick and a key to recentre the view.
+    void Desktop(InputState input, OrbitAxis h, OrbitAxis v)
+    {
+        var stick = input.Gamepad.RightStick;
+        if (input.GetMouseButton(2)) { v.InputValue = input.GetAxis("Mouse Y"); h.InputValue = input.GetAxis("Mouse X"); }
+        else if (stick.LengthSquared() > input.Map.StickDeadZone * input.Map.StickDeadZone)
+        {
+            h.InputValue = stick.X * PadOrbitSpeed.X;
+            v.InputValue = stick.Y * PadOrbitSpeed.Y;
+        }
         else { h.InputValue = 0f; v.InputValue = 0f; }
+        if (input.GetKeyDown(RecenterKey) || input.Gamepad.GetButtonDown(GamepadButton.RightStick)) MainCamera!.RecenterBehindTarget();
     }
 
     void Touches(OrbitAxis h, OrbitAxis v)

@@ -92,7 +92,10 @@ internal sealed class NavGrid
         return best;
     }
 
-    /// <summary>The cell nearest <paramref name="p"/> within <paramref name="maxDistance"/> (3D), and the nearest point on it, or −1.</summary>
+    /// <summary>
+    /// The cell within <paramref name="maxDistance"/> of <paramref name="p"/> that is nearest when height counts three times
+    /// over (a point on the floor beside a table belongs to the floor, not the table top), and the nearest point on it, or −1.
+    /// </summary>
     public int Sample(Vector3 p, float maxDistance, out Vector3 point)
     {
         point = p;
@@ -100,10 +103,10 @@ internal sealed class NavGrid
         if (here >= 0) { point = new Vector3(p.X, Height[here], p.Z); return here; }
         int ci = (int)MathF.Floor((p.X - OriginX) / CellSize), cj = (int)MathF.Floor((p.Z - OriginZ) / CellSize);
         int rings = (int)MathF.Ceiling(maxDistance / CellSize) + 1;
-        int best = -1; float bestD = maxDistance * maxDistance;
+        int best = -1; float bestD = float.MaxValue, limit = maxDistance * maxDistance;
         for (int r = 0; r <= rings; r++)
         {
-            if (best >= 0 && (r - 1) * CellSize > MathF.Sqrt(bestD)) break;
+            if ((r - 1) * CellSize > MathF.Sqrt(MathF.Min(bestD, limit))) break;
             for (int j = cj - r; j <= cj + r; j++)
                 for (int i = ci - r; i <= ci + r; i++)
                 {
@@ -111,14 +114,17 @@ internal sealed class NavGrid
                     int col = j * Width + i;
                     for (int c = ColumnStart[col]; c < ColumnStart[col + 1]; c++)
                     {
-                        float d = Vector3.DistanceSquared(ClampToCell(c, p), p);
-                        if (d <= bestD) { bestD = d; best = c; }
+                        var q = ClampToCell(c, p) - p;
+                        float d = Weighted(q);
+                        if (q.LengthSquared() <= limit && d < bestD) { bestD = d; best = c; }
                     }
                 }
         }
         if (best >= 0) point = ClampToCell(best, p);
         return best;
     }
+
+    static float Weighted(Vector3 d) => d.X * d.X + d.Z * d.Z + 9f * d.Y * d.Y;
 
     /// <summary>The point of a cell's square nearest <paramref name="p"/>, at the cell's height.</summary>
     public Vector3 ClampToCell(int cell, Vector3 p)

@@ -2,7 +2,9 @@ namespace Nestwick.Platform.Navigation;
 
 /// <summary>
 /// A* over a baked grid (eight-way steps, off-mesh links as extra edges), then string pulling: each stretch between
-/// links is cut down to the fewest straight segments that stay on walkable cells. Buffers are kept between searches,
+/// links is cut down to straight segments that stay on walkable cells. The search leans on its estimate (weight 1.4),
+/// which makes it several times faster in a house of rooms; a path is at most 40 % longer than the shortest, and after
+/// string pulling the difference is rarely visible. Buffers are kept between searches,
 /// so planning allocates nothing once they have grown to the grid's size.
 /// </summary>
 internal sealed class PathFinder

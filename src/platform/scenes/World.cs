@@ -47,6 +47,7 @@ public sealed class World
     public InputState Input { get; }
     /// <summary>Loading and switching scenes.</summary>
     public SceneManager Scenes { get; }
+
     /// <summary>The content library scenes, templates and assets come from; set by the host.</summary>
     public Content.ContentLibrary? Content { get; set; }
 

@@ -143,8 +143,10 @@ public sealed class UISystem : EngineSystem
             if (comps[i] is not UIBehaviour ui || !ui.IsActiveAndEnabled) continue;
             ui.PreLayout();
             if (ui is not Selectable s) continue;
-            if (!s.Interactable || !up.GroupsInteractable) up = up with { Dimmed = true };
-            else if (s.IsPressed) up = up with { Fx = up.Fx.Pressed(rt.ScreenRect.Center) };
+            if (!s.Interactable || !up.GroupsInteractable) { up = up with { Dimmed = true }; continue; }
+            // A pressable control inside a locked one (an unlock button on a locked level) looks pressable.
+            up = up with { Dimmed = false };
+            if (s.IsPressed) up = up with { Fx = up.Fx.Pressed(rt.ScreenRect.Center) };
         }
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic g && g.IsActiveAndEnabled) Add(g, rt, up);

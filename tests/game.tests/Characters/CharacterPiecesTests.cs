@@ -17,6 +17,23 @@ public sealed class CharacterPiecesTests : IDisposable
 
     public void Dispose() => f.Dispose();
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Every_baby_has_a_hand_holder_under_its_right_hand_and_a_biped_solver(int baby)
+    {
+        var template = PlayerFixture.Content.LoadTemplate($"babies/baby{baby}", f.World);
+        var copy = f.World.Instantiate(template);
+        var hand = copy.GetComponent<AnimationController>()!.GetBoneTransform(HumanBone.RightHand);
+        Assert.NotNull(hand);
+        Assert.True(hand!.ChildCount > 0);
+        Assert.NotNull(copy.GetComponent<BipedIK>());
+    }
+
     [Fact]
     public void Focus_takes_control_and_the_look_at_away_and_gives_them_back()
     {

@@ -32,6 +32,7 @@ public sealed class GamePlayHudTests : IDisposable
     [Fact]
     public void Both_simple_activities_play_from_start_to_panel_and_next_and_pay_into_the_save_file()
     {
+        SaveLoadData.SaveData(new GameData { Activity = 1, UnlockActivity = 1 });
         host.LoadScene("GamePlay");
         host.Step(2);
         Assert.Equal(0, host.Log.Count(LogLevel.Error));
@@ -40,30 +41,32 @@ public sealed class GamePlayHudTests : IDisposable
         Assert.Equal("8:00 AM", Text("/HUD/Main/Clock/Time"));
         Assert.Equal("0", Text("/HUD/Main/Cash/Amount"));
 
-        Until(() => Active("/Activities/PuppyBath/Controls/Wash"), 1f);
+        Until(() => Active("/CareHUD/TapButton"), 1f);
         Assert.Equal("Tap to wash the puppy", Text("/HUD/Main/Help/Text"));
-        Assert.Equal("0/3", Text("/HUD/Main/TaskCounter/Count"));
+        Assert.Equal("0/1", Text("/HUD/Main/TaskCounter/Count"));
         Assert.True(Active("/HUD/Main/Tasks/Items/Puppy bath"));
 
-        host.ClickObject("/Activities/PuppyBath/Controls/Wash");
-        host.ClickObject("/Activities/PuppyBath/Controls/Wash");
+        // The scene fades in from black over its first two seconds; the overlay takes the taps until it is clear.
+        Until(() => !host.World.Find("/FadeUI/Overlay")!.GetComponent<UIGroup>()!.BlocksRaycasts, 3f);
+        host.ClickObject("/CareHUD/TapButton");
+        host.ClickObject("/CareHUD/TapButton");
         host.PressKey(Key.Space);
-        Until(() => Active("/HUD/Panels/Complete"), 5f);
+        Until(() => Active("/HUD/Panels/Complete"), 10f);
         Assert.False(Active("/Activities/PuppyBath/Controls/Wash"));
         Assert.Equal("100", Text("/HUD/Main/Cash/Amount"));
         Assert.Equal(100, Saved.m_PlayerData.PlayerCoins);
         Until(() => Text("/HUD/Panels/Complete/Card/Earned/Amount") == "100", 3f);
 
         host.ClickObject("/HUD/Panels/Complete/Card/Next");
-        Assert.Equal(1, Saved.Activity);
+        Assert.Equal(2, Saved.Activity);
         Until(() => Active("/Activities/KittyBreakfast"), 1f);
         Assert.False(Active("/HUD/Loading"));
         Assert.Equal("9:00 AM", Text("/HUD/Main/Clock/Time"));
         Assert.Equal("100", Text("/HUD/Main/Cash/Amount"));
 
-        Until(() => Active("/Activities/KittyBreakfast/Controls/Feed"), 1f);
+        Until(() => Active("/CareHUD/TapButton"), 1f);
         for (int i = 0; i < 4; i++) host.PressKey(Key.Space);
-        Until(() => Active("/HUD/Panels/Complete"), 5f);
+        Until(() => Active("/HUD/Panels/Complete"), 10f);
         Assert.Equal(250, Saved.m_PlayerData.PlayerCoins);
 
         // The first completion only armed interstitials; the second shows the promotion card over the panel.
@@ -84,7 +87,7 @@ public sealed class GamePlayHudTests : IDisposable
         60 key press Space          # wash
         +20 key press Space
         +20 key press Space
-        +300 click /HUD/Panels/Complete/Card/Next
+        +480 click /HUD/Panels/Complete/Card/Next
         +120 key press Space        # feed
         +20 key press Space
         +20 key press Space
@@ -94,12 +97,13 @@ public sealed class GamePlayHudTests : IDisposable
     [Fact]
     public void An_input_script_plays_both_activities_and_the_save_file_holds_their_cash_and_the_next_activity()
     {
+        SaveLoadData.SaveData(new GameData { Activity = 1, UnlockActivity = 1 });
         host.LoadScene("GamePlay");
         var player = host.PlayInputScript(InputScript.Parse(BothActivities, "both activities"));
-        host.Step(1200);
+        host.Step(1500);
         Assert.Empty(player.Problems);
         Assert.True(Active("/HUD/Panels/Complete"));
         Assert.True(Active("/Activities/KittyBreakfast"));
-        Assert.Equal((250, 1), (Saved.m_PlayerData.PlayerCoins, Saved.Activity));
+        Assert.Equal((250, 2), (Saved.m_PlayerData.PlayerCoins, Saved.Activity));
     }
 }

@@ -25,15 +25,15 @@ public sealed class PlayerPlayThroughTests : IDisposable
 
     bool Active(string path) => host.World.Find(path) is { ActiveInHierarchy: true, IsDestroyed: false };
 
-    /// <summary>Steers with the joystick towards <paramref name="target"/> as a player would, until the Pick button shows.</summary>
-    bool WalkTo(Vector3 target, float seconds)
+    /// <summary>Steers with the joystick towards <paramref name="target"/> as a player would, until it is in reach and the Pick button shows.</summary>
+    bool WalkTo(Transform target, float seconds)
     {
         for (int i = 0; i < seconds * 60; i++)
         {
-            if (Active("/HUD/Main/Controls/Pick")) { Stick(0, 0); return true; }
-            var cam = host.World.Find("/Main Camera")!.Transform;
-            var to = target - Player.Position;
+            var to = target.Position - Player.Position;
             to.Y = 0;
+            if (to.Length() < 0.6f && Active("/HUD/Main/Controls/Pick")) { Stick(0, 0); return true; }
+            var cam = host.World.Find("/Main Camera")!.Transform;
             var forward = cam.Forward with { Y = 0 };
             forward = Vector3.Normalize(forward);
             var right = Vector3.Cross(Vector3.UnitY, forward);
@@ -57,6 +57,9 @@ public sealed class PlayerPlayThroughTests : IDisposable
         host.LoadScene("GamePlay");
         host.Step(2);
         Assert.Equal(0, host.Log.Count(LogLevel.Error));
+        // the scene fades in first, in focus mode, with the player's input off until it is clear
+        Assert.True(host.RunUntil(() => !host.World.Find("/FadeUI/Overlay")!.GetComponent<Platform.UI.UIGroup>()!.BlocksRaycasts, 180), "the fade-in");
+        host.Step(2);
         var start = Player.Position;
         Stick(0, 1);
         host.Step(60);
@@ -67,7 +70,7 @@ public sealed class PlayerPlayThroughTests : IDisposable
         host.Step(30);
 
         var ball = host.World.Find("/Pickables/Ball")!.GetComponent<InteractableObjects>()!;
-        Assert.True(WalkTo(ball.Transform.Position, 8f), $"reached the ball from {Player.Position}");
+        Assert.True(WalkTo(ball.Transform, 8f), $"reached the ball from {Player.Position}");
         host.PressKey(Key.E);
         var thrower = host.World.Find("/Player")!.GetComponent<ObjectThrower>()!;
         Assert.Same(ball, thrower.CurrentObject);
@@ -80,7 +83,9 @@ public sealed class PlayerPlayThroughTests : IDisposable
         Assert.True(host.RunUntil(() => thrower.CurrentObject == null, 90), "the throw animation releases the ball");
         Assert.True(ball.Thrown);
         var released = ball.Transform.Position;
-        host.Step(20);
+        host.Step(5);
+        Assert.True(ball.Thrown, "the ball flies through the baby that threw it");
+        host.Step(15);
         Assert.True(Vector3.Distance(released, ball.Transform.Position) > 0.5f, "the ball flies");
         Assert.Equal(0, host.Log.Count(LogLevel.Error));
     }

@@ -115,6 +115,22 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
+    public void On_a_desktop_the_pads_right_stick_orbits_and_a_key_recentres_behind_the_baby()
+    {
+        f.World.Input.Gamepad.Connected = true;
+        f.World.Input.Gamepad.SetSticks(Vector2.Zero, new Vector2(1f, 0.1f));
+        f.Step();
+        Assert.Equal((0.6f, 0.05f), Inputs);
+        f.Seconds(0.5f);
+        Assert.True(f.Orbit.HorizontalAxis.Value > 30f);
+        f.World.Input.Gamepad.SetSticks(Vector2.Zero, Vector2.Zero);
+        f.World.Input.SetKeyHeld(Platform.Input.Key.R, true);
+        f.Step();
+        Assert.Equal(0f, MathUtil.Wrap180(f.Orbit.HorizontalAxis.Value - f.Yaw), 1);
+        Assert.Equal((0f, 0f), Inputs);
+    }
+
+    [Fact]
     public void Shake_plays_each_camera_controller_once_even_when_added_twice()
     {
         var shake = f.G.Create("Shake").AddComponent<AnimationController>();

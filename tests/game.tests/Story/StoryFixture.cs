@@ -115,12 +115,15 @@ internal sealed class StoryFixture : IDisposable
         return d;
     }
 
-    /// <summary>A timeline with a cutscene-marker track (activation) over its whole length and the given other tracks.</summary>
+    /// <summary>
+    /// A timeline with the given tracks and, last, a cutscene-marker track (activation) over its whole length: the marker
+    /// goes off after the other tracks' final pose, so the baby is handed back after the timeline last moved it.
+    /// </summary>
     public TimelineAsset Cutscene(float duration, params TimelineTrack[] tracks)
     {
         var asset = new TimelineAsset { Duration = duration };
-        asset.Tracks.Add(new TimelineTrack { Kind = TrackKind.Activation, Name = "Marker", Clips = { new TimelineClip { Start = 0, Duration = duration } } });
         asset.Tracks.AddRange(tracks);
+        asset.Tracks.Add(new TimelineTrack { Kind = TrackKind.Activation, Name = "Marker", Clips = { new TimelineClip { Start = 0, Duration = duration } } });
         return asset;
     }
 

@@ -206,6 +206,17 @@ public sealed class TriggerEventTests : IDisposable
     }
 
     [Fact]
+    public void A_character_starts_its_default_action_on_its_first_frame()
+    {
+        var mother = Mother(out var animator);
+        mother.DefaultAction = Trigger("Wash", mother, Actions.StandWashing);
+        g.Step();
+        Assert.Equal(new[] { "Wash start" }, log);
+        Assert.Equal((int)Actions.StandWashing, animator.GetInteger("ActionID"));
+        Assert.Equal(Actions.StandWashing, mother.ActionPerforming);
+    }
+
+    [Fact]
     public void Without_a_spot_the_trigger_never_joins_the_frame_list_and_with_one_it_pins_for_half_a_second()
     {
         var mother = Mother(out _);

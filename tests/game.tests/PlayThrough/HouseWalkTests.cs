@@ -1,0 +1,77 @@
+using System.Numerics;
+using Nestwick.Platform.Hosting;
+using Nestwick.Platform.Scenes;
+using Nestwick.Platform.Services;
+using Nestwick.Story;
+
+namespace Nestwick.Game.Tests.PlayThrough;
+
+/// <summary>The real gameplay scene: the baby, steered by the joystick alone, gets from its start in the hallway to every room and yard spot.</summary>
+public sealed class HouseWalkTests : IDisposable
+{
+    readonly string data = Path.Combine(Path.GetTempPath(), "nestwick-walk-" + Guid.NewGuid().ToString("N"));
+    readonly HeadlessHost host;
+
+    public HouseWalkTests() => host = new HeadlessHost(new HeadlessHostOptions { DataFolder = data });
+
+    public void Dispose()
+    {
+        host.Dispose();
+        try { Directory.Delete(data, recursive: true); } catch (DirectoryNotFoundException) { }
+    }
+
+    Transform Player => host.World.Find("/Player")!.Transform;
+
+    /// <summary>Steers along <paramref name="route"/> (through the doorways) relative to the camera, as a player would; the seconds it took.</summary>
+    float Walk(Vector3[] route, float limit)
+    {
+        int frames = 0;
+        foreach (var point in route)
+        {
+            while (Flat(point - Player.Position).Length() > 0.35f)
+            {
+                Assert.True(frames++ < limit * 60, $"stuck at {Player.Position} on the way to {point}");
+                var cam = host.World.Find("/Main Camera")!.Transform;
+                var forward = Vector3.Normalize(Flat(cam.Forward));
+                var right = Vector3.Cross(Vector3.UnitY, forward);
+                var dir = Vector3.Normalize(Flat(point - Player.Position));
+                host.SetAxis("Horizontal", Vector3.Dot(dir, right));
+                host.SetAxis("Vertical", Vector3.Dot(dir, forward));
+                host.Step();
+            }
+        }
+        host.SetAxis("Horizontal", 0);
+        host.SetAxis("Vertical", 0);
+        return frames / 60f;
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    public static TheoryData<string, string, Vector3[]> Routes => new()
+    {
+        { "nursery", "Nursery", [new(-5.25f, 0, 2.4f), new(-4.6f, 0, 3.6f)] },
+        { "front door", "FrontDoor", [new(-5.25f, 0, -5.0f)] },
+        { "living room sofa", "Sofa", [new(-3.5f, 0, -1.6f), new(0.0f, 0, -2.3f)] },
+        { "bathroom tub", "Tub", [new(-3.5f, 0, -1.6f), new(-0.75f, 0, 0.6f), new(-0.75f, 0, 2.4f), new(-1.2f, 0, 4.5f)] },
+        { "kitchen oven", "Oven", [new(-3.5f, 0, -1.6f), new(3.0f, 0, 0.5f), new(3.0f, 0, 2.0f), new(3.9f, 0, 2.0f), new(3.9f, 0, 4.6f)] },
+        { "pets' cabin", "Cabin", [new(-3.5f, 0, -1.6f), new(0.0f, 0, -0.7f), new(4.3f, 0, -1.0f), new(6.6f, 0, -1.7f), new(8.6f, 0, -1.2f)] },
+        { "paddock course", "PaddockGate", [new(-3.5f, 0, -1.6f), new(0.0f, 0, -0.7f), new(4.3f, 0, -1.0f), new(6.6f, 0, -1.2f), new(6.6f, 0, 8.0f), new(3.0f, 0, 8.4f), new(3.0f, 0, 10.5f)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void From_the_hallway_the_baby_walks_to_each_place_in_under_twenty_seconds_and_enters_its_zone(string place, string zone, Vector3[] route)
+    {
+        host.LoadScene("GamePlay");
+        host.Step(2);
+        var entered = host.World.CreateObject("Probe").AddComponent<ConditionalTriggerEvents>();
+        int count = 0;
+        entered.OnTriggerEvent.AddListener(() => count++);
+        host.World.Find("/World/Zones/" + zone)!.GetComponent<TriggerEvents>()!.AddOnEnterConditionalEvent(entered);
+        float seconds = Walk(route, 20f);
+        host.Step(10);
+        Assert.True(seconds > 0f, place);
+        Assert.True(count >= 1, $"the baby never entered the {zone} zone");
+        Assert.Empty(host.LogCapture.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+    }
+}
