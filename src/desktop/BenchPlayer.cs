@@ -1,14 +1,15 @@
 using Nestwick.Platform.Hosting;
 using Nestwick.Platform.Input;
 using Nestwick.Platform.Scenes;
+using Nestwick.Platform.UI;
 
 namespace Nestwick.Desktop;
 
 /// <summary>
 /// The scripted player of the frame benchmark: walks the baby to the nearest loose thing, picks it up, carries it about for
-/// two seconds and throws it, then goes for the next; every <see cref="TaskEvery"/> frames it taps the running activity's
-/// task button once (so the tap task stays under way without being finished at once). Looks its objects up once; a frame of
-/// it allocates nothing.
+/// two seconds and throws it, then goes for the next; every <see cref="TaskEvery"/> frames it taps the first button that shows
+/// in the running activity once (so its tap task stays under way without being finished at once). Looks its objects up once;
+/// a frame of it allocates nothing.
 /// </summary>
 internal sealed class BenchPlayer
 {
@@ -17,11 +18,12 @@ internal sealed class BenchPlayer
     readonly InputState input;
     readonly Transform? player, camera;
     readonly Transform[] things;
-    readonly IScreenRectProvider? pick, throwing, task;
+    readonly IScreenRectProvider? pick, throwing;
+    readonly List<Button> taskButtons = new(64);
     int frame, carried, chasing, skip;
     bool held;
 
-    public BenchPlayer(World world, string taskButton)
+    public BenchPlayer(World world)
     {
         input = world.Input;
         player = world.Find("/Player")?.Transform;
@@ -31,7 +33,6 @@ internal sealed class BenchPlayer
         for (int i = 0; i < things.Length; i++) things[i] = loose!.GetChild(i);
         pick = Button(world, "/HUD/Main/Controls/Pick");
         throwing = Button(world, "/HUD/Main/Controls/Throw");
-        task = Button(world, taskButton);
     }
 
     /// <summary>How many things it picked up and threw so far.</summary>
@@ -49,7 +50,7 @@ internal sealed class BenchPlayer
             held = false;
             return;
         }
-        if (frame % TaskEvery == 0 && Tap(task)) return;
+        if (frame % TaskEvery == 0 && TapTask()) return;
         if (Shown(throwing))
         {
             Walk(Wander());
@@ -95,6 +96,16 @@ internal sealed class BenchPlayer
         var right = new Vector3(forward.Z, 0, -forward.X);
         input.SetAxis("Horizontal", Vector3.Dot(direction, right));
         input.SetAxis("Vertical", Vector3.Dot(direction, forward));
+    }
+
+    bool TapTask()
+    {
+        var activity = Nestwick.Activities.ActivityManager.Instance?.currentActivity;
+        if (activity == null) return false;
+        activity.SceneObject.GetComponentsInChildren(taskButtons);
+        for (int i = 0; i < taskButtons.Count; i++)
+            if (taskButtons[i].SceneObject.GetComponent<IScreenRectProvider>() is { } b && Tap(b)) return true;
+        return false;
     }
 
     static bool Shown(IScreenRectProvider? button) => button is Component { SceneObject.ActiveInHierarchy: true, IsDestroyed: false };

@@ -18,12 +18,14 @@ internal static class HeadlessBench
     // code at its final tier, so the measured frames are the ones a long session runs.
     const int WarmUp = 4000;
     const int Measured = 3000;
-    public const string TaskButton = "/Activities/PuppyBath/Controls/Wash";
+    // Fetch: the dog runs after what is thrown while the baby plays and the task runs. Timed with every activity, the
+    // medians lie within 0.15–0.3 ms of each other, so the one with the most moving parts is the default.
+    const int BusiestActivity = 4;
 
     public static int Run(string content, IReadOnlyList<Assembly> assemblies, int? activity, TextWriter output, TextWriter errors)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { ContentRoot = content, Assemblies = assemblies });
-        if (activity != null) SaveLoadData.SaveData(new GameData { Activity = activity.Value });
+        SaveLoadData.SaveData(new GameData { Activity = activity ?? BusiestActivity });
         long start = Stopwatch.GetTimestamp();
         if (!host.World.Scenes.LoadNow(Scene))
         {
@@ -32,7 +34,7 @@ internal static class HeadlessBench
             return ExitCode.ContentErrors;
         }
         double loadMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        var player = new BenchPlayer(host.World, TaskButton);
+        var player = new BenchPlayer(host.World);
         for (int i = 0; i < WarmUp; i++) Frame(host, player);
         var times = new FrameTimes(Measured);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -43,7 +45,13 @@ internal static class HeadlessBench
             times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        output.WriteLine($"nestwick: {Measured} frames of {Scene} after {WarmUp} warm-up frames; {player.Throws} things thrown, {host.Log.Count(LogLevel.Error)} errors logged");
+        var running = Nestwick.Activities.ActivityManager.Instance?.currentActivity?.Name ?? "none";
+        int logged = host.Log.Count(LogLevel.Error);
+        // The first load pays for compiling the loader and reading every file; a load later in the session does not.
+        long again = Stopwatch.GetTimestamp();
+        host.World.Scenes.LoadNow(Scene);
+        double reloadMs = Stopwatch.GetElapsedTime(again).TotalMilliseconds;
+        output.WriteLine($"nestwick: {Measured} frames of {Scene} (activity {running}) after {WarmUp} warm-up frames; {player.Throws} things thrown, {logged} errors logged; loading it again took {reloadMs:0.0} ms");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame median_ms={times.Percentile(0.5):0.000} p95_ms={times.Percentile(0.95):0.000} alloc_bytes_per_frame={(double)allocated / Measured:0.#} scene_load_ms={loadMs:0.0}"));
         return ExitCode.Ok;

@@ -118,7 +118,7 @@ internal static class Launcher
                 if (o.Scene == "Demo") BenchField.Add(world, flowers: 1400, toys: 200);
                 return host.Bench(60, 600, null);
             }
-            return host.Bench(120, 600, new BenchPlayer(world, HeadlessBench.TaskButton));
+            return host.Bench(120, 600, new BenchPlayer(world));
         }
         finally { Directory.SetCurrentDirectory(start); }
     }

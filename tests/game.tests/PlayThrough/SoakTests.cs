@@ -9,7 +9,7 @@ namespace Nestwick.Game.Tests.PlayThrough;
 
 /// <summary>
 /// Every scene played by seeded random input (taps anywhere, the joystick, keys with Escape among them, clicks on whatever
-/// button shows) for NESTWICK_SOAK_FRAMES frames each (1,500 unless set; the long soak is 30,000): nothing is logged as an
+/// button shows, typed text with path and shell characters in it) for NESTWICK_SOAK_FRAMES frames each (1,500 unless set; the long soak is 30,000): nothing is logged as an
 /// error, live objects and managed memory stay within a bound, and afterwards the gameplay scene still loads and its first
 /// activity still plays through.
 /// </summary>
@@ -23,6 +23,8 @@ public sealed class SoakTests : IDisposable
 
     static readonly Key[] Keys = [Key.Escape, Key.Space, Key.Enter, Key.W, Key.A, Key.S, Key.D, Key.C, Key.LeftShift, Key.E, Key.Q, Key.Tab];
     static readonly string[] Harmless = ["No File Found"];
+    /// <summary>Starts everything the soak types, so its traces can be looked for in the log and on disk.</summary>
+    const string Typed = "qzxTYPED";
 
     readonly string data = Path.Combine(Path.GetTempPath(), "nestwick-soak-" + Guid.NewGuid().ToString("N"));
     HeadlessHost host;
@@ -33,6 +35,7 @@ public sealed class SoakTests : IDisposable
     public SoakTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         this.output = output;
+        Directory.CreateDirectory(data);
         host = Start();
     }
 
@@ -80,6 +83,7 @@ public sealed class SoakTests : IDisposable
             if (frame == WarmUp) (objects, memory) = (LiveObjects(), Managed());
         }
         Assert.Empty(Errors(scene));
+        NothingTypedLeaked();
         int objectsAfter = LiveObjects();
         long memoryAfter = Managed();
         output.WriteLine($"{scene}: {Frames} frames, {restarts} restarts and {left} scene changes so far, objects {objects} -> {objectsAfter}, managed memory {memory >> 10} KB -> {memoryAfter >> 10} KB");
@@ -105,6 +109,7 @@ public sealed class SoakTests : IDisposable
             case 1: input.SetFinger(0, size * new Vector2((float)random.NextDouble(), (float)random.NextDouble()), true); break;
             case 2: input.SetKeyHeld(Keys[random.Next(Keys.Length)], true); break;
             case 3: ClickAButton(random, buttons); break;
+            case 4: host.Type(Typed + "/../$(x);|" + (char)('a' + random.Next(26))); break;
         }
     }
 
@@ -117,6 +122,17 @@ public sealed class SoakTests : IDisposable
         if (!ScreenPoint.TryCentreOf(host.World, b.SceneObject.Path, out var at, out _)) return;
         host.Input.SetMousePosition(at);
         host.Input.SetMouseHeld(0, true);
+    }
+
+    // What the player types is play, not data: it reaches neither the log nor any file name or file in the data folder.
+    void NothingTypedLeaked()
+    {
+        Assert.DoesNotContain(host.LogCapture.Entries, e => e.Message.Contains(Typed) || (e.Context ?? "").Contains(Typed));
+        foreach (var file in Directory.EnumerateFileSystemEntries(data, "*", SearchOption.AllDirectories))
+        {
+            Assert.DoesNotContain(Typed, file);
+            if (File.Exists(file)) Assert.DoesNotContain(Typed, File.ReadAllText(file));
+        }
     }
 
     List<string> Errors(string scene)

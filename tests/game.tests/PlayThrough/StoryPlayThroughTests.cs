@@ -66,12 +66,21 @@ public sealed class StoryPlayThroughTests : IDisposable
             if (now != last && now.Length > 0) seen.Add(now);
             last = now;
             if (now.StartsWith("cutscene") && skip && !skipped.Contains(now) && Active("/StoryUI/Skip")) { skipped.Add(now); host.PressKey(Key.S); }
-            else if (now.StartsWith("talk")) { host.Step(20); host.PressKey(Key.Enter); }
+            else if (now.StartsWith("talk")) { host.Step(20); GoOn(); }
             else if (now == "task" && !idle && taps > 0) { taps--; host.PressKey(Key.Space); host.Step(20); }
             else host.Step();
         }
         Assert.True(done(), $"{chapter} did not finish; met: {string.Join(", ", seen)}");
         Assert.Equal(0, host.Log.Count(LogLevel.Error));
+    }
+
+    int advances;
+
+    /// <summary>On through a conversation: Enter and a tap on the box take turns.</summary>
+    void GoOn()
+    {
+        if (advances++ % 2 == 0) host.PressKey(Key.Enter);
+        else host.ClickObject("/StoryUI/Dialogue/Box");
     }
 
     [Theory]
@@ -92,6 +101,8 @@ public sealed class StoryPlayThroughTests : IDisposable
         if (second != null) expected.Add("cutscene " + second);
         expected.Add("task");
         Assert.Equal(expected, seen);
+        // Each conversation has two lines: one Enter and one tap, none wasted.
+        Assert.Equal(speaker == null ? 0 : 2, advances);
         Assert.False(Active("/HUD/Panels/Failed"));
         if (chapter == "MomGoesOut") Assert.Equal(1, host.Device.Preferences.GetInt("corona"));
         Assert.Same(host.World.Find("/Player")!.Transform, host.World.FindFirstActive<GameManager>()!.CurrentPlayer!.Transform.Parent);
