@@ -18,7 +18,7 @@ internal sealed class BenchPlayer
     readonly InputState input;
     readonly Transform? player, camera;
     readonly Transform[] things;
-    readonly IScreenRectProvider? pick, throwing, careTap;
+    readonly IScreenRectProvider? pick, throwing, careTap, dialogueBox;
     readonly List<Button> taskButtons = new(64);
     int frame, carried, chasing, skip;
     bool held;
@@ -34,6 +34,7 @@ internal sealed class BenchPlayer
         pick = Button(world, "/HUD/Main/Controls/Pick");
         throwing = Button(world, "/HUD/Main/Controls/Throw");
         careTap = Button(world, "/CareHUD/TapButton");
+        dialogueBox = Button(world, "/StoryUI/Dialogue/Box");
     }
 
     /// <summary>How many things it picked up and threw so far.</summary>
@@ -51,6 +52,8 @@ internal sealed class BenchPlayer
             held = false;
             return;
         }
+        // An activity opens with a conversation; the player reads a line for a second and taps the box on.
+        if (Nestwick.Story.DialogueManager.Instance is { isDialoging: true }) { if (frame % 60 == 0) Tap(dialogueBox); return; }
         if (frame % TaskEvery == 0 && TapTask()) return;
         if (Shown(throwing))
         {

@@ -59,6 +59,7 @@ public sealed class MenuPlayThroughTests : IDisposable
 
         // Activity 0 of the house: rub the wet puppy dry with the towel, then home from the completion panel.
         m.WaitForFadeIn();
+        PlayThrough.Opening.GoOn(m.Host, tap: true);
         const string Card = "/Activities/WetPuppy/Drying/Card";
         m.Until(() => m.Active(Card + "/Towel"), 3f, "the towel");
         m.Host.Step(2);

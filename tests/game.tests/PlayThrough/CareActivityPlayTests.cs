@@ -107,7 +107,7 @@ internal sealed class ActivityPlayer : IDisposable
         try { Directory.Delete(data, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 
-    /// <summary>Writes the activity into the save record, as activity selection does, then loads the scene.</summary>
+    /// <summary>Writes the activity into the save record, as activity selection does, loads the scene and goes on through its opening conversation, if it has one.</summary>
     public void Start(int activity, string time)
     {
         SaveLoadData.SaveData(new GameData { Activity = activity, UnlockActivity = activity });
@@ -117,6 +117,7 @@ internal sealed class ActivityPlayer : IDisposable
         Assert.Equal(time, Text("/HUD/Main/Clock/Time"));
         // The scene fades in from black over its first two seconds; the overlay takes the taps until it is clear.
         Until(() => !Host.World.Find("/FadeUI/Overlay")!.GetComponent<Nestwick.Platform.UI.UIGroup>()!.BlocksRaycasts, 3f);
+        if (Nestwick.Activities.ActivityManager.Instance!.currentActivity!.SceneObject.GetComponentInChildren<Nestwick.Story.DialogueTrigger>() != null) Opening.GoOn(Host);
     }
 
     /// <summary>Waits for the completion panel and reads the paid cash back from the save file.</summary>

@@ -41,6 +41,7 @@ public sealed class GamePlayHudTests : IDisposable
         Assert.Equal("8:00 AM", Text("/HUD/Main/Clock/Time"));
         Assert.Equal("0", Text("/HUD/Main/Cash/Amount"));
 
+        Opening.GoOn(host);
         Until(() => Active("/CareHUD/TapButton"), 1f);
         Assert.Equal("Tap to wash the puppy", Text("/HUD/Main/Help/Text"));
         Assert.Equal("0/1", Text("/HUD/Main/TaskCounter/Count"));
@@ -64,6 +65,7 @@ public sealed class GamePlayHudTests : IDisposable
         Assert.Equal("9:00 AM", Text("/HUD/Main/Clock/Time"));
         Assert.Equal("100", Text("/HUD/Main/Cash/Amount"));
 
+        Opening.GoOn(host, tap: true);
         Until(() => Active("/CareHUD/TapButton"), 1f);
         for (int i = 0; i < 4; i++) host.PressKey(Key.Space);
         Until(() => Active("/HUD/Panels/Complete"), 10f);
@@ -82,13 +84,15 @@ public sealed class GamePlayHudTests : IDisposable
         Assert.Equal(0, host.Log.Count(LogLevel.Error));
     }
 
-    /// <summary>What a player does in both activities: three washes, Next on the panel, four feeds.</summary>
+    /// <summary>What a player does in both activities: on past each opening line, three washes, Next on the panel, four feeds.</summary>
     const string BothActivities = """
-        60 key press Space          # wash
+        170 key press Enter         # Mom's opening line
+        +60 key press Space         # wash
         +20 key press Space
         +20 key press Space
         +480 click /HUD/Panels/Complete/Card/Next
-        +120 key press Space        # feed
+        +200 click /StoryUI/Dialogue/Box
+        +60 key press Space         # feed
         +20 key press Space
         +20 key press Space
         +20 key press Space
@@ -100,7 +104,7 @@ public sealed class GamePlayHudTests : IDisposable
         SaveLoadData.SaveData(new GameData { Activity = 1, UnlockActivity = 1 });
         host.LoadScene("GamePlay");
         var player = host.PlayInputScript(InputScript.Parse(BothActivities, "both activities"));
-        host.Step(1500);
+        host.Step(1800);
         Assert.Empty(player.Problems);
         Assert.True(Active("/HUD/Panels/Complete"));
         Assert.True(Active("/Activities/KittyBreakfast"));

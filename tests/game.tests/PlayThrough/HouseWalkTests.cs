@@ -64,6 +64,8 @@ public sealed class HouseWalkTests : IDisposable
     {
         host.LoadScene("GamePlay");
         host.Step(2);
+        // The first activity opens with Mom's line; the walk starts once it has been read.
+        Opening.GoOn(host);
         var entered = host.World.CreateObject("Probe").AddComponent<ConditionalTriggerEvents>();
         int count = 0;
         entered.OnTriggerEvent.AddListener(() => count++);

@@ -59,6 +59,7 @@ public sealed class PlayerPlayThroughTests : IDisposable
         Assert.Equal(0, host.Log.Count(LogLevel.Error));
         // the scene fades in first, in focus mode, with the player's input off until it is clear
         Assert.True(host.RunUntil(() => !host.World.Find("/FadeUI/Overlay")!.GetComponent<Platform.UI.UIGroup>()!.BlocksRaycasts, 180), "the fade-in");
+        Opening.GoOn(host);
         host.Step(2);
         var start = Player.Position;
         Stick(0, 1);

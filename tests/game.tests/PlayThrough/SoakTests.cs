@@ -168,8 +168,9 @@ public sealed class SoakTests : IDisposable
         host.LoadScene("GamePlay");
         host.Step(2);
         Assert.True(Active("/Activities/PuppyBath"));
-        Until(() => Active("/CareHUD/TapButton"), 2f);
         Until(() => !host.World.Find("/FadeUI/Overlay")!.GetComponent<UIGroup>()!.BlocksRaycasts, 3f);
+        Opening.GoOn(host);
+        Until(() => Active("/CareHUD/TapButton"), 2f);
         host.ClickObject("/CareHUD/TapButton");
         host.ClickObject("/CareHUD/TapButton");
         host.PressKey(Key.Space);
