@@ -42,11 +42,11 @@ public sealed class TaskCounter : Behaviour
         StartRoutine(ShowAndCheck());
     }
 
-    /// <summary>Fires <see cref="OnTaskComplete"/> when the count equals the task list's total; never resets.</summary>
+    /// <summary>Fires <see cref="OnTaskComplete"/> when the count has reached the task list's total (quick taps may pass it); never resets.</summary>
     public void Result()
     {
         var list = TaskManager.Instance;
-        if (list != null && CurrentTaskCount == list.TotalTask) OnTaskComplete.Invoke();
+        if (list != null && CurrentTaskCount >= list.TotalTask) OnTaskComplete.Invoke();
     }
 
     IEnumerator ShowAndCheck()

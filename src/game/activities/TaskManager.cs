@@ -24,7 +24,7 @@ public sealed class TaskManager : Behaviour
     public int count;
     /// <summary>Finished tasks that complete the list.</summary>
     public int TotalTask = 4;
-    /// <summary>Invoked whenever a check finds <see cref="count"/> equal to <see cref="TotalTask"/>.</summary>
+    /// <summary>Invoked whenever a check finds that <see cref="count"/> has reached <see cref="TotalTask"/>.</summary>
     public EventList OnTaskComplete = new();
     /// <summary>The HUD.</summary>
     public UIManager? UI;
@@ -98,7 +98,7 @@ public sealed class TaskManager : Behaviour
             GetTaskDetails.RemoveAt(i);
             UnDoneTasks = GetTaskDetails.Count;
             InstantiatePreviews();
-            if (count == TotalTask) OnTaskComplete.Invoke();
+            Result();
         }
     }
 
@@ -109,10 +109,13 @@ public sealed class TaskManager : Behaviour
         StartRoutine(ShowAndCheck());
     }
 
-    /// <summary>Fires <see cref="OnTaskComplete"/> when the count equals the total.</summary>
+    /// <summary>
+    /// Fires <see cref="OnTaskComplete"/> when the count has reached the total. Quick taps can count past the total before
+    /// any check runs; reaching it is what matters, or such an activity could never be finished.
+    /// </summary>
     public void Result()
     {
-        if (count == TotalTask) OnTaskComplete.Invoke();
+        if (count >= TotalTask) OnTaskComplete.Invoke();
     }
 
     IEnumerator ShowAndCheck()

@@ -2,10 +2,10 @@ using System.Collections;
 using Nestwick.Characters;
 using Nestwick.Core;
 using Nestwick.Platform.Animation;
-using Nestwick.Platform.Cameras;
 using Nestwick.Platform.Physics;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.Timing;
+using Nestwick.Presentation;
 
 namespace Nestwick.PetGames;
 
@@ -28,8 +28,8 @@ public sealed class ThrowBall : Behaviour, IUpdateOptimizer
     public float UpForce = 5f;
     /// <summary>The dog.</summary>
     public AnimalAI? AnimalAI;
-    /// <summary>The focus camera that follows the ball in flight.</summary>
-    public VirtualCamera? cameraFocus;
+    /// <summary>The camera focus whose virtual camera follows the ball in flight.</summary>
+    public CameraFocus? cameraFocus;
     /// <summary>The ball of the current fetch.</summary>
     public RigidBody? InstantiatedBall;
     /// <summary>The thrower's own controller.</summary>
@@ -69,9 +69,10 @@ public sealed class ThrowBall : Behaviour, IUpdateOptimizer
     public void Test()
     {
         m_Animator?.CrossFade("Throw", 0.1f);
-        if (cameraFocus == null) return;
-        cameraFocus.LookAt = null;
-        cameraFocus.Follow = null;
+        var view = cameraFocus?.VirtualCameraFocus;
+        if (view == null) return;
+        view.LookAt = null;
+        view.Follow = null;
     }
 
     /// <summary>Creates the ball in the hand, held (kinematic, no collider).</summary>
@@ -95,11 +96,7 @@ public sealed class ThrowBall : Behaviour, IUpdateOptimizer
         Inhand = false;
         InstantiatedBall.IsKinematic = false;
         InstantiatedBall.Velocity = Transform.Forward * ForwardForce + Vector3.UnitY * UpForce;
-        if (cameraFocus != null)
-        {
-            cameraFocus.LookAt = InstantiatedBall.Transform;
-            cameraFocus.Follow = InstantiatedBall.Transform;
-        }
+        cameraFocus?.SetLookAtAndTarget(InstantiatedBall.Transform);
         SetCollider(true);
         if (AnimalAI != null) AnimalAI.target = InstantiatedBall.Transform;
     }

@@ -3,12 +3,14 @@ using Nestwick.Platform.Content;
 using Nestwick.Platform.Events;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.UI;
+using Nestwick.Story;
 
 namespace Nestwick.Procedures;
 
 /// <summary>
 /// The picture puzzle: picks one of the puzzles under <see cref="PuzzleContainer"/> at random, resets its tiles and counts
-/// the tiles placed; the last placement completes it (completion first, then that placement's <see cref="OnCorrect"/>).
+/// the tiles placed; the last placement completes it (completion and its additional reaction first, then that placement's
+/// <see cref="OnCorrect"/>).
 /// <see cref="Draging"/> is switched on by every drag that begins, so the places light up under any carried tile.
 /// </summary>
 public sealed class PuzzleManager : Behaviour
@@ -29,6 +31,8 @@ public sealed class PuzzleManager : Behaviour
     public EventList OnComplete = new();
     /// <summary>Invoked after every correct placement.</summary>
     public EventList OnCorrect = new();
+    /// <summary>An extra reaction to completion, attached and detached at run time.</summary>
+    public ConditionalTriggerEvents? OnCompleteAdditional;
     /// <summary>Tiles placed since the last start.</summary>
     public int solvedCount;
 
@@ -73,8 +77,15 @@ public sealed class PuzzleManager : Behaviour
     {
         Log.Info("puzzle Complete", this);
         OnComplete.Invoke();
+        OnCompleteAdditional?.OnEvent();
     }
 
     /// <summary>Invokes <see cref="OnCorrect"/>.</summary>
     public void CorrectMatch() => OnCorrect.Invoke();
+
+    /// <summary>Attaches an extra reaction to completion.</summary>
+    public void AddConditionalEvent(ConditionalTriggerEvents events) => OnCompleteAdditional = events;
+
+    /// <summary>Detaches it.</summary>
+    public void RemoveConditionalEvent() => OnCompleteAdditional = null;
 }

@@ -166,6 +166,23 @@ public class TaskTests
     }
 
     [Fact]
+    public void Taps_faster_than_the_check_that_pass_the_total_still_complete()
+    {
+        var (f, list) = TaskList("Wash");
+        using var _f = f;
+        list.TotalTask = 3;
+        var counter = f.G.Create("Counter").AddComponent<TaskCounter>();
+        int listFired = 0, counterFired = 0;
+        list.OnTaskComplete.AddListener(() => listFired++);
+        counter.OnTaskComplete.AddListener(() => counterFired++);
+        // five quick taps for a total of three: every check finds the count already past it
+        for (int i = 0; i < 5; i++) { list.TaskChecker(); counter.TaskChecker(); f.Step(); }
+        f.Seconds(2.2f);
+        Assert.True(listFired > 0);
+        Assert.True(counterFired > 0);
+    }
+
+    [Fact]
     public void The_hud_counter_counts_against_the_task_list_total()
     {
         var (f, list) = TaskList();

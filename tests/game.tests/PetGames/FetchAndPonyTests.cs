@@ -54,8 +54,10 @@ public sealed class FetchAndPonyTests : IDisposable
         dog = dogObj.AddComponent<AnimalAI>();
         dog.UseWaypoints = false;
         camera = f.G.Dormant("Focus").AddComponent<VirtualCamera>();
-        var (d, c) = (dog, camera);
-        var thrower = GameWorld.With<ThrowBall>(o, t => { t.BallTemplate = template; t.HandBall = handObj.Transform; t.AnimalAI = d; t.cameraFocus = c; });
+        var focus = camera.SceneObject.AddComponent<Nestwick.Presentation.CameraFocus>();
+        focus.VirtualCameraFocus = camera;
+        var d = dog;
+        var thrower = GameWorld.With<ThrowBall>(o, t => { t.BallTemplate = template; t.HandBall = handObj.Transform; t.AnimalAI = d; t.cameraFocus = focus; });
         hand = handObj.Transform;
         template.SetActive(false);
         f.G.Live(template, o, dogObj, camera.SceneObject);

@@ -129,13 +129,17 @@ public sealed class PuzzleTests : IDisposable
     [Fact]
     public void The_ninth_placement_completes_once_before_its_own_correct_and_a_restart_resets_tiles_and_count()
     {
+        var extra = g.Create("Extra").AddComponent<Nestwick.Story.ConditionalTriggerEvents>();
+        extra.OnTriggerEvent.AddListener(() => events.Add("additional"));
+        manager.AddConditionalEvent(extra);
         manager.StartPuzzle();
         g.Step(2);
         var homes = tiles.Select(Centre).ToList();
         for (int i = 0; i < 9; i++) Drag(tiles[i], places[i]);
-        var expected = Enumerable.Repeat("correct", 8).Concat(new[] { "complete", "correct" });
+        var expected = Enumerable.Repeat("correct", 8).Concat(new[] { "complete", "additional", "correct" });
         Assert.Equal(expected, events);
 
+        manager.RemoveConditionalEvent();
         manager.StartPuzzle();
         g.Step(2);
         Assert.Equal(0, manager.solvedCount);
