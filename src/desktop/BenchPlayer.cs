@@ -7,8 +7,8 @@ namespace Nestwick.Desktop;
 
 /// <summary>
 /// The scripted player of the frame benchmark: walks the baby to the nearest loose thing, picks it up, carries it about for
-/// two seconds and throws it, then goes for the next; every <see cref="TaskEvery"/> frames it taps the first button that shows
-/// in the running activity once (so its tap task stays under way without being finished at once). Looks its objects up once;
+/// two seconds and throws it, then goes for the next; every <see cref="TaskEvery"/> frames it taps the care HUD's tap button, or
+/// else the first button that shows in the running activity, once (so its tap task stays under way without being finished at once). Looks its objects up once;
 /// a frame of it allocates nothing.
 /// </summary>
 internal sealed class BenchPlayer
@@ -18,7 +18,7 @@ internal sealed class BenchPlayer
     readonly InputState input;
     readonly Transform? player, camera;
     readonly Transform[] things;
-    readonly IScreenRectProvider? pick, throwing;
+    readonly IScreenRectProvider? pick, throwing, careTap;
     readonly List<Button> taskButtons = new(64);
     int frame, carried, chasing, skip;
     bool held;
@@ -33,6 +33,7 @@ internal sealed class BenchPlayer
         for (int i = 0; i < things.Length; i++) things[i] = loose!.GetChild(i);
         pick = Button(world, "/HUD/Main/Controls/Pick");
         throwing = Button(world, "/HUD/Main/Controls/Throw");
+        careTap = Button(world, "/CareHUD/TapButton");
     }
 
     /// <summary>How many things it picked up and threw so far.</summary>
@@ -100,6 +101,7 @@ internal sealed class BenchPlayer
 
     bool TapTask()
     {
+        if (Tap(careTap)) return true;
         var activity = Nestwick.Activities.ActivityManager.Instance?.currentActivity;
         if (activity == null) return false;
         activity.SceneObject.GetComponentsInChildren(taskButtons);

@@ -22,25 +22,45 @@ internal sealed unsafe class DynamicBatch : IDisposable
 
     public void Add(PMesh mesh, Matrix4x4 placement, PColor tint)
     {
-        int needed = count + mesh.Indices.Count;
+        var corners = Corners(mesh);
+        int needed = count + corners.Count;
         if (needed * 3 > positions.Length) Grow(needed);
         Matrix4x4.Invert(placement, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        for (int t = 0; t + 2 < mesh.Indices.Count; t += 3)
-            for (int k = 0; k < 3; k++)
+        var t = RaylibConvert.Colour(tint);
+        bool white = t.R == 255 && t.G == 255 && t.B == 255 && t.A == 255;
+        var cp = corners.Positions;
+        var cn = corners.Normals;
+        var cc = corners.Colours;
+        for (int k = 0; k < corners.Count; k++)
+        {
+            // Z negated: the mirror into raylib's right-handed space (see RaylibConvert). The shader normalises the normal.
+            var p = Vector3.Transform(cp[k], placement);
+            var n = Vector3.TransformNormal(cn[k], normalMatrix);
+            int v = count * 3, q = count * 4, s = k * 4;
+            positions[v] = p.X; positions[v + 1] = p.Y; positions[v + 2] = -p.Z;
+            normals[v] = n.X; normals[v + 1] = n.Y; normals[v + 2] = -n.Z;
+            if (white) { colours[q] = cc[s]; colours[q + 1] = cc[s + 1]; colours[q + 2] = cc[s + 2]; colours[q + 3] = cc[s + 3]; }
+            else
             {
-                // Corners reversed and Z negated: the mirror into raylib's right-handed space (see RaylibConvert).
-                int src = mesh.Indices[t + (k == 0 ? 0 : 3 - k)];
-                var p = Vector3.Transform(mesh.Vertices[src], placement);
-                var n = Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[src], normalMatrix));
-                var c = RaylibConvert.Colour(src < mesh.Colors.Count ? mesh.Colors[src] * tint : tint);
-                int v = count * 3, q = count * 4;
-                positions[v] = p.X; positions[v + 1] = p.Y; positions[v + 2] = -p.Z;
-                normals[v] = n.X; normals[v + 1] = n.Y; normals[v + 2] = -n.Z;
-                colours[q] = c.R; colours[q + 1] = c.G; colours[q + 2] = c.B; colours[q + 3] = c.A;
-                count++;
+                colours[q] = (byte)((cc[s] * t.R + 127) / 255); colours[q + 1] = (byte)((cc[s + 1] * t.G + 127) / 255);
+                colours[q + 2] = (byte)((cc[s + 2] * t.B + 127) / 255); colours[q + 3] = (byte)((cc[s + 3] * t.A + 127) / 255);
             }
+            count++;
+        }
         Parts++;
+    }
+
+    // Weak, so meshes that are thrown away (shattered parts) take their corners with them.
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<PMesh, MeshCorners> corners = new();
+
+    /// <summary>A mesh unrolled into its triangles' corners, in the mirrored winding, with colours as bytes; made again when it changes.</summary>
+    MeshCorners Corners(PMesh mesh)
+    {
+        if (corners.TryGetValue(mesh, out var c) && c.Version == mesh.Version) return c;
+        c = MeshCorners.Of(mesh);
+        corners.AddOrUpdate(mesh, c);
+        return c;
     }
 
     void Grow(int vertices)

@@ -8,6 +8,8 @@ namespace Nestwick.Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Lit per corner, not per pixel: the models are flat-shaded low-poly, so the picture is the same, and on software GL
+    // the fragment shader runs for every pixel of every overlapping room.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -15,35 +17,29 @@ internal sealed class LitShader : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float unlit;
         out vec4 fragColor;
         void main()
         {
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragColor = vertexColor;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            // Wrapped diffuse keeps the shaded side soft, as a low-poly look wants.
+            float d = clamp((dot(n, -lightDir) + 0.25) / 1.25, 0.0, 1.0);
+            vec3 light = mix(ambient + lightColor * d, vec3(1.0), unlit);
+            vec4 base = vertexColor * colDiffuse;
+            fragColor = vec4(base.rgb * light, base.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     const string Fragment = """
         #version 330
-        in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform float unlit;
         out vec4 finalColor;
-        void main()
-        {
-            vec3 n = normalize(fragNormal);
-            // Wrapped diffuse keeps the shaded side soft, as a low-poly look wants.
-            float d = clamp((dot(n, -lightDir) + 0.25) / 1.25, 0.0, 1.0);
-            vec3 light = mix(ambient + lightColor * d, vec3(1.0), unlit);
-            vec4 base = fragColor * colDiffuse;
-            finalColor = vec4(base.rgb * light, base.a);
-        }
+        void main() { finalColor = fragColor; }
         """;
 
     readonly int lightDirLoc, lightColorLoc, ambientLoc, unlitLoc;

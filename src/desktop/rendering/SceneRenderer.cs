@@ -97,7 +97,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camera3 = new Camera3D(RaylibConvert.ToRaylib(t.Position), RaylibConvert.ToRaylib(t.Position + t.Forward), RaylibConvert.ToRaylib(t.Up), cam.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera3);
         SetLight(rs);
-        for (int i = 0; i < view.Batches.Count; i++) DrawMesh(view.Batches[i].Mesh, Matrix4x4.Identity, PColor.White, view.Batches[i].Material);
+        StaticParts(view, t.Position);
         for (int i = 0; i < view.Meshes.Count; i++)
             if (!Batch(view.Meshes[i])) DrawPart(view.Meshes[i]);
         shader.SetUnlit(false);
@@ -107,6 +107,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Particles(view, camera3);
         for (int i = 0; i < view.TranslucentMeshes.Count; i++) DrawPart(view.TranslucentMeshes[i]);
         Raylib.EndMode3D();
+    }
+
+    readonly List<StaticBatch> nearFirst = new();
+    readonly List<float> nearDistances = new();
+
+    /// <summary>
+    /// Merged static parts nearest first, so that the depth test turns away the hidden rooms behind them before their pixels
+    /// are filled.
+    /// </summary>
+    void StaticParts(CameraView view, Vector3 eye)
+    {
+        nearFirst.Clear();
+        nearDistances.Clear();
+        for (int i = 0; i < view.Batches.Count; i++)
+        {
+            var b = view.Batches[i];
+            float d = b.DistanceTo(eye);
+            int at = nearFirst.Count;
+            while (at > 0 && nearDistances[at - 1] > d) at--;
+            nearFirst.Insert(at, b);
+            nearDistances.Insert(at, d);
+        }
+        for (int i = 0; i < nearFirst.Count; i++) DrawMesh(nearFirst[i].Mesh, Matrix4x4.Identity, PColor.White, nearFirst[i].Material);
     }
 
     /// <summary>

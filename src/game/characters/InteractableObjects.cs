@@ -1,3 +1,4 @@
+using Nestwick.Activities;
 using Nestwick.Core;
 using Nestwick.Platform.Animation;
 using Nestwick.Platform.Events;
@@ -13,7 +14,7 @@ namespace Nestwick.Characters;
 /// following the hand holder) → thrown → broken (destroyable, or hit by a destroyer), dropped (a destroyer: layer 2, free
 /// again) or resting.
 /// </summary>
-public sealed partial class InteractableObjects : Behaviour, IUpdateOptimizer
+public sealed partial class InteractableObjects : Behaviour, IUpdateOptimizer, ITaskItem
 {
     /// <summary>Layer of held objects.</summary>
     public const int HeldLayer = 14;
@@ -30,6 +31,8 @@ public sealed partial class InteractableObjects : Behaviour, IUpdateOptimizer
     public float Force = 5f;
     /// <summary>Name by which task lists recognise the object.</summary>
     public string ItemName = "";
+
+    string ITaskItem.ItemName => ItemName;
     /// <summary>Offset from the hand holder, in the holder's frame.</summary>
     public Vector3 PosOffset;
     /// <summary>Rotation from the hand holder, Euler degrees.</summary>

@@ -1,3 +1,4 @@
+using Nestwick.Platform.Physics;
 using Nestwick.Platform.Scenes;
 
 namespace Nestwick.Platform.Cameras;
@@ -8,6 +9,10 @@ namespace Nestwick.Platform.Cameras;
 /// the height and radius between rings on a smooth curve through all three. It faces the look-at target, or the follow
 /// target when it has none, plus <see cref="VirtualCamera.LookAtOffset"/>. <see cref="VirtualCamera.FollowOffset"/> is not used.
 /// Both axes are moved by the camera system before the camera is placed, after the late-frame moment.
+/// <para>With a <see cref="CollisionMask"/> it keeps out of the colliders on those layers (the walls of a room): a ray from
+/// the aim point towards the camera's place pulls the camera in front of the first hit at once, by
+/// <see cref="CollisionRadius"/>, and once the way is clear again it eases back out over about <see cref="RecoverTime"/>.
+/// Triggers are never hit. One ray per frame; nothing is allocated.</para>
 /// </summary>
 public sealed class OrbitCamera : VirtualCamera
 {
@@ -23,6 +28,16 @@ public sealed class OrbitCamera : VirtualCamera
     public OrbitRing HighRing = new(3.6f, 2.2f);
     /// <summary>The heading counts from the follow target's own heading instead of the world's +Z.</summary>
     public bool HeadingFromTarget;
+    /// <summary>Layers the camera keeps out of; 0 (the default) lets it pass through everything.</summary>
+    public int CollisionMask;
+    /// <summary>Metres the camera stays in front of what the ray meets (clearance for the near plane).</summary>
+    public float CollisionRadius = 0.2f;
+    /// <summary>Seconds in which the camera gets most of the way back out once nothing is in the way; 0 snaps back.</summary>
+    public float RecoverTime = 0.4f;
+
+    PhysicsWorld? physics;
+    float clearDistance;
+    bool pulled;
 
     /// <summary>Sets the heading so the camera looks the way the follow target faces (behind it).</summary>
     public void RecenterBehindTarget()
@@ -55,6 +70,41 @@ public sealed class OrbitCamera : VirtualCamera
         var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, HorizontalAxis.Value * MathUtil.Deg2Rad);
         if (HeadingFromTarget) heading = Heading(Follow!.Rotation) * heading;
         return Follow!.Position + new Vector3(0f, height, 0f) + Vector3.Transform(new Vector3(0f, 0f, -radius), heading);
+    }
+
+    /// <inheritdoc/>
+    protected override Vector3 KeepClear(Vector3 body, Vector3? aim, float dt)
+    {
+        if (CollisionMask == 0 || aim is not { } from)
+        {
+            pulled = false;
+            return body;
+        }
+        var ray = body - from;
+        float full = ray.Length();
+        if (full < 1e-4f) return body;
+        var direction = ray / full;
+        physics ??= World.GetSystem<PhysicsWorld>();
+        float allowed = full;
+        if (physics.Raycast(from, direction, out var hit, full + CollisionRadius, CollisionMask))
+            allowed = Math.Clamp(hit.Distance - CollisionRadius, 0f, full);
+        if (!pulled)
+        {
+            if (allowed >= full) return body;
+            pulled = true;
+            clearDistance = allowed;
+        }
+        else if (allowed <= clearDistance) clearDistance = allowed;
+        else clearDistance = Recover(clearDistance, allowed, full, dt);
+        return pulled ? from + direction * clearDistance : body;
+    }
+
+    float Recover(float current, float allowed, float full, float dt)
+    {
+        float next = RecoverTime > 0f ? allowed - (allowed - current) * MathF.Exp(-3f * dt / RecoverTime) : allowed;
+        if (allowed - next > 0.005f) return next;
+        if (allowed >= full) pulled = false;
+        return allowed;
     }
 
     /// <inheritdoc/>

@@ -30,7 +30,8 @@ public class VirtualCamera : Behaviour
     public Vector3 LookAtOffset;
 
     CameraSystem? system;
-    bool placed;
+    bool placed, pulledIn;
+    Vector3 body;
 
     internal int ActivationStamp;
 
@@ -43,7 +44,7 @@ public class VirtualCamera : Behaviour
     /// <inheritdoc/>
     protected internal override void OnEnable()
     {
-        placed = false;
+        placed = pulledIn = false;
         system ??= World.GetSystem<CameraSystem>();
         system.AddCamera(this);
         State = new CameraState(Transform.Position, Transform.Rotation, FieldOfView);
@@ -58,9 +59,15 @@ public class VirtualCamera : Behaviour
     internal void UpdateCamera(float dt)
     {
         var t = Transform;
-        var position = Follow != null ? Smooth(t.Position, DesiredPosition(dt), dt) : t.Position;
-        var rotation = t.Rotation;
         var aim = AimPoint();
+        var position = t.Position;
+        if (Follow != null)
+        {
+            body = Smooth(pulledIn ? body : t.Position, DesiredPosition(dt), dt);
+            position = KeepClear(body, aim, dt);
+            pulledIn = position != body;
+        }
+        var rotation = t.Rotation;
         if (aim is { } point && (point - position).LengthSquared() > 1e-10f) rotation = MathUtil.LookRotation(point - position, Vector3.UnitY);
         if (Follow != null || aim != null) t.SetPositionAndRotation(position, rotation);
         State = new CameraState(position, rotation, FieldOfView);
@@ -73,6 +80,13 @@ public class VirtualCamera : Behaviour
         var offset = OffsetInTargetSpace ? Vector3.Transform(FollowOffset, Heading(Follow!.Rotation)) : FollowOffset;
         return Follow!.Position + offset;
     }
+
+    /// <summary>
+    /// Where the camera goes when its smoothed place is <paramref name="body"/>: obstacles may pull it closer to
+    /// <paramref name="aim"/>. The following frames smooth on from the body, not from the pulled-in place, so the pull
+    /// never drags the follow behind. The base camera goes where its body is.
+    /// </summary>
+    protected virtual Vector3 KeepClear(Vector3 body, Vector3? aim, float dt) => body;
 
     /// <summary>The point the camera faces, or null to keep its rotation.</summary>
     protected virtual Vector3? AimPoint() => LookAt != null ? LookAt.Position + LookAtOffset : null;

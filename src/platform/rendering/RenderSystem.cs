@@ -18,8 +18,8 @@ public sealed class RenderSystem : EngineSystem
     readonly List<Camera> sortedCameras = new();
     bool staticDirty;
 
-    /// <summary>Side of the square world patches static parts are merged by, in metres; culling works per patch.</summary>
-    public const float StaticCellSize = 16f;
+    /// <summary>Side of the square world patches static parts are merged by, in metres; culling and the near-first drawing order work per patch, so a patch is about a room.</summary>
+    public const float StaticCellSize = 4f;
 
     /// <inheritdoc/>
     public override FramePhase Phase => FramePhase.Late;

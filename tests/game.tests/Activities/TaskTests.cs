@@ -75,12 +75,15 @@ public class TaskTests
     }
 
     [Fact]
-    public void Previews_stack_under_one_another_in_list_order()
+    public void Previews_stack_under_one_another_in_list_order_and_the_panel_fits_them()
     {
         var (f, list) = TaskList("Bone", "Ball", "Bowl");
         using var _f = f;
         f.ItemArea.SceneObject.AddComponent<RectTransform>();
-        f.ItemArea.SceneObject.AddComponent<ItemStack>().Spacing = 14f;
+        var stack = f.ItemArea.SceneObject.AddComponent<ItemStack>();
+        stack.Spacing = 14f;
+        stack.FitPanel = f.TaskPanel.GetComponent<RectTransform>() ?? f.TaskPanel.AddComponent<RectTransform>();
+        stack.FitMargin = 118f;
         var rect = f.Preview.SceneObject.AddComponent<RectTransform>();
         rect.SizeDelta = new System.Numerics.Vector2(92f, 92f);
         list.SetTasks();
@@ -88,6 +91,14 @@ public class TaskTests
         var ys = Enumerable.Range(0, f.ItemArea.ChildCount).Select(i => f.ItemArea.GetChild(i).SceneObject)
             .Where(o => !o.IsDestroyed).Select(o => (o.Name, o.GetComponent<RectTransform>()!.AnchoredPosition.Y));
         Assert.Equal(new[] { ("Bone", 0f), ("Ball", 106f), ("Bowl", 212f) }, ys);
+        Assert.Equal(3 * 92f + 2 * 14f + 118f, stack.FitPanel.SizeDelta.Y);
+        list.Remove(Handed(f, "Ball"));
+        f.Step();
+        Assert.Equal(2 * 92f + 14f + 118f, stack.FitPanel.SizeDelta.Y);
+        list.Remove(Handed(f, "Bone"));
+        list.Remove(Handed(f, "Bowl"));
+        f.Step();
+        Assert.Equal(118f, stack.FitPanel.SizeDelta.Y);
     }
 
     [Fact]

@@ -159,19 +159,21 @@ public sealed class SoakTests : IDisposable
 
     void PuppyBathStillPlaysThrough()
     {
-        // A fresh start on the data the soak left behind, set to the first activity.
+        // A fresh start on the data the soak left behind, set to the puppy's bath.
         host.Dispose();
         host = Start();
         var record = Nestwick.Core.SaveLoadData.LoadData() ?? new Nestwick.Core.GameData();
-        record.Activity = 0;
+        record.Activity = 1;
         Nestwick.Core.SaveLoadData.SaveData(record);
         host.LoadScene("GamePlay");
         host.Step(2);
-        Until(() => Active("/Activities/PuppyBath/Controls/Wash"), 2f);
-        host.ClickObject("/Activities/PuppyBath/Controls/Wash");
-        host.ClickObject("/Activities/PuppyBath/Controls/Wash");
+        Assert.True(Active("/Activities/PuppyBath"));
+        Until(() => Active("/CareHUD/TapButton"), 2f);
+        Until(() => !host.World.Find("/FadeUI/Overlay")!.GetComponent<UIGroup>()!.BlocksRaycasts, 3f);
+        host.ClickObject("/CareHUD/TapButton");
+        host.ClickObject("/CareHUD/TapButton");
         host.PressKey(Key.Space);
-        Until(() => Active("/HUD/Panels/Complete"), 5f);
+        Until(() => Active("/HUD/Panels/Complete"), 10f);
         Assert.Empty(Errors("GamePlay after the soak"));
     }
 }

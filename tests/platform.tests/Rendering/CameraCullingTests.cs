@@ -70,7 +70,7 @@ public class CameraCullingTests
         for (int i = 0; i < 10; i++)
         {
             var o = new SceneObject(w.World, "Wall" + i) { Layer = i < 6 ? 0 : 3 };
-            o.Transform.Position = new Vector3(i, 0, 5);
+            o.Transform.Position = new Vector3(i * 0.3f, 0, 5);
             o.AddComponentDormant(new MeshRenderer { Static = true });
             w.World.Add(o);
         }

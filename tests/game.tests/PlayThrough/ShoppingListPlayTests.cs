@@ -1,0 +1,147 @@
+using System.Numerics;
+using Nestwick.Activities;
+using Nestwick.Characters;
+using Nestwick.Core;
+using Nestwick.Platform.Hosting;
+using Nestwick.Platform.Input;
+using Nestwick.Platform.Scenes;
+using Nestwick.Platform.Services;
+using Nestwick.Platform.UI;
+
+namespace Nestwick.Game.Tests.PlayThrough;
+
+/// <summary>
+/// Activity 8 of the real gameplay scene, played headless by the joystick axes and the pick key alone: the baby fetches
+/// each listed pet thing from its room, carries it to Mom's basket in the kitchen and hands it in, up to the completion
+/// panel, with the paid cash read back from the save file.
+/// </summary>
+public sealed class ShoppingListPlayTests : IDisposable
+{
+    const string Activity = "/Activities/ShoppingList";
+    // Through the rooms' doorways: out of the hallway, across the living room, into the kitchen up to the basket's ring.
+    static readonly Vector3 HallwayOpening = new(-3.5f, 0, -1.6f), LivingRoom = new(0.0f, 0, -0.7f);
+    static readonly Vector3[] KitchenFromLivingRoom = [new(3.0f, 0, 0.5f), new(3.0f, 0, 2.0f), new(3.85f, 0, 2.3f), new(3.85f, 0, 3.95f)];
+    static readonly Vector3[] LivingRoomFromKitchen = [new(3.85f, 0, 2.3f), new(3.0f, 0, 2.0f), new(3.0f, 0, 0.5f)];
+    static readonly Vector3[] NurseryFromHallway = [new(-5.25f, 0, 0.6f), new(-5.25f, 0, 2.4f)];
+    static readonly Vector3[] HallwayFromNursery = [new(-5.25f, 0, 2.4f), new(-5.25f, 0, 0.6f)];
+    static readonly Vector3[] BathroomFromLivingRoom = [new(-0.75f, 0, 0.6f), new(-0.75f, 0, 2.4f)];
+    static readonly Vector3[] LivingRoomFromBathroom = [new(-0.75f, 0, 2.4f), new(-0.75f, 0, 0.6f)];
+
+    readonly ActivityPlayer play = new();
+    HeadlessHost Host => play.Host;
+
+    public void Dispose() => play.Dispose();
+
+    Transform Player => Host.World.Find("/Player")!.Transform;
+
+    ObjectThrower Thrower => Host.World.Find("/Player")!.GetComponent<ObjectThrower>()!;
+
+    TaskManager Tasks => Host.World.Find(Activity + "/Tasks")!.GetComponent<TaskManager>()!;
+
+    void Stick(float h, float v)
+    {
+        Host.SetAxis("Horizontal", h);
+        Host.SetAxis("Vertical", v);
+    }
+
+    /// <summary>Steers towards <paramref name="point"/> relative to the camera, as a player would, for one frame.</summary>
+    void SteerTowards(Vector3 point)
+    {
+        var cam = Host.World.Find("/Main Camera")!.Transform;
+        var forward = Vector3.Normalize(Flat(cam.Forward));
+        var right = Vector3.Cross(Vector3.UnitY, forward);
+        var dir = Vector3.Normalize(Flat(point - Player.Position));
+        Stick(Vector3.Dot(dir, right), Vector3.Dot(dir, forward));
+        Host.Step();
+    }
+
+    void Walk(params Vector3[] route)
+    {
+        foreach (var point in route)
+        {
+            for (int frames = 0; Flat(point - Player.Position).Length() > 0.35f; frames++)
+            {
+                Assert.True(frames < 20 * 60, $"stuck at {Player.Position} on the way to {point}");
+                SteerTowards(point);
+            }
+        }
+        Stick(0, 0);
+    }
+
+    /// <summary>Walks up to the item until its Pick button shows, then presses the pick key.</summary>
+    InteractableObjects Fetch(string name)
+    {
+        var item = Host.World.Find(Activity + "/Items/" + name)!.GetComponent<InteractableObjects>()!;
+        for (int frames = 0; !(Flat(item.Transform.Position - Player.Position).Length() < 0.6f && play.Active("/HUD/Main/Controls/Pick")); frames++)
+        {
+            Assert.True(frames < 20 * 60, $"stuck at {Player.Position} on the way to the {name}");
+            SteerTowards(item.Transform.Position);
+        }
+        Stick(0, 0);
+        Host.PressKey(Key.E);
+        Assert.Same(item, Thrower.CurrentObject);
+        return item;
+    }
+
+    /// <summary>Carries the held item into the ring before the basket and checks that it was handed in.</summary>
+    void HandIn(InteractableObjects item, int handed)
+    {
+        Walk(KitchenFromLivingRoom);
+        Assert.True(Host.RunUntil(() => Thrower.CurrentObject == null, 30), $"the {item.ItemName} is handed in");
+        Assert.DoesNotContain(Tasks.GetTaskDetails, d => d.ItemName == item.ItemName);
+        Assert.False(play.Active("/HUD/Main/Tasks/Items/" + item.ItemName));
+        Assert.Equal(handed, Tasks.count);
+        Assert.StartsWith(Activity + "/HandIn/Basket/Slot", item.SceneObject.Path);
+    }
+
+    List<string> ShownControls()
+    {
+        var graphics = new List<Graphic>();
+        Host.World.Find("/HUD/Main/Controls")!.GetComponentsInChildren(graphics, includeInactive: true);
+        return graphics.Where(g => g.SceneObject.ActiveInHierarchy).Select(g => g.SceneObject.Path).ToList();
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    [Fact]
+    public void The_baby_fetches_each_listed_pet_thing_and_hands_it_in_at_moms_basket_to_the_completion_panel()
+    {
+        play.Start(8, "4:00 PM");
+        Assert.Equal("ShoppingList", Host.World.Find("/Activities")!.Transform.GetChild(8).SceneObject.Name);
+        play.Until(() => play.Active("/HUD/Main/Tasks"), 2f);
+        Assert.Equal("Find the items on the list", play.Text("/HUD/Main/Help/Text"));
+        foreach (var name in new[] { "Bone", "Brush", "Pet bowl", "Cat toy" }) Assert.True(play.Active("/HUD/Main/Tasks/Items/" + name), name);
+        Assert.Equal("0/4", play.Text("/HUD/Main/TaskCounter/Count"));
+
+        var bowl = Fetch("PetBowl");
+        Host.Step();
+        var shown = ShownControls();
+        Assert.DoesNotContain(shown, path => path.Contains("Crawl"));
+        Assert.Contains("/HUD/Main/Controls/Run/Label", shown);
+        Walk(HallwayOpening, LivingRoom);
+        HandIn(bowl, 1);
+        Host.Step();
+        Assert.Contains("/HUD/Main/Controls/Crawl/Label", ShownControls());
+
+        Walk([.. LivingRoomFromKitchen, LivingRoom, HallwayOpening, .. NurseryFromHallway]);
+        var bone = Fetch("Bone");
+        Walk([.. HallwayFromNursery, HallwayOpening, LivingRoom]);
+        HandIn(bone, 2);
+
+        Walk([.. LivingRoomFromKitchen, .. BathroomFromLivingRoom]);
+        var brush = Fetch("Brush");
+        Walk(LivingRoomFromBathroom);
+        HandIn(brush, 3);
+
+        Walk([.. LivingRoomFromKitchen, new Vector3(3.0f, 0, -1.0f)]);
+        var toy = Fetch("CatToy");
+        int before = SaveLoadData.LoadData()!.m_PlayerData.PlayerCoins;
+        HandIn(toy, 4);
+        play.Until(() => play.Text("/HUD/Main/TaskCounter/Count") == "4/4", 2f);
+        play.Until(() => play.Active("/HUD/Panels/Complete"), 4f);
+        Assert.Equal(before + 200, SaveLoadData.LoadData()!.m_PlayerData.PlayerCoins);
+        play.Until(() => play.Text("/HUD/Panels/Complete/Card/Earned/Amount") == "200", 6f);
+        Assert.Empty(Tasks.GetTaskDetails);
+        Assert.Equal(0, Host.Log.Count(LogLevel.Error));
+    }
+}

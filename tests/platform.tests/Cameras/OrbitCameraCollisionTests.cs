@@ -1,0 +1,78 @@
+using System.Numerics;
+using Nestwick.Platform.Cameras;
+using Nestwick.Platform.Physics;
+using Nestwick.Platform.Scenes;
+
+namespace Nestwick.Platform.Tests.Cameras;
+
+/// <summary>
+/// An orbit camera 3 m behind its target (along -Z, level with the aim point 1 m up) and a wall across the way at
+/// <c>wallZ</c> (0.2 m thick): the camera keeps in front of walls on its collision layers only.
+/// </summary>
+public class OrbitCameraCollisionTests
+{
+    const int WallLayer = 15;
+
+    static (TestWorld t, OrbitCamera orbit, SceneObject wall) Make(float wallZ, int wallLayer = WallLayer, bool trigger = false)
+    {
+        var t = new TestWorld();
+        var target = t.Create("Baby");
+        var orbit = t.Create("Orbit").AddComponent<OrbitCamera>();
+        orbit.Follow = target.Transform;
+        orbit.LookAtOffset = new Vector3(0, 1, 0);
+        orbit.LowRing = orbit.MiddleRing = orbit.HighRing = new OrbitRing(1f, 3f);
+        orbit.CollisionMask = Layers.Mask(WallLayer);
+        var wall = t.Create("Wall");
+        wall.Layer = wallLayer;
+        wall.Transform.Position = new Vector3(0, 1, wallZ);
+        var box = wall.AddComponent<BoxCollider>();
+        box.Size = new Vector3(6, 3, 0.2f);
+        box.IsTrigger = trigger;
+        return (t, orbit, wall);
+    }
+
+    static float CameraZ(OrbitCamera orbit) => orbit.State.Position.Z;
+
+    [Theory]
+    [InlineData(-2f, WallLayer, false, -1.7f)]     // face at 1.9 m, minus the 0.2 m clearance
+    [InlineData(-3.15f, WallLayer, false, -2.85f)] // just behind the camera's place: still within its clearance
+    [InlineData(-2f, 0, false, -3f)]               // a wall on a layer outside the mask
+    [InlineData(-2f, WallLayer, true, -3f)]        // a trigger volume
+    [InlineData(-4f, WallLayer, false, -3f)]       // nothing between
+    public void The_camera_stops_in_front_of_walls_on_its_layers_only(float wallZ, int wallLayer, bool trigger, float expectedZ)
+    {
+        var (t, orbit, _) = Make(wallZ, wallLayer, trigger);
+        t.Step();
+        Assert.Equal(expectedZ, CameraZ(orbit), 3);
+        Assert.Equal(1f, orbit.State.Position.Y, 3);
+        Assert.Equal(orbit.Transform.Position, orbit.State.Position);
+    }
+
+    [Fact]
+    public void Without_a_mask_the_camera_passes_through()
+    {
+        var (t, orbit, _) = Make(-2f);
+        orbit.CollisionMask = 0;
+        t.Step();
+        Assert.Equal(-3f, CameraZ(orbit), 3);
+    }
+
+    [Fact]
+    public void A_wall_pulls_the_camera_in_at_once_and_when_it_goes_the_camera_eases_back_out()
+    {
+        var (t, orbit, wall) = Make(-2f);
+        wall.SetActive(false);
+        t.Step();
+        Assert.Equal(-3f, CameraZ(orbit), 3);
+        wall.SetActive(true);
+        t.Step();
+        Assert.Equal(-1.7f, CameraZ(orbit), 3);
+
+        wall.SetActive(false);
+        var path = new List<float>();
+        for (int i = 0; i < 60; i++) { t.Step(); path.Add(CameraZ(orbit)); }
+        Assert.InRange(path[0], -1.9f, -1.71f);
+        for (int i = 1; i < path.Count; i++) Assert.True(path[i] <= path[i - 1], $"frame {i} moves back in");
+        Assert.Equal(-3f, path[^1], 3);
+    }
+}
