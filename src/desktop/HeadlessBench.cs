@@ -18,9 +18,10 @@ internal static class HeadlessBench
     // code at its final tier, so the measured frames are the ones a long session runs.
     const int WarmUp = 4000;
     const int Measured = 3000;
-    // Fetch: the dog runs after what is thrown while the baby plays and the task runs. Timed with every activity, the
-    // medians lie within 0.15–0.3 ms of each other, so the one with the most moving parts is the default.
-    const int BusiestActivity = 4;
+    // Home again: a talk, a timeline and a tap-to-clean task while the baby roams, carries and throws and the pets go
+    // about the house. Timed with every activity, the medians lie within 0.15–0.3 ms of each other; in the fetch game the
+    // game itself holds the baby, so it was not the one with the most going on.
+    const int BusiestActivity = 17;
 
     public static int Run(string content, IReadOnlyList<Assembly> assemblies, int? activity, TextWriter output, TextWriter errors)
     {

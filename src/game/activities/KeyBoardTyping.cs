@@ -5,7 +5,8 @@ namespace Nestwick.Activities;
 /// <summary>
 /// Lets the physical keyboard type into the on-screen one while it is open: each typed letter goes through
 /// <see cref="KeyBoardScript.alphabetFunction"/> exactly as a click on its key does. Letters are upper-cased like the
-/// on-screen keys; other characters are ignored.
+/// on-screen keys; other characters are ignored. While open it holds
+/// the keyboard for text, so the HUD's letter shortcuts and WASD leave the letters alone.
 /// </summary>
 public sealed class KeyBoardTyping : Behaviour
 {
@@ -13,6 +14,12 @@ public sealed class KeyBoardTyping : Behaviour
 
     /// <summary>The keyboard the letters go to.</summary>
     public KeyBoardScript? Keyboard;
+
+    /// <inheritdoc/>
+    protected override void OnEnable() => World.Input.TextEntryActive = true;
+
+    /// <inheritdoc/>
+    protected override void OnDisable() => World.Input.TextEntryActive = false;
 
     /// <inheritdoc/>
     protected override void OnFrame()

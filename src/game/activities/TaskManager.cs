@@ -70,7 +70,8 @@ public sealed class TaskManager : Behaviour
     {
         var ui = UI ?? UIManager.Instance;
         var area = ui?.ItemArea;
-        if (area == null || ui!.ItemImage == null) return;
+        // a preview picture that went with its scene is a missing optional reference: no previews, the list still counts
+        if (area == null || ui!.ItemImage == null || !ui.ItemImage.IsAlive) return;
         for (int i = 0; i < area.ChildCount; i++) World.Destroy(area.GetChild(i).SceneObject);
         for (int i = 0; i < UnDoneTasks && i < GetTaskDetails.Count; i++) AddPreview(ui.ItemImage, area, GetTaskDetails[i]);
     }

@@ -12,7 +12,8 @@ namespace Nestwick.Platform.Cameras;
 /// <para>With a <see cref="CollisionMask"/> it keeps out of the colliders on those layers (the walls of a room): a ray from
 /// the aim point towards the camera's place pulls the camera in front of the first hit at once, by
 /// <see cref="CollisionRadius"/>, and once the way is clear again it eases back out over about <see cref="RecoverTime"/>.
-/// Triggers are never hit. One ray per frame; nothing is allocated.</para>
+/// With <see cref="CollisionRise"/> it also rises as it comes in, so close to a wall it looks down over the target's
+/// shoulder instead of into the back of its head. Triggers are never hit. One ray per frame; nothing is allocated.</para>
 /// </summary>
 public sealed class OrbitCamera : VirtualCamera
 {
@@ -34,6 +35,8 @@ public sealed class OrbitCamera : VirtualCamera
     public float CollisionRadius = 0.2f;
     /// <summary>Seconds in which the camera gets most of the way back out once nothing is in the way; 0 snaps back.</summary>
     public float RecoverTime = 0.4f;
+    /// <summary>Metres the camera rises for each metre it is pulled in; 0 keeps it on the ray.</summary>
+    public float CollisionRise;
 
     PhysicsWorld? physics;
     float clearDistance;
@@ -96,7 +99,7 @@ public sealed class OrbitCamera : VirtualCamera
         }
         else if (allowed <= clearDistance) clearDistance = allowed;
         else clearDistance = Recover(clearDistance, allowed, full, dt);
-        return pulled ? from + direction * clearDistance : body;
+        return pulled ? from + direction * clearDistance + new Vector3(0f, (full - clearDistance) * CollisionRise, 0f) : body;
     }
 
     float Recover(float current, float allowed, float full, float dt)

@@ -52,6 +52,15 @@ public sealed class InputState
     public float ScrollDelta { get; private set; }
     float scrollPending;
 
+    /// <summary>
+    /// True while a text-entry field owns the keyboard: letter and digit keys then type, so key shortcuts and key-driven axes
+    /// leave them alone (arrows, Enter, Escape and the pad still work). The field sets it while open and clears it on closing.
+    /// </summary>
+    public bool TextEntryActive { get; set; }
+
+    /// <summary>True for the keys that type a character (letters and digits).</summary>
+    public static bool IsTypingKey(Key key) => key >= Key.A && key <= Key.Digit9;
+
     /// <summary>Characters typed this frame (from the physical keyboard).</summary>
     public string TypedText { get; private set; } = "";
 
@@ -187,6 +196,7 @@ public sealed class InputState
         for (int i = 0; i < bindings.Count; i++)
         {
             var b = bindings[i];
+            if (TextEntryActive && (IsTypingKey(b.Positive) || IsTypingKey(b.Negative))) continue;
             float v = (held[(int)b.Positive] ? 1f : 0f) - (held[(int)b.Negative] ? 1f : 0f);
             keyAxes[b.Axis] = Math.Clamp(keyAxes.GetValueOrDefault(b.Axis) + v, -1f, 1f);
         }

@@ -93,6 +93,8 @@ public sealed class World
     /// <summary>Copies the object owning <paramref name="template"/> and returns the copy's matching component.</summary>
     public T Instantiate<T>(T template, Transform? parent = null) where T : Component
     {
+        if (template.IsDestroyed || template.SceneObject.IsDestroyed)
+            throw new InvalidOperationException($"{template} was destroyed and cannot be copied");
         var copy = ObjectCloner.Clone(template.SceneObject, out var map);
         Add(copy, parent);
         return (T)map[template];

@@ -5,7 +5,8 @@ namespace Nestwick.Platform.UI;
 /// <summary>
 /// Lets a key press the element it sits on, as a finger would: the key going down presses it (the painter shows it pressed),
 /// the key coming up releases and clicks it. Pad buttons count through <see cref="InputMap.PadKeys"/>. Runs in the pointer
-/// phase, before any per-frame moment, so what the click feeds is read in the same frame. An inactive element ignores its key.
+/// phase, before any per-frame moment, so what the click feeds is read in the same frame. An inactive element ignores its key; while
+/// <see cref="InputState.TextEntryActive"/> is set, letter and digit keys type instead of pressing.
 /// </summary>
 public sealed class KeyShortcut : UIBehaviour
 {

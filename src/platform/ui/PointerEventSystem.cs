@@ -233,7 +233,7 @@ public sealed class PointerEventSystem : EngineSystem
                 if (s == null || !s.IsActiveAndEnabled) continue;
                 if (s.HintLabel != null) s.HintLabel.Text = input.Map.HintFor(s.Key, input.LastInputFromGamepad);
                 if (s.Key == Key.None) continue;
-                if (!s.Held && KeyDown(input, s.Key)) PressKey(s);
+                if (!s.Held && KeyDown(input, s.Key) && !TypedAway(input, s.Key)) PressKey(s);
                 else if (s.Held && !KeyHeld(input, s.Key)) ReleaseKey(s, click: true);
             }
         }
@@ -252,6 +252,9 @@ public sealed class PointerEventSystem : EngineSystem
         Key.LeftAlt => Key.RightAlt,
         _ => key,
     };
+
+    // A letter typed into an open text field is a letter, not a command to the HUD.
+    static bool TypedAway(InputState input, Key key) => input.TextEntryActive && InputState.IsTypingKey(key);
 
     static bool KeyDown(InputState input, Key key) => input.GetKeyDown(key) || input.GetKeyDown(Twin(key));
 

@@ -166,13 +166,17 @@ public sealed class AnimationTaskTests : IDisposable
         g.Live(kb);
         int done = 0;
         typing.OnComplete.AddListener(() => done++);
+        Assert.False(g.World.Input.TextEntryActive);
         typing.StartTyping();
         Assert.True(kb.ActiveSelf);
+        Assert.True(g.World.Input.TextEntryActive);
         typing.alphabetFunction("S");
         g.World.Input.AddTypedText("u1n");
         g.Step(400);
         Assert.Equal("SUN", label.Text);
         Assert.Equal(3f, bar.Value);
         Assert.Equal(1, done);
+        kb.SetActive(false);
+        Assert.False(g.World.Input.TextEntryActive);
     }
 }

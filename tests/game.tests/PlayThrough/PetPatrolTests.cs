@@ -32,6 +32,10 @@ public sealed class PetPatrolTests : IDisposable
         var visited = animals.Select(a => new HashSet<int> { a.currentPoint }).ToArray();
         float[] travelled = new float[animals.Length];
         var last = (Vector3[])start.Clone();
+        // The patrolling pony has no jump of its own, so its rounds must lead around the paddock's course.
+        var course = host.World.Find("/World/Yard/Paddock/Course")!.Transform;
+        var jumps = Enumerable.Range(0, course.ChildCount).Select(course.GetChild).Where(t => t.SceneObject.Name.StartsWith("Jump")).ToArray();
+        Assert.NotEmpty(jumps);
         for (int frame = 0; frame < 60 * 40; frame++)
         {
             host.Step(1);
@@ -41,6 +45,9 @@ public sealed class PetPatrolTests : IDisposable
                 travelled[i] += Vector3.Distance(p, last[i]);
                 last[i] = p;
                 visited[i].Add(animals[i].currentPoint);
+                if (pets[i] == "Pony")
+                    foreach (var jump in jumps)
+                        Assert.False(Across(jump, p), $"the pony walked through {jump.SceneObject.Name} at {p} (frame {frame})");
                 if (frame % 30 == 0 && animals[i].m_IsGrounded)
                     Assert.True(nav.SamplePosition(p, 0.45f, out _), $"{pets[i]} left the navigation mesh at {p} (frame {frame})");
             }
@@ -52,5 +59,12 @@ public sealed class PetPatrolTests : IDisposable
             Assert.True(travelled[i] > 8f, $"{pets[i]} travelled {travelled[i]:0.0} m");
         }
         Assert.Empty(host.LogCapture.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+    }
+
+    // Within the pony's half-width of the jump's pole, between its wings (0.9 m either side along the jump's own x).
+    static bool Across(Nestwick.Platform.Scenes.Transform jump, Vector3 p)
+    {
+        var local = Vector3.Transform(p - jump.Position, Quaternion.Inverse(jump.Rotation));
+        return MathF.Abs(local.Z) < 0.45f && MathF.Abs(local.X) < 1.0f;
     }
 }

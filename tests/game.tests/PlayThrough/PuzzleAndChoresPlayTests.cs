@@ -58,6 +58,21 @@ public sealed class PuzzleAndChoresPlayTests : IDisposable
     }
 
     [Fact]
+    public void Letters_typed_into_the_pony_name_do_not_work_the_hud_keys()
+    {
+        play.Start(10, "6:00 PM");
+        const string card = "/Activities/NameThePony/Keyboard/Card";
+        const string crawl = "/HUD/Main/Controls/Crawl";
+        play.Until(() => play.Active(card), 2f);
+        play.Step(2);
+        Assert.True(play.Active(crawl));
+        play.Host.Type("c");
+        play.Host.PressKey(Key.C);
+        Assert.Equal("C", play.Text(card + "/Name/Text"));
+        Assert.False(play.Host.World.Find(crawl)!.GetComponent<Nestwick.Platform.UI.Toggle>()!.IsOn);
+    }
+
+    [Fact]
     public void Cabin_makeover_counts_four_chosen_props_which_stay_in_the_cabin()
     {
         play.Start(11, "6:30 PM");

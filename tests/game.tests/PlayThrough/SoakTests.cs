@@ -82,7 +82,8 @@ public sealed class SoakTests : IDisposable
             else if (host.World.ActiveScene.Name != scene) { left++; host.LoadScene(scene); }
             if (frame == WarmUp) (objects, memory) = (LiveObjects(), Managed());
         }
-        Assert.Empty(Errors(scene));
+        var errors = Errors(scene);
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
         NothingTypedLeaked();
         int objectsAfter = LiveObjects();
         long memoryAfter = Managed();

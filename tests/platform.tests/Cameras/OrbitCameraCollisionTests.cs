@@ -49,6 +49,16 @@ public class OrbitCameraCollisionTests
     }
 
     [Fact]
+    public void With_a_rise_the_pulled_in_camera_climbs_by_the_distance_it_lost()
+    {
+        var (t, orbit, _) = Make(-2f);
+        orbit.CollisionRise = 0.5f;
+        t.Step();
+        Assert.Equal(-1.7f, CameraZ(orbit), 3);
+        Assert.Equal(1f + 0.5f * 1.3f, orbit.State.Position.Y, 3);
+    }
+
+    [Fact]
     public void Without_a_mask_the_camera_passes_through()
     {
         var (t, orbit, _) = Make(-2f);

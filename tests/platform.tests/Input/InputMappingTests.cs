@@ -24,6 +24,20 @@ public class InputMappingTests
         Assert.Equal(0f, input.GetAxis("Horizontal"));
     }
 
+    [Fact]
+    public void While_a_text_field_has_the_keyboard_wasd_types_and_only_the_arrows_move()
+    {
+        var input = new InputState { TextEntryActive = true };
+        input.SetKeyHeld(Key.W, true);
+        input.SetKeyHeld(Key.Left, true);
+        input.Commit();
+        Assert.Equal(-1f, input.GetAxis("Horizontal"));
+        Assert.Equal(0f, input.GetAxis("Vertical"));
+        input.TextEntryActive = false;
+        input.Commit();
+        Assert.Equal(1f, input.GetAxis("Vertical"));
+    }
+
     [Theory]
     // stick → axis, with the default dead zone of 0.2 stretched back to 0..1
     [InlineData(0.1f, 0f)]

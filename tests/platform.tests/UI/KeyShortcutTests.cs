@@ -80,4 +80,28 @@ public class KeyShortcutTests
         Assert.Empty(clicks);
         Assert.False(button.IsPressed);
     }
+
+    [Theory]
+    [InlineData(Key.C, false)]
+    [InlineData(Key.E, false)]
+    [InlineData(Key.Digit1, false)]
+    [InlineData(Key.Escape, true)]
+    [InlineData(Key.Enter, true)]
+    public void While_a_text_field_has_the_keyboard_only_keys_that_do_not_type_press(Key key, bool clicks)
+    {
+        var (f, button, _, clicked) = Build(key);
+        f.World.Input.TextEntryActive = true;
+        f.World.Input.SetKeyHeld(key, true);
+        f.Step();
+        Assert.Equal(clicks, button.IsPressed);
+        f.World.Input.SetKeyHeld(key, false);
+        f.Step();
+        Assert.Equal(clicks ? 1 : 0, clicked.Count);
+        f.World.Input.TextEntryActive = false;
+        f.World.Input.SetKeyHeld(key, true);
+        f.Step();
+        f.World.Input.SetKeyHeld(key, false);
+        f.Step();
+        Assert.Equal(clicks ? 2 : 1, clicked.Count);
+    }
 }
