@@ -50,16 +50,16 @@ public sealed partial class ContentLibrary
         var full = Path.Combine(Root, key);
         if (!File.Exists(full)) { site.Error(at, $"no file content/{key}"); return null; }
         var ext = Path.GetExtension(key);
-        if (ext == ".yaml") return ReadYamlAsset(full, key, site.File.Session);
+        if (ext == ".yaml") return ReadYamlAsset(key, site.File.Session);
         var loader = Types.FindLoader(ext);
         if (loader == null) { site.Error(at, $"no loader reads '{ext}' files (content/{key})"); return null; }
         return ReadOtherAsset(loader, full, key, site.File.Session);
     }
 
-    Asset? ReadYamlAsset(string full, string key, LoadSession session)
+    Asset? ReadYamlAsset(string key, LoadSession session)
     {
         int before = session.Errors.Count;
-        var node = YamlFile.Read(full, key, session.Errors);
+        var node = parsed.Read(key, session.Errors);
         if (node == null) return null;
         var build = new FileBuild(session, key);
         if (node is not YamlMappingNode map || ValueOf(map, "asset") is not { } typeNode)

@@ -33,7 +33,7 @@ public sealed partial class ContentLibrary
         {
             var full = Path.Combine(Root, file);
             if (!File.Exists(full)) { site.Error(at, $"no template '{key}' (content/{file})"); return null; }
-            var root = BuildTemplate(full, file, session);
+            var root = BuildTemplate(file, session);
             if (root == null) { session.Failed.Add(file); return null; }
             templates[key] = root;
             return root;
@@ -41,10 +41,10 @@ public sealed partial class ContentLibrary
         finally { session.Loading.Remove(file); }
     }
 
-    SceneObject? BuildTemplate(string fullPath, string file, LoadSession session)
+    SceneObject? BuildTemplate(string file, LoadSession session)
     {
         int before = session.Errors.Count;
-        var node = YamlFile.Read(fullPath, file, session.Errors);
+        var node = parsed.Read(file, session.Errors);
         if (node == null) return null;
         var build = new FileBuild(session, file);
         var root = new ObjectReader(build, session.World!).Read(node, null);

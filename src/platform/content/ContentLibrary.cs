@@ -15,6 +15,7 @@ public sealed partial class ContentLibrary : ISceneSource
 {
     readonly Dictionary<string, SceneObject> templates = new(StringComparer.Ordinal);
     readonly Dictionary<string, Asset> assets = new(StringComparer.Ordinal);
+    readonly ParsedFiles parsed;
 
     /// <summary>Opens the content folder at <paramref name="root"/> with the platform's own component and asset types.</summary>
     public ContentLibrary(string root) : this(root, [typeof(ContentLibrary).Assembly]) { }
@@ -27,6 +28,7 @@ public sealed partial class ContentLibrary : ISceneSource
     {
         Root = Path.GetFullPath(root);
         Types = types;
+        parsed = new ParsedFiles(Root);
     }
 
     /// <summary>The folder content paths are relative to.</summary>
@@ -37,6 +39,9 @@ public sealed partial class ContentLibrary : ISceneSource
 
     /// <summary>Number of templates held in the cache.</summary>
     public int CachedTemplateCount => templates.Count;
+
+    /// <summary>Number of YAML files whose parsed form is held (reused while the file's text stays the same).</summary>
+    public int CachedFileCount => parsed.Count;
 
     /// <summary>Number of assets held in the cache.</summary>
     public int CachedAssetCount => assets.Count;
@@ -75,7 +80,8 @@ public sealed partial class ContentLibrary : ISceneSource
             file.Error(null, null, null, $"no scene named '{name}'{NameHints.Closest(name, SceneNames())}");
             session.ThrowIfFailed();
         }
-        if (YamlFile.Read(ScenePath(name), file.File, session.Errors) is { } node) ReadScene(node, name, file, world);
+        parsed.Prefetch(file.File);
+        if (parsed.Read(file.File, session.Errors) is { } node) ReadScene(node, name, file, world);
         session.ThrowIfFailed();
         return file.Roots;
     }
@@ -149,7 +155,7 @@ public sealed partial class ContentLibrary : ISceneSource
             return;
         }
         var part = new FileBuild(scene, path);
-        if (YamlFile.Read(Path.Combine(Root, path), path, scene.Session.Errors) is not { } node) return;
+        if (parsed.Read(path, scene.Session.Errors) is not { } node) return;
         if (node is not YamlMappingNode map) { part.Error(node, null, null, "a scene part is a mapping with 'objects'"); return; }
         var reader = new ObjectReader(part, world);
         int first = scene.Roots.Count;

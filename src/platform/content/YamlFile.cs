@@ -3,18 +3,23 @@ using YamlDotNet.RepresentationModel;
 
 namespace Nestwick.Platform.Content;
 
-/// <summary>Reads one content file into a YAML node tree (with line numbers), turning parse failures into content errors.</summary>
+/// <summary>Reads one content file and parses it into a YAML node tree (with line numbers), turning parse failures into content errors.</summary>
 internal static class YamlFile
 {
-    public static YamlNode? Read(string fullPath, string contentPath, List<ContentError> errors)
+    /// <summary>The text of the file, or null with the reason in <paramref name="errors"/>.</summary>
+    public static string? ReadText(string fullPath, string contentPath, List<ContentError> errors)
     {
-        string text;
-        try { text = File.ReadAllText(fullPath); }
+        try { return File.ReadAllText(fullPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.Add(new ContentError(contentPath, 0, null, null, $"cannot read the file: {e.Message}"));
             return null;
         }
+    }
+
+    /// <summary>The one document of <paramref name="text"/>, or null with the parse errors in <paramref name="errors"/>.</summary>
+    public static YamlNode? Parse(string text, string contentPath, List<ContentError> errors)
+    {
         var stream = new YamlStream();
         try { stream.Load(new StringReader(text)); }
         catch (YamlException e)
