@@ -4,6 +4,7 @@ using Nestwick.Desktop.Input;
 using Nestwick.Desktop.Rendering;
 using Nestwick.Desktop.UI;
 using Nestwick.Platform.Audio;
+using Nestwick.Platform.Device;
 using Nestwick.Platform.Hosting;
 using Nestwick.Platform.Rendering;
 using Nestwick.Platform.Scenes;
@@ -31,6 +32,7 @@ internal sealed class DesktopHost : IDisposable
     bool replaying;
     RaylibAudio? audio;
     readonly RaylibInput input = new();
+    readonly RendererNote rendererNote = new(Path.Combine(DataFolders.State(), "gl-renderer.txt"));
     bool windowOpen, shotTaken, f12Pending;
 
 
@@ -79,17 +81,27 @@ internal sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// Opens the window with 4× multisampling, except on software GL, where it triples the frame time. raylib only adds
-    /// flags, so on Linux a hidden window asks the renderer first and the real one is opened with or without it.
+    /// flags, so on Linux the renderer must be known before the window opens: it is the one noted at the last start, or,
+    /// at the first, the one a hidden window reports. A renderer that changed since is noted for the next start; this one
+    /// keeps the choice it was opened with.
     /// </summary>
     bool OpenWindow(ConfigFlags flags)
     {
         if (!OperatingSystem.IsLinux()) return InitWindow(flags | ConfigFlags.Msaa4xHint);
-        if (!InitWindow(flags | ConfigFlags.HiddenWindow)) return false;
-        Multisampled = !SoftwareGl.IsSoftware(SoftwareGl.Renderer());
-        Raylib.CloseWindow();
-        windowOpen = false;
+        var noted = rendererNote.Read();
+        var last = noted;
+        if (last == null)
+        {
+            if (!InitWindow(flags | ConfigFlags.HiddenWindow)) return false;
+            last = SoftwareGl.Renderer() ?? "";
+            Raylib.CloseWindow();
+            windowOpen = false;
+        }
+        Multisampled = !SoftwareGl.IsSoftware(last);
         if (!InitWindow(flags | (Multisampled ? ConfigFlags.Msaa4xHint : 0))) return false;
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        var now = SoftwareGl.Renderer() ?? "";
+        if (now != noted) rendererNote.Write(now);
         return true;
     }
 
