@@ -34,6 +34,8 @@ internal sealed class DesktopHost : IDisposable
     readonly RaylibInput input = new();
     readonly RendererNote rendererNote = new(Path.Combine(DataFolders.State(), "gl-renderer.txt"));
     bool windowOpen, shotTaken, f12Pending;
+    readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
+    DateTime firstFrameShown;
 
 
     public DesktopHost(LaunchOptions options, World world, string screenshotsFolder, TextWriter output, TextWriter errors)
@@ -151,7 +153,8 @@ internal sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Warms up, then times <paramref name="frames"/> frames of the window and prints the median and 95th percentile. With a
+    /// Warms up, then times <paramref name="frames"/> frames of the window and prints the median and 95th percentile, and
+    /// the cold start: from the process's start to the end of the first frame shown. With a
     /// <paramref name="player"/> it alone drives input, as in the headless benchmark.
     /// </summary>
     public int Bench(int warmUp, int frames, BenchPlayer? player)
@@ -168,7 +171,9 @@ internal sealed class DesktopHost : IDisposable
         var rs = world.GetSystem<RenderSystem>();
         int parts = rs.DynamicMeshes.Count;
         foreach (var b in rs.StaticBatches) parts += b.PartCount;
-        output.WriteLine(times.Report("window") + $" size={options.Width}x{options.Height} parts={parts} draw_calls={renderer!.DrawCalls} msaa={(Multisampled ? 4 : 1)}");
+        double firstFrameMs = (firstFrameShown - processStart).TotalMilliseconds;
+        output.WriteLine(times.Report("window") + $" size={options.Width}x{options.Height} parts={parts} draw_calls={renderer!.DrawCalls} msaa={(Multisampled ? 4 : 1)}"
+            + string.Create(System.Globalization.CultureInfo.InvariantCulture, $" first_frame_ms={firstFrameMs:0}"));
         return ExitCode.Ok;
     }
 
@@ -179,6 +184,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         world.RunFrame(dt);
         Raylib.EndDrawing();
+        if (firstFrameShown == default) firstFrameShown = DateTime.Now;
         if (f12Pending) RemoveRaylibCopies();
     }
 

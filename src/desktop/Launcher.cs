@@ -98,6 +98,8 @@ internal static class Launcher
     {
         var log = new DebugLog();
         log.AddSink(new RotatingFileLogSink(DataFolders.State()));
+        // The gameplay scene names most of the content: read it while the first scenes play, so that entering it only builds.
+        if (o.Scene != HeadlessBench.Scene) _ = Task.Run(() => library.Prefetch(HeadlessBench.Scene));
         var world = new World(log, DeviceServices.OnDisk(DataFolders.Data(o.DataDir), recordLinks: false)) { Content = library };
         world.Scenes.Source = library;
         ErrorScene.Install(world);

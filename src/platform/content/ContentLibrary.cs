@@ -70,6 +70,16 @@ public sealed partial class ContentLibrary : ISceneSource
 
     string ScenePath(string name) => Path.Combine(Root, "scenes", name + ".yaml");
 
+    /// <summary>
+    /// Parses ahead the files the scene <paramref name="name"/> names (its parts, templates and YAML assets), so that its
+    /// first load mostly builds. It may run on another thread while scenes load; it changes nothing a load builds or
+    /// reports, and leaves errors for the load to report.
+    /// </summary>
+    public void Prefetch(string name)
+    {
+        if (HasScene(name)) parsed.Prefetch($"scenes/{name}.yaml");
+    }
+
     /// <inheritdoc/>
     public List<SceneObject> BuildScene(string name, World world)
     {
@@ -80,7 +90,7 @@ public sealed partial class ContentLibrary : ISceneSource
             file.Error(null, null, null, $"no scene named '{name}'{NameHints.Closest(name, SceneNames())}");
             session.ThrowIfFailed();
         }
-        parsed.Prefetch(file.File);
+        Prefetch(name);
         if (parsed.Read(file.File, session.Errors) is { } node) ReadScene(node, name, file, world);
         session.ThrowIfFailed();
         return file.Roots;

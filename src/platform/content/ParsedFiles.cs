@@ -8,7 +8,8 @@ namespace Nestwick.Platform.Content;
 /// parsed afresh. The loader never changes a tree, so one tree serves any number of loads.
 /// <para>Before a scene is built, <see cref="Prefetch"/> parses the files it is likely to need side by side: its parts,
 /// then the templates and assets those name, wave by wave. It only fills the cache; what a load reads, reports and
-/// builds is decided by the loader alone, as if nothing had been fetched.</para>
+/// builds is decided by the loader alone, as if nothing had been fetched. Fetching may run on another thread while the
+/// loader reads (a game warms the scene it will need while another plays); the held trees are guarded by a lock.</para>
 /// </summary>
 internal sealed class ParsedFiles(string root)
 {
@@ -17,14 +18,18 @@ internal sealed class ParsedFiles(string root)
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
 
     /// <summary>Number of files held.</summary>
-    public int Count => entries.Count;
+    public int Count { get { lock (entries) return entries.Count; } }
 
     /// <summary>The tree of the file at <paramref name="contentPath"/>; null with its errors added to <paramref name="errors"/>.</summary>
     public YamlNode? Read(string contentPath, List<ContentError> errors)
     {
         if (YamlFile.ReadText(Path.Combine(root, contentPath), contentPath, errors) is not { } text) return null;
-        if (!entries.TryGetValue(contentPath, out var entry) || entry.Text != text)
-            entries[contentPath] = entry = Parse(contentPath, text);
+        var entry = Held(contentPath);
+        if (entry == null || entry.Text != text)
+        {
+            entry = Parse(contentPath, text);
+            lock (entries) entries[contentPath] = entry;
+        }
         errors.AddRange(entry.Errors);
         return entry.Node;
     }
@@ -41,17 +46,23 @@ internal sealed class ParsedFiles(string root)
         {
             var fresh = new List<string>();
             foreach (var path in wave)
-                if (!entries.ContainsKey(path) && File.Exists(Path.Combine(root, path))) fresh.Add(path);
+                if (Held(path) == null && File.Exists(Path.Combine(root, path))) fresh.Add(path);
             var parsed = new Entry?[fresh.Count];
             Parallel.For(0, fresh.Count, i => parsed[i] = TryParse(fresh[i]));
-            for (int i = 0; i < fresh.Count; i++)
-                if (parsed[i] is { } e) entries[fresh[i]] = e;
+            lock (entries)
+                for (int i = 0; i < fresh.Count; i++)
+                    if (parsed[i] is { } e) entries.TryAdd(fresh[i], e);
             var next = new List<string>();
             foreach (var path in wave)
-                if (entries.TryGetValue(path, out var e))
+                if (Held(path) is { } e)
                     foreach (var m in e.Mentions) if (seen.Add(m)) next.Add(m);
             wave = next;
         }
+    }
+
+    Entry? Held(string contentPath)
+    {
+        lock (entries) return entries.GetValueOrDefault(contentPath);
     }
 
     Entry? TryParse(string contentPath)
