@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 using Nestwick.Platform.Events;
 using Nestwick.Platform.Scenes;
 
@@ -10,6 +12,10 @@ namespace Nestwick.Platform.Content;
 /// </summary>
 internal sealed class ReferenceWalker
 {
+    // A walk after a scene load meets tens of thousands of values; asking each one's type again was most of its cost.
+    static readonly ConcurrentDictionary<Type, bool> leaves = new();
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> referenceFields = new();
+
     readonly HashSet<object> seen = new(ReferenceEqualityComparer.Instance);
     readonly Stack<object> todo = new();
 
@@ -23,7 +29,7 @@ internal sealed class ReferenceWalker
 
     void Push(object? o)
     {
-        if (o is null or string or Vector2 or Vector3 or Vector4 or Quaternion or Color or Matrix4x4 || o.GetType().IsPrimitive || o.GetType().IsEnum) return;
+        if (o is null || IsLeaf(o.GetType())) return;
         if (seen.Add(o)) todo.Push(o);
     }
 
@@ -53,7 +59,19 @@ internal sealed class ReferenceWalker
 
     void Fields(object o)
     {
-        foreach (var f in ObjectCloner.Fields(o.GetType()))
-            if (!f.FieldType.IsPrimitive && !f.FieldType.IsEnum && f.FieldType != typeof(string)) Push(f.GetValue(o));
+        foreach (var f in referenceFields.GetOrAdd(o.GetType(), FieldsThatCanRefer)) Push(f.GetValue(o));
+    }
+
+    static FieldInfo[] FieldsThatCanRefer(Type type) => Array.FindAll(ObjectCloner.Fields(type), f => !IsLeaf(f.FieldType));
+
+    /// <summary>True for values that can refer to nothing: strings, primitives, enums and structs holding no references (vectors, colours).</summary>
+    static bool IsLeaf(Type type) => leaves.GetOrAdd(type, t => t == typeof(string) || (t.IsValueType && !HoldsReferences(t)));
+
+    static bool HoldsReferences(Type valueType)
+    {
+        if (valueType.IsPrimitive || valueType.IsEnum || valueType.IsPointer) return false;
+        foreach (var f in valueType.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (!f.FieldType.IsValueType ? !f.FieldType.IsPointer : f.FieldType != valueType && HoldsReferences(f.FieldType)) return true;
+        return false;
     }
 }

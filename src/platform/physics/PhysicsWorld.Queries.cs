@@ -68,14 +68,20 @@ public sealed partial class PhysicsWorld
     public bool CheckSphere(Vector3 center, float radius, int layerMask = Layers.AllLayers, bool hitTriggers = false) =>
         Overlap(Shape.Round(center, center, radius), null, layerMask, hitTriggers, staticOnly: false) > 0;
 
-    /// <summary>True when a static solid collider on <paramref name="layerMask"/> overlaps the box (the navigation bake's clearance test).</summary>
+    /// <summary>
+    /// True when a static solid collider on <paramref name="layerMask"/> overlaps the box (the navigation bake's clearance
+    /// test). Like <see cref="StaticColumnHits"/>, it trusts the colliders as <see cref="StaticBounds"/> prepared them.
+    /// </summary>
     internal bool StaticBoxBlocked(Vector3 center, Vector3 half, int layerMask) =>
-        Overlap(Shape.Box(center, Quaternion.Identity, half), null, layerMask, false, staticOnly: true) > 0;
+        OverlapPrepared(Shape.Box(center, Quaternion.Identity, half), null, layerMask, false, staticOnly: true) > 0;
 
-    /// <summary>Surfaces of static solid colliders met by a ray straight down through (x, z) from <paramref name="top"/>, nearest first.</summary>
+    /// <summary>
+    /// Surfaces of static solid colliders met by a ray straight down through (x, z) from <paramref name="top"/>, nearest first.
+    /// The bake asks tens of thousands of these in one go after <see cref="StaticBounds"/> has brought every collider up to
+    /// date, with nothing moving in between; bringing them up to date at each one made a bake cost most of a first frame.
+    /// </summary>
     internal int StaticColumnHits(float x, float z, float top, float depth, int layerMask, List<RaycastHit> results)
     {
-        PrepareQuery();
         var o = new Vector3(x, top, z);
         var d = -Vector3.UnitY;
         queryCandidates.Clear();
@@ -92,7 +98,10 @@ public sealed partial class PhysicsWorld
         return results.Count - start;
     }
 
-    /// <summary>Bounds of the static colliders on <paramref name="layerMask"/> (false when there are none).</summary>
+    /// <summary>
+    /// Bounds of the static colliders on <paramref name="layerMask"/> (false when there are none). It brings every collider up
+    /// to date first, for the static queries of the bake that follow it.
+    /// </summary>
     internal bool StaticBounds(int layerMask, out Vector3 min, out Vector3 max)
     {
         PrepareQuery();
@@ -120,6 +129,11 @@ public sealed partial class PhysicsWorld
     int Overlap(in Shape probe, List<Collider>? results, int layerMask, bool hitTriggers, bool staticOnly)
     {
         PrepareQuery();
+        return OverlapPrepared(probe, results, layerMask, hitTriggers, staticOnly);
+    }
+
+    int OverlapPrepared(in Shape probe, List<Collider>? results, int layerMask, bool hitTriggers, bool staticOnly)
+    {
         queryCandidates.Clear();
         grid.Query(probe.Min, probe.Max, stamps, ++stamp, queryCandidates);
         int found = 0;
