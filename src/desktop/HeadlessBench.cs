@@ -36,7 +36,11 @@ internal static class HeadlessBench
         }
         double loadMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var player = new BenchPlayer(host.World);
-        for (int i = 0; i < WarmUp; i++) Frame(host, player);
+        // The scene's start moments and the navigation bake run in its first frame: part of what entering it costs.
+        long first = Stopwatch.GetTimestamp();
+        Frame(host, player);
+        double firstFrameMs = Stopwatch.GetElapsedTime(first).TotalMilliseconds;
+        for (int i = 1; i < WarmUp; i++) Frame(host, player);
         var times = new FrameTimes(Measured);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Measured; i++)
@@ -52,9 +56,12 @@ internal static class HeadlessBench
         long again = Stopwatch.GetTimestamp();
         host.World.Scenes.LoadNow(Scene);
         double reloadMs = Stopwatch.GetElapsedTime(again).TotalMilliseconds;
-        output.WriteLine($"nestwick: {Measured} frames of {Scene} (activity {running}) after {WarmUp} warm-up frames; {player.Throws} things thrown, {logged} errors logged; loading it again took {reloadMs:0.0} ms");
+        again = Stopwatch.GetTimestamp();
+        host.Step();
+        double reloadFrameMs = Stopwatch.GetElapsedTime(again).TotalMilliseconds;
+        output.WriteLine($"nestwick: {Measured} frames of {Scene} (activity {running}) after {WarmUp} warm-up frames; {player.Throws} things thrown, {logged} errors logged; loading it again took {reloadMs:0.0} ms and its first frame {reloadFrameMs:0.0} ms");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame median_ms={times.Percentile(0.5):0.000} p95_ms={times.Percentile(0.95):0.000} alloc_bytes_per_frame={(double)allocated / Measured:0.#} scene_load_ms={loadMs:0.0}"));
+            $"frame median_ms={times.Percentile(0.5):0.000} p95_ms={times.Percentile(0.95):0.000} alloc_bytes_per_frame={(double)allocated / Measured:0.#} scene_load_ms={loadMs:0.0} first_frame_ms={firstFrameMs:0.0}"));
         return ExitCode.Ok;
     }
 

@@ -50,7 +50,7 @@ public class CommandLineTests
         var (code, output, err) = Run("--bench");
         Assert.True(code == ExitCode.Ok, err);
         var lines = output.TrimEnd().Split('\n');
-        Assert.Matches(@"^frame median_ms=\d+\.\d+ p95_ms=\d+\.\d+ alloc_bytes_per_frame=\d+(\.\d)? scene_load_ms=\d+\.\d$", lines[^1]);
+        Assert.Matches(@"^frame median_ms=\d+\.\d+ p95_ms=\d+\.\d+ alloc_bytes_per_frame=\d+(\.\d)? scene_load_ms=\d+\.\d first_frame_ms=\d+\.\d$", lines[^1]);
         var played = System.Text.RegularExpressions.Regex.Match(lines[^2], @"(\d+) things thrown, (\d+) errors logged");
         Assert.True(played.Success, lines[^2]);
         Assert.True(int.Parse(played.Groups[1].Value) > 0, "the scripted player never threw anything");
