@@ -16,7 +16,7 @@ public sealed class CallbackList<T> where T : Delegate
     T[] items = new T[16];
     Action[] calls = new Action[16];
     Action[] snapshot = [];
-    int count;
+    int count, snapshotCount, walking;
     bool changed;
 
     /// <summary>Number of callbacks in the list (occurrences, counted separately).</summary>
@@ -79,36 +79,42 @@ public sealed class CallbackList<T> where T : Delegate
     {
         if (changed) TakeSnapshot();
         var walk = snapshot;
-        int at = 0;
-        while (at < walk.Length)
+        int n = snapshotCount, at = 0;
+        walking++;
+        while (at < n)
         {
-            try { Walk(walk, ref at); }
+            try { Walk(walk, n, ref at); }
             catch (Exception e)
             {
                 log.Exception(e, walk[at].Target as Platform.Scenes.Component);
                 at++;
             }
         }
+        walking--;
     }
 
     // Kept out of line and free of exception handling, so the loop is as tight as a plain loop over an array; the caller
     // learns from at where a throwing callback stood and goes on after it.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    static void Walk(Action[] walk, ref int at)
+    static void Walk(Action[] walk, int n, ref int at)
     {
-        for (int i = at; i < walk.Length; i++)
+        for (int i = at; i < n; i++)
         {
             at = i;
             walk[i]();
         }
-        at = walk.Length;
+        at = n;
     }
 
-    // The walk reads an array of exactly the list's length that is never written again, so adds and removes made by a
-    // callback (or a walk inside a walk) cannot disturb it; a new one is made only after the list has changed.
+    // A walk reads a copy of the list that no add or remove touches. While no walk is reading the copy, it is refilled in
+    // place (a picked-up toy joining and leaving the list changed it on every pick and throw); a walk inside a walk gets a
+    // fresh one, so the outer walk goes on with the list as it stood.
     void TakeSnapshot()
     {
-        snapshot = count == 0 ? [] : calls[..count];
+        if (walking > 0 || snapshot.Length < count) snapshot = new Action[Math.Max(count, snapshot.Length)];
+        Array.Copy(calls, snapshot, count);
+        if (snapshotCount > count) Array.Clear(snapshot, count, snapshotCount - count);
+        snapshotCount = count;
         changed = false;
     }
 

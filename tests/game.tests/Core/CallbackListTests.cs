@@ -34,6 +34,29 @@ public class CallbackListTests
         Assert.Equal(new[] { "first", "first", "late" }, calls);
     }
 
+    [Fact]
+    public void A_walk_inside_a_walk_sees_the_change_and_the_outer_walk_goes_on_with_the_list_as_it_stood()
+    {
+        var calls = new List<string>();
+        var list = new CallbackList<GameManager.TickUpdate>();
+        GameManager.TickUpdate second = () => calls.Add("second");
+        bool nested = false;
+        list.Add(() =>
+        {
+            calls.Add("first");
+            if (nested) return;
+            nested = true;
+            list.Remove(second);
+            list.Add(() => calls.Add("third"));
+            list.Invoke(new DebugLog());
+        });
+        list.Add(second);
+        list.Invoke(new DebugLog());
+        list.Remove(second);
+        list.Invoke(new DebugLog());
+        Assert.Equal(new[] { "first", "first", "third", "second", "first", "third" }, calls);
+    }
+
     sealed class Owner
     {
         public int Ticks;
