@@ -83,7 +83,7 @@ public sealed class CallbackList<T> where T : Delegate
         walking++;
         while (at < n)
         {
-            try { Walk(walk, n, ref at); }
+            try { Walk(walk.AsSpan(0, n), ref at); }
             catch (Exception e)
             {
                 log.Exception(e, walk[at].Target as Platform.Scenes.Component);
@@ -96,14 +96,14 @@ public sealed class CallbackList<T> where T : Delegate
     // Kept out of line and free of exception handling, so the loop is as tight as a plain loop over an array; the caller
     // learns from at where a throwing callback stood and goes on after it.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    static void Walk(Action[] walk, int n, ref int at)
+    static void Walk(ReadOnlySpan<Action> walk, ref int at)
     {
-        for (int i = at; i < n; i++)
+        for (int i = at; i < walk.Length; i++)
         {
             at = i;
             walk[i]();
         }
-        at = n;
+        at = walk.Length;
     }
 
     // A walk reads a copy of the list that no add or remove touches. While no walk is reading the copy, it is refilled in
