@@ -38,22 +38,9 @@ public sealed class ShoppingListPlayTests : IDisposable
 
     TaskManager Tasks => Host.World.Find(Activity + "/Tasks")!.GetComponent<TaskManager>()!;
 
-    void Stick(float h, float v)
-    {
-        Host.SetAxis("Horizontal", h);
-        Host.SetAxis("Vertical", v);
-    }
+    void Stick(float h, float v) => Joystick.Push(Host, h, v);
 
-    /// <summary>Steers towards <paramref name="point"/> relative to the camera, as a player would, for one frame.</summary>
-    void SteerTowards(Vector3 point)
-    {
-        var cam = Host.World.Find("/Main Camera")!.Transform;
-        var forward = Vector3.Normalize(Flat(cam.Forward));
-        var right = Vector3.Cross(Vector3.UnitY, forward);
-        var dir = Vector3.Normalize(Flat(point - Player.Position));
-        Stick(Vector3.Dot(dir, right), Vector3.Dot(dir, forward));
-        Host.Step();
-    }
+    void SteerTowards(Vector3 point) => Joystick.SteerTowards(Host, point);
 
     void Walk(params Vector3[] route)
     {
@@ -101,7 +88,7 @@ public sealed class ShoppingListPlayTests : IDisposable
         return graphics.Where(g => g.SceneObject.ActiveInHierarchy).Select(g => g.SceneObject.Path).ToList();
     }
 
-    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+    static Vector3 Flat(Vector3 v) => Joystick.Flat(v);
 
     [Fact]
     public void The_baby_fetches_each_listed_pet_thing_and_hands_it_in_at_moms_basket_to_the_completion_panel()

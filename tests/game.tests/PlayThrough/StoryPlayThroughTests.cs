@@ -13,7 +13,7 @@ namespace Nestwick.Game.Tests.PlayThrough;
 /// The story chapters in the real gameplay scene, played headless through input alone: the skip button's key or watching
 /// for the cutscenes, Enter for the conversations, Space for the chapter's task button.
 /// </summary>
-public sealed class StoryPlayThroughTests : IDisposable
+public sealed partial class StoryPlayThroughTests : IDisposable
 {
     readonly string data = Path.Combine(Path.GetTempPath(), "nestwick-story-" + Guid.NewGuid().ToString("N"));
     readonly HeadlessHost host;
@@ -49,9 +49,10 @@ public sealed class StoryPlayThroughTests : IDisposable
 
     /// <summary>
     /// Plays until <paramref name="done"/> holds: skips or watches cutscenes, goes on through conversations, presses the
-    /// task button (unless <paramref name="idle"/>). Records what it met, in order, once each time it changes.
+    /// task button (unless <paramref name="idle"/>) while the object at <paramref name="task"/> shows the task. Records what
+    /// it met, in order, once each time it changes.
     /// </summary>
-    void Play(string chapter, string button, bool skip, bool idle, Func<bool> done, float seconds = 90f)
+    void Play(string chapter, string task, bool skip, bool idle, Func<bool> done, float seconds = 90f)
     {
         var manager = host.World.FindFirstActive<TimelineManager>()!;
         var dialogue = host.World.FindFirstActive<DialogueManager>()!;
@@ -62,7 +63,7 @@ public sealed class StoryPlayThroughTests : IDisposable
         {
             string now = manager.TimeLinePlaying ? "cutscene " + manager.playableDirector!.Asset!.AssetPath
                 : dialogue.isDialoging ? "talk " + dialogue.m_Character!.CharacterName
-                : Active($"/Activities/{chapter}/Controls/{button}") ? "task" : "";
+                : Active(task) ? "task" : "";
             if (now != last && now.Length > 0) seen.Add(now);
             last = now;
             if (now.StartsWith("cutscene") && skip && !skipped.Contains(now) && Active("/StoryUI/Skip")) { skipped.Add(now); host.PressKey(Key.S); }
@@ -88,14 +89,13 @@ public sealed class StoryPlayThroughTests : IDisposable
     [InlineData("MomGoesOut", "Give", false, true, "timelines/ParentsGoOut.yaml", "Mother")]
     [InlineData("BathTime", "Wash", true, false, "timelines/BathTubTap.yaml", "Father")]
     [InlineData("WarmMilk", "Feed", false, false, "timelines/OvenMilk.yaml", "Father")]
-    [InlineData("SomeoneAtTheDoor", "Throw", true, false, "timelines/TryingToEnterInHousePart1.yaml", "Burglar", "timelines/BurglarEnterInHouse.yaml")]
     [InlineData("BurglarInTheHallway", "Hide", false, false, "timelines/BurglarInHallWay.yaml", null)]
     [InlineData("HomeAgain", "Clean", true, false, "timelines/ParentsBackHome.yaml", "Mother", "timelines/HomeView.yaml")]
     public void A_chapter_plays_from_its_opening_to_its_completion_panel(string chapter, string button, bool skip, bool visited, string cutscene, string? speaker, string? second = null)
     {
         if (visited) host.Device.Preferences.SetInt("corona", 1);
         Start(chapter);
-        Play(chapter, button, skip, idle: false, () => Active("/HUD/Panels/Complete"));
+        Play(chapter, $"/Activities/{chapter}/Controls/{button}", skip, idle: false, () => Active("/HUD/Panels/Complete"));
         var expected = new List<string> { "cutscene " + cutscene };
         if (speaker != null) expected.Add("talk " + speaker);
         if (second != null) expected.Add("cutscene " + second);
@@ -112,7 +112,7 @@ public sealed class StoryPlayThroughTests : IDisposable
     public void Waiting_in_the_hallway_gets_the_baby_caught_and_fails_the_chapter()
     {
         Start("BurglarInTheHallway");
-        Play("BurglarInTheHallway", "Hide", skip: true, idle: true, () => Active("/HUD/Panels/Failed"));
+        Play("BurglarInTheHallway", "/Activities/BurglarInTheHallway/Controls/Hide", skip: true, idle: true, () => Active("/HUD/Panels/Failed"));
         Assert.Equal(["cutscene timelines/BurglarInHallWay.yaml", "task", "cutscene timelines/BabyCaught.yaml"], seen);
         Assert.False(Active("/HUD/Panels/Complete"));
         Assert.False(Active("/Activities/BurglarInTheHallway/Controls/Hide"));
