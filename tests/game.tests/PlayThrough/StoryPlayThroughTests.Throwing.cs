@@ -65,11 +65,11 @@ public sealed partial class StoryPlayThroughTests
         return item;
     }
 
-    /// <summary>Walks until the burglar is at most <paramref name="reach"/> away, turns to him, throws and waits for the toy to break.</summary>
+    /// <summary>Walks until the burglar is at most <paramref name="reach"/> away and the baby faces him, throws and waits for the toy to break.</summary>
     void ThrowAtTheBurglar(InteractableObjects toy, float reach, params Vector3[] route)
     {
         Walk(route);
-        for (int frames = 0; frames < 12 || Joystick.Flat(Burglar - Baby.Position).Length() > reach; frames++)
+        for (int frames = 0; Vector3.Dot(Baby.Forward, Vector3.Normalize(Joystick.Flat(Burglar - Baby.Position))) < 0.97f || Joystick.Flat(Burglar - Baby.Position).Length() > reach; frames++)
         {
             Assert.True(frames < 20 * 60, $"stuck at {Baby.Position} on the way to the burglar");
             Joystick.SteerTowards(host, Burglar);
@@ -96,13 +96,13 @@ public sealed partial class StoryPlayThroughTests
         OpenTheDoorChapter();
         var burglar = host.World.Find("/Characters/Burglar")!.GetComponent<HumanoidBehavior>()!;
         var ouch = host.World.Find(Door + "/Ouch")!.GetComponent<Nestwick.Story.ActionTrigger>()!;
-        Assert.Equal(Actions.LookingAround, burglar.ActionPerforming);
         // the last toy lies between the coffee table and the burglar: round the table's end to it
         (string Toy, Vector3[] Route)[] toys = [("ByTheTable/Car", []), ("ByTheArmchair/Robot", []), ("ByTheLamp/Rings", []), ("ByTheSofa/Car", [new(0.4f, 0, -1.1f)])];
         for (int hit = 1; hit <= toys.Length; hit++)
         {
             var toy = PickUp(toys[hit - 1].Toy, toys[hit - 1].Route);
             host.Step(20);
+            Assert.Equal(Actions.LookingAround, burglar.ActionPerforming);
             ThrowAtTheBurglar(toy, 3f);
             Assert.True(Joystick.Flat(toy.Transform.Position - Burglar).Length() < 0.6f, $"the {toy.ItemName} broke at {toy.Transform.Position}");
             Assert.Equal(hit, DoorTasks.count);
@@ -133,5 +133,25 @@ public sealed partial class StoryPlayThroughTests
         Assert.Equal(0, PlusOnes());
         Assert.NotEqual(Actions.Clap, host.World.Find("/Characters/Burglar")!.GetComponent<HumanoidBehavior>()!.ActionPerforming);
         Assert.True(Active(Door + "/Toys/ByTheArmchair/Rings"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_toy_that_only_lies_beside_the_burglar_counts_nothing(bool droppedFromTheHand)
+    {
+        OpenTheDoorChapter();
+        var toy = host.World.Find(Door + "/Toys/ByTheTable/Car")!.GetComponent<InteractableObjects>()!;
+        if (droppedFromTheHand)
+        {
+            toy.Pick();
+            toy.Drop();
+        }
+        toy.Transform.Position = Burglar + new Vector3(0.35f, 0, 0);
+        host.Step(150);
+        Assert.True(Active(Door + "/Hit"));
+        Assert.False(toy.destroyed);
+        Assert.Equal(0, DoorTasks.count);
+        Assert.Equal(0, PlusOnes());
     }
 }
