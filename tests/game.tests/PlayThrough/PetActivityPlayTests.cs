@@ -78,6 +78,7 @@ public sealed class PetActivityPlayTests : IDisposable
         Assert.Contains(ran, p => MathF.Abs(p.Z - 13.5f) < 0.01f);
         Assert.InRange(Pony.Position.Z, 16.49f, 16.51f);
         Assert.InRange(Pony.Position.X, -1.4f, 0.5f);
+        Assert.Equal(new[] { true, true, true, true, true }, Poles(up: true));
     }
 
     [Fact]
@@ -94,7 +95,12 @@ public sealed class PetActivityPlayTests : IDisposable
         Assert.True(Vector3.Distance(stopped, Pony.Position) < 0.01f, $"still running at {Pony.Position}");
         Assert.False(play.Active("/HUD/Panels/Complete"));
         Assert.Equal(0, Nestwick.Core.SaveLoadData.LoadData()!.m_PlayerData.PlayerCoins);
+        // each jump hit lies knocked down; the fifth was never reached
+        Assert.Equal(new[] { false, false, false, false, true }, Poles(up: true));
+        Assert.Equal(new[] { true, true, true, true, false }, Poles(up: false));
     }
+
+    bool[] Poles(bool up) => Enumerable.Range(1, 5).Select(j => play.Active($"/World/Yard/Paddock/Course/Jump{j}/" + (up ? "Pole" : "Knocked"))).ToArray();
 
     [Fact]
     public void Every_paddock_jump_stands_square_across_a_straight_of_the_course_in_the_order_of_its_name()
