@@ -132,4 +132,16 @@ public sealed class PetActivityPlayTests : IDisposable
             }
         }
     }
+
+    [Theory]
+    [InlineData(6, false)]
+    [InlineData(5, true)]
+    public void The_paddock_has_one_pony_from_the_first_frames(int activity, bool patrolling)
+    {
+        Nestwick.Core.SaveLoadData.SaveData(new Nestwick.Core.GameData { Activity = activity, UnlockActivity = activity });
+        play.Host.LoadScene("GamePlay");
+        play.Step(2);
+        Assert.Equal(patrolling, play.Active("/Characters/Pony"));
+        Assert.Equal(!patrolling, play.Active("/Activities/PonyCourse/Pony"));
+    }
 }
