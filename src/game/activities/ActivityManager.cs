@@ -66,6 +66,9 @@ public sealed class ActivityManager : Manager<ActivityManager>
         if (data.Activity == data.UnlockActivity) data.UnlockActivity++;
     }
 
+    /// <summary>Writes the save record, so that an unlock made after the completion's own save survives leaving the game.</summary>
+    public void SaveProgress() => DataManager.Instance!.Save();
+
     /// <summary>Selects activity <paramref name="i"/> for the next start; unlocks nothing, does not save.</summary>
     public void NexActivityUnlock(int i) => Data().Activity = i;
 
