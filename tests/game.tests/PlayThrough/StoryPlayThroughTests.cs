@@ -123,7 +123,7 @@ public sealed class StoryPlayThroughTests : IDisposable
     {
         var baby = new BabyWalker(host);
         Assert.Equal("Give Mom her things", host.World.Find("/HUD/Main/Help/Text")!.GetComponent<TextLabel>()!.Text);
-        foreach (var name in new[] { "Keys", "Phone", "Bag" }) Assert.True(Active("/HUD/Main/Tasks/Items/" + name), name);
+        foreach (var name in new[] { "Keys", "Bag", "Phone" }) Assert.True(Active("/HUD/Main/Tasks/Items/" + name), name);
         Assert.Equal("0/3", host.World.Find("/HUD/Main/TaskCounter/Count")!.GetComponent<TextLabel>()!.Text);
 
         var keys = baby.Fetch(Mom + "/Items/Keys");
