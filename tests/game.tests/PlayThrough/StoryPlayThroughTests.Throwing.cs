@@ -21,15 +21,13 @@ public sealed partial class StoryPlayThroughTests
 
     Vector3 Burglar => host.World.Find("/Characters/Burglar")!.Transform.Position;
 
-    ObjectThrower Thrower => host.World.Find("/Player")!.GetComponent<ObjectThrower>()!;
-
     TaskManager DoorTasks => host.World.Find(Door + "/Tasks")!.GetComponent<TaskManager>()!;
 
     /// <summary>Through both cutscenes and the burglar's words to the task, with the view back behind the baby.</summary>
     void OpenTheDoorChapter()
     {
         Start("SomeoneAtTheDoor");
-        Play("SomeoneAtTheDoor", "/HUD/Main/Tasks", skip: true, idle: true, () => Active("/HUD/Main/Tasks"));
+        Play("SomeoneAtTheDoor", "Hit", skip: true, idle: true, () => Active("/HUD/Main/Tasks"));
         Assert.Equal(["cutscene timelines/TryingToEnterInHousePart1.yaml", "talk Burglar", "cutscene timelines/BurglarEnterInHouse.yaml"], seen);
         var brain = host.World.FindFirstActive<CameraBrain>()!;
         Assert.True(host.RunUntil(() => !brain.IsBlending, 240), "the camera did not blend back");
@@ -37,50 +35,31 @@ public sealed partial class StoryPlayThroughTests
         Assert.False(Active("/HUD/Main/Controls/Throw"));
     }
 
-    /// <summary>Steers through each point of <paramref name="route"/> in turn.</summary>
-    void Walk(Vector3[] route)
+    /// <summary>Walks (by <paramref name="route"/>) up to the toy and picks it up with the pick key; the Throw button shows.</summary>
+    InteractableObjects PickUp(BabyWalker baby, string toy, params Vector3[] route)
     {
-        foreach (var spot in route)
-            for (int frames = 0; Joystick.Flat(spot - Baby.Position).Length() > 0.3f; frames++)
-            {
-                Assert.True(frames < 20 * 60, $"stuck at {Baby.Position} on the way to {spot}");
-                Joystick.SteerTowards(host, spot);
-            }
-    }
-
-    /// <summary>Walks (by <paramref name="route"/>) up to the toy until its Pick button shows and picks it up with the pick key.</summary>
-    InteractableObjects PickUp(string toy, params Vector3[] route)
-    {
-        Walk(route);
-        var item = host.World.Find(Door + "/Toys/" + toy)!.GetComponent<InteractableObjects>()!;
-        for (int frames = 0; !(Joystick.Flat(item.Transform.Position - Baby.Position).Length() < 0.6f && Active("/HUD/Main/Controls/Pick")); frames++)
-        {
-            Assert.True(frames < 20 * 60, $"stuck at {Baby.Position} on the way to {toy}");
-            Joystick.SteerTowards(host, item.Transform.Position);
-        }
-        Joystick.Push(host, 0, 0);
-        host.PressKey(Key.E);
-        Assert.Same(item, Thrower.CurrentObject);
+        baby.Walk(route);
+        var item = baby.Fetch(Door + "/Toys/" + toy);
         Assert.True(Active("/HUD/Main/Controls/Throw"), "a toy in hand shows the Throw button");
         return item;
     }
 
     /// <summary>Walks until the burglar is at most <paramref name="reach"/> away and the baby faces him, throws and waits for the toy to break.</summary>
-    void ThrowAtTheBurglar(InteractableObjects toy, float reach, params Vector3[] route)
+    void ThrowAtTheBurglar(BabyWalker baby, InteractableObjects toy, float reach, params Vector3[] route)
     {
-        Walk(route);
-        for (int frames = 0; Vector3.Dot(Baby.Forward, Vector3.Normalize(Joystick.Flat(Burglar - Baby.Position))) < 0.97f || Joystick.Flat(Burglar - Baby.Position).Length() > reach; frames++)
+        baby.Walk(route);
+        for (int frames = 0; Vector3.Dot(Baby.Forward, Vector3.Normalize(BabyWalker.Flat(Burglar - Baby.Position))) < 0.97f || BabyWalker.Flat(Burglar - Baby.Position).Length() > reach; frames++)
         {
             Assert.True(frames < 20 * 60, $"stuck at {Baby.Position} on the way to the burglar");
-            Joystick.SteerTowards(host, Burglar);
+            baby.SteerTowards(Burglar);
         }
-        Joystick.Push(host, 0, 0);
+        baby.Stick(0, 0);
         host.Step(10);
         host.PressKey(Key.F);
         Assert.False(Active("/HUD/Main/Controls/Throw"));
-        Assert.Same(toy, Thrower.CurrentObject);
+        Assert.Same(toy, baby.Thrower.CurrentObject);
         Assert.True(host.RunUntil(() => toy.destroyed, 120), $"the {toy.ItemName} thrown from {Baby.Position} did not break");
-        Assert.Null(Thrower.CurrentObject);
+        Assert.Null(baby.Thrower.CurrentObject);
     }
 
     int PlusOnes()
@@ -94,17 +73,18 @@ public sealed partial class StoryPlayThroughTests
     public void Toys_thrown_at_the_burglar_break_on_him_and_four_hits_complete_the_chapter()
     {
         OpenTheDoorChapter();
+        var baby = new BabyWalker(host);
         var burglar = host.World.Find("/Characters/Burglar")!.GetComponent<HumanoidBehavior>()!;
         var ouch = host.World.Find(Door + "/Ouch")!.GetComponent<Nestwick.Story.ActionTrigger>()!;
         // the last toy lies between the coffee table and the burglar: round the table's end to it
         (string Toy, Vector3[] Route)[] toys = [("ByTheTable/Car", []), ("ByTheArmchair/Robot", []), ("ByTheLamp/Rings", []), ("ByTheSofa/Car", [new(0.4f, 0, -1.1f)])];
         for (int hit = 1; hit <= toys.Length; hit++)
         {
-            var toy = PickUp(toys[hit - 1].Toy, toys[hit - 1].Route);
+            var toy = PickUp(baby, toys[hit - 1].Toy, toys[hit - 1].Route);
             host.Step(20);
             Assert.Equal(Actions.LookingAround, burglar.ActionPerforming);
-            ThrowAtTheBurglar(toy, 3f);
-            Assert.True(Joystick.Flat(toy.Transform.Position - Burglar).Length() < 0.6f, $"the {toy.ItemName} broke at {toy.Transform.Position}");
+            ThrowAtTheBurglar(baby, toy, 3f);
+            Assert.True(BabyWalker.Flat(toy.Transform.Position - Burglar).Length() < 0.6f, $"the {toy.ItemName} broke at {toy.Transform.Position}");
             Assert.Equal(hit, DoorTasks.count);
             Assert.Equal(1, PlusOnes());
             Assert.Same(ouch, burglar.CurrentTrigger);
@@ -122,10 +102,11 @@ public sealed partial class StoryPlayThroughTests
     public void A_toy_that_falls_short_of_the_burglar_breaks_on_the_floor_counts_nothing_and_the_next_toy_lies_there()
     {
         OpenTheDoorChapter();
-        var toy = PickUp("ByTheArmchair/Robot");
+        var baby = new BabyWalker(host);
+        var toy = PickUp(baby, "ByTheArmchair/Robot");
         // out through the patio door: from the patio the burglar is more than six metres off
-        ThrowAtTheBurglar(toy, 99f, new Vector3(3.2f, 0, -1.7f), new Vector3(4.6f, 0, -1.7f), new Vector3(6f, 0, -1.7f));
-        Assert.True(Joystick.Flat(toy.Transform.Position - Burglar).Length() > 1f, $"the {toy.ItemName} broke at {toy.Transform.Position}");
+        ThrowAtTheBurglar(baby, toy, 99f, new Vector3(3.2f, 0, -1.7f), new Vector3(4.6f, 0, -1.7f), new Vector3(6f, 0, -1.7f));
+        Assert.True(BabyWalker.Flat(toy.Transform.Position - Burglar).Length() > 1f, $"the {toy.ItemName} broke at {toy.Transform.Position}");
         Assert.True(toy.Transform.Position.Y < 0.3f, $"the {toy.ItemName} broke in the air at {toy.Transform.Position}");
         host.Step(150);
         Assert.Equal(0, DoorTasks.count);
