@@ -89,13 +89,12 @@ public sealed partial class StoryPlayThroughTests : IDisposable
     }
 
     [Theory]
-    [InlineData("BathTime", "Wash", true, false, "timelines/BathTubTap.yaml", "Father")]
-    [InlineData("WarmMilk", "Feed", false, false, "timelines/OvenMilk.yaml", "Father")]
-    [InlineData("BurglarInTheHallway", "Hide", false, false, "timelines/BurglarInHallWay.yaml", null)]
-    [InlineData("HomeAgain", "Clean", true, false, "timelines/ParentsBackHome.yaml", "Mother", "timelines/HomeView.yaml")]
-    public void A_chapter_plays_from_its_opening_to_its_completion_panel(string chapter, string button, bool skip, bool visited, string cutscene, string? speaker, string? second = null)
+    [InlineData("BathTime", "Wash", true, "timelines/BathTubTap.yaml", "Father")]
+    [InlineData("WarmMilk", "Feed", false, "timelines/OvenMilk.yaml", "Father")]
+    [InlineData("BurglarInTheHallway", "Hide", false, "timelines/BurglarInHallWay.yaml", null)]
+    [InlineData("HomeAgain", "Clean", true, "timelines/ParentsBackHome.yaml", "Mother", "timelines/HomeView.yaml")]
+    public void A_chapter_plays_from_its_opening_to_its_completion_panel(string chapter, string button, bool skip, string cutscene, string? speaker, string? second = null)
     {
-        if (visited) host.Device.Preferences.SetInt("corona", 1);
         Start(chapter);
         Play(chapter, "Controls/" + button, skip, idle: false, () => Active("/HUD/Panels/Complete"));
         var expected = new List<string> { "cutscene " + cutscene };
