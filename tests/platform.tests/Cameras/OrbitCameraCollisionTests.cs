@@ -48,6 +48,20 @@ public class OrbitCameraCollisionTests
         Assert.Equal(orbit.Transform.Position, orbit.State.Position);
     }
 
+    // A wall beside the way, its face 0.1 m from the ray, from z = -4 to nearEnd: the camera steps in (0.1 m at a time)
+    // until nothing is within 0.12 m of it, unless the wall runs all along the ray.
+    [Theory]
+    [InlineData(-2.2f, -2.1f)]
+    [InlineData(0.5f, -3f)]
+    public void Beside_a_wall_the_camera_steps_in_until_its_near_plane_is_clear(float nearEnd, float expectedZ)
+    {
+        var (t, orbit, wall) = Make(-10f);
+        wall.Transform.Position = new Vector3(0.2f, 1, (nearEnd - 4f) / 2f);
+        wall.GetComponent<BoxCollider>()!.Size = new Vector3(0.2f, 3, nearEnd + 4f);
+        t.Step();
+        Assert.Equal(expectedZ, CameraZ(orbit), 2);
+    }
+
     [Fact]
     public void With_a_rise_the_pulled_in_camera_climbs_by_the_distance_it_lost()
     {
