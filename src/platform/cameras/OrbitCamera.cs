@@ -44,6 +44,9 @@ public sealed class OrbitCamera : VirtualCamera
     public float CollisionRise;
 
     const int ClearanceSteps = 12;
+    /// <summary>Metres the camera always keeps from its aim along the ray, so that pressed against something and looking
+    /// straight down it still faces the way of its heading instead of spinning about the vertical.</summary>
+    const float NearestPull = 0.02f;
 
     PhysicsWorld? physics;
     float clearDistance, recoverSpeed;
@@ -98,7 +101,7 @@ public sealed class OrbitCamera : VirtualCamera
         float allowed = full;
         if (physics.Raycast(from, direction, out var hit, full + CollisionRadius, CollisionMask))
             allowed = Math.Clamp(hit.Distance - CollisionRadius, 0f, full);
-        allowed = ClearBeside(from, direction, allowed);
+        allowed = MathF.Max(ClearBeside(from, direction, allowed), MathF.Min(full, NearestPull));
         if (!pulled)
         {
             if (allowed >= full) return body;

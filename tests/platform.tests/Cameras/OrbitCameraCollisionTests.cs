@@ -39,6 +39,7 @@ public class OrbitCameraCollisionTests
     [InlineData(-2f, 0, false, -3f)]               // a wall on a layer outside the mask
     [InlineData(-2f, WallLayer, true, -3f)]        // a trigger volume
     [InlineData(-4f, WallLayer, false, -3f)]       // nothing between
+    [InlineData(-0.25f, WallLayer, false, -0.02f)] // right behind the target: it keeps 2 cm out
     public void The_camera_stops_in_front_of_walls_on_its_layers_only(float wallZ, int wallLayer, bool trigger, float expectedZ)
     {
         var (t, orbit, _) = Make(wallZ, wallLayer, trigger);
@@ -70,6 +71,18 @@ public class OrbitCameraCollisionTests
         t.Step();
         Assert.Equal(-1.7f, CameraZ(orbit), 3);
         Assert.Equal(1f + 0.5f * 1.3f, orbit.State.Position.Y, 3);
+    }
+
+    [Fact]
+    public void Pressed_against_a_wall_the_risen_camera_looks_down_facing_its_heading()
+    {
+        var (t, orbit, _) = Make(-0.25f);
+        orbit.CollisionRise = 0.5f;
+        orbit.HorizontalAxis.Value = 0f;
+        t.Step();
+        var rotation = orbit.State.Rotation;
+        Assert.True(Vector3.Transform(Vector3.UnitZ, rotation).Z > 0.01f);
+        Assert.Equal(1f, Vector3.Transform(Vector3.UnitX, rotation).X, 2);
     }
 
     [Fact]
