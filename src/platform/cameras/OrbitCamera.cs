@@ -17,8 +17,9 @@ namespace Nestwick.Platform.Cameras;
 /// shoulder instead of into the back of its head. Where the ray passes close beside something (the camera sliding along
 /// the side of a wardrobe), a sphere of 0.6 × the clearance at the camera's place steps it further in until the near
 /// plane is clear; when something runs all along the ray (the target hugging a wall) stepping in would not help, so the
-/// camera keeps its place. Triggers are never hit. One ray and one sphere test per frame (a few more while something is
-/// beside the camera); nothing is allocated.</para>
+/// camera keeps its place. With a <see cref="LiftMask"/> it also rises over the low solids on those layers instead of
+/// sinking into them (a ray straight down onto the camera's place). Triggers are never hit. Two rays and one sphere test
+/// per frame (a few more while something is beside the camera); nothing is allocated.</para>
 /// </summary>
 public sealed class OrbitCamera : VirtualCamera
 {
@@ -43,13 +44,21 @@ public sealed class OrbitCamera : VirtualCamera
     /// <summary>Metres the camera rises for each metre it is pulled in; 0 keeps it on the ray.</summary>
     public float CollisionRise;
 
+    /// <summary>
+    /// Layers of low solids the camera rises over instead of coming in front of (a sofa, a table, the crib: the view looks
+    /// over them): when the camera's place is inside or just above the top of one, it is lifted clear. 0 (the default)
+    /// lifts over nothing. Only the first top under the camera, from a metre above it down, counts.
+    /// </summary>
+    public int LiftMask;
+
     const int ClearanceSteps = 12;
+    const float LiftProbe = 1f;
     /// <summary>Metres the camera always keeps from its aim along the ray, so that pressed against something and looking
     /// straight down it still faces the way of its heading instead of spinning about the vertical.</summary>
     const float NearestPull = 0.02f;
 
     PhysicsWorld? physics;
-    float clearDistance, recoverSpeed;
+    float clearDistance, recoverSpeed, lift;
     bool pulled;
 
     /// <summary>Sets the heading so the camera looks the way the follow target faces (behind it).</summary>
@@ -86,7 +95,9 @@ public sealed class OrbitCamera : VirtualCamera
     }
 
     /// <inheritdoc/>
-    protected override Vector3 KeepClear(Vector3 body, Vector3? aim, float dt)
+    protected override Vector3 KeepClear(Vector3 body, Vector3? aim, float dt) => RiseOver(InFrontOfWalls(body, aim, dt), dt);
+
+    Vector3 InFrontOfWalls(Vector3 body, Vector3? aim, float dt)
     {
         if (CollisionMask == 0 || aim is not { } from)
         {
@@ -112,6 +123,24 @@ public sealed class OrbitCamera : VirtualCamera
         else if (allowed <= clearDistance) (clearDistance, recoverSpeed) = (allowed, 0f);
         else clearDistance = Recover(clearDistance, allowed, full, dt);
         return pulled ? from + direction * clearDistance + new Vector3(0f, (full - clearDistance) * CollisionRise, 0f) : body;
+    }
+
+    /// <summary>
+    /// Lifts <paramref name="place"/> over the top of a low solid on <see cref="LiftMask"/> right under it (by
+    /// <see cref="CollisionRadius"/>): at once when the top is higher than the lift so far, easing down over
+    /// <see cref="RecoverTime"/> once it is lower or gone.
+    /// </summary>
+    Vector3 RiseOver(Vector3 place, float dt)
+    {
+        if (LiftMask == 0) return place;
+        physics ??= World.GetSystem<PhysicsWorld>();
+        float wanted = 0f;
+        if (physics.Raycast(place + new Vector3(0f, LiftProbe, 0f), -Vector3.UnitY, out var hit, LiftProbe + CollisionRadius, LiftMask))
+            wanted = MathF.Max(0f, hit.Point.Y + CollisionRadius - place.Y);
+        if (wanted >= lift || RecoverTime <= 0f) lift = wanted;
+        else lift = wanted + (lift - wanted) * MathF.Exp(-3f * dt / RecoverTime);
+        if (lift < 0.001f) lift = 0f;
+        return lift > 0f ? place + new Vector3(0f, lift, 0f) : place;
     }
 
     /// <summary>

@@ -74,6 +74,20 @@ public sealed class HouseCameraTests : IDisposable
     }
 
     [Fact]
+    public void Brought_down_to_the_low_ring_behind_the_sofa_the_camera_rises_over_it_instead_of_sinking_in()
+    {
+        orbit.VerticalAxis.Value = 0f;
+        orbit.VerticalAxis.Halt();
+        host.Step(60);
+        var low = orbit.State.Position;
+        Assert.InRange(low.Y, 0.4f, 0.6f);
+        var sofa = host.World.Instantiate(host.Content.LoadTemplate("furniture/sofa", host.World));
+        sofa.Transform.SetPositionAndRotation(new Vector3(low.X, 0f, low.Z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        host.Step();
+        Assert.InRange(orbit.State.Position.Y, 0.84f + 0.2f, 1.2f);
+    }
+
+    [Fact]
     public void Once_the_furniture_is_gone_the_camera_eases_back_out_without_jumping()
     {
         var shelf = PutHalfway("furniture/bookshelf", 0.9f, null);

@@ -85,6 +85,42 @@ public class OrbitCameraCollisionTests
         Assert.Equal(1f, Vector3.Transform(Vector3.UnitX, rotation).X, 2);
     }
 
+    /// <summary>A low block (on <paramref name="layer"/>) whose top is 0.2 m above the camera's place, 1 m up.</summary>
+    static (TestWorld t, OrbitCamera orbit, SceneObject block) LowBlock(int layer)
+    {
+        var (t, orbit, _) = Make(-10f);
+        orbit.LiftMask = Layers.Mask(0);
+        var block = t.Create("Sofa");
+        block.Layer = layer;
+        block.Transform.Position = new Vector3(0, 0.6f, -3f);
+        block.AddComponent<BoxCollider>().Size = new Vector3(1, 1.2f, 1);
+        return (t, orbit, block);
+    }
+
+    [Theory]
+    [InlineData(0, 1.4f)]  // lifted over its top by the clearance
+    [InlineData(12, 1f)]   // a layer the camera does not rise over
+    public void The_camera_rises_over_low_solids_on_its_lift_layers(int layer, float expectedY)
+    {
+        var (t, orbit, _) = LowBlock(layer);
+        t.Step();
+        Assert.Equal(expectedY, orbit.State.Position.Y, 3);
+        Assert.Equal(-3f, CameraZ(orbit), 3);
+    }
+
+    [Fact]
+    public void Once_the_low_solid_is_gone_the_camera_eases_back_down()
+    {
+        var (t, orbit, block) = LowBlock(0);
+        t.Step();
+        block.SetActive(false);
+        var path = new List<float>();
+        for (int i = 0; i < 60; i++) { t.Step(); path.Add(orbit.State.Position.Y); }
+        Assert.InRange(path[0], 1.2f, 1.4f);
+        for (int i = 1; i < path.Count; i++) Assert.True(path[i] <= path[i - 1], $"frame {i} goes back up");
+        Assert.Equal(1f, path[^1], 3);
+    }
+
     [Fact]
     public void Without_a_mask_the_camera_passes_through()
     {
