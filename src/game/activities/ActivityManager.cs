@@ -8,12 +8,8 @@ namespace Nestwick.Activities;
 /// runs. An index outside the list starts activity 0 instead, so a stale or hand-edited save never leaves the scene without a
 /// running activity.
 /// </summary>
-public sealed class ActivityManager : Behaviour
+public sealed class ActivityManager : Manager<ActivityManager>
 {
-    static ActivityManager? _Instance;
-
-    /// <summary>Start from the game manager's init-all list (true) or on the own first frame (false).</summary>
-    public bool InitFromGameManager = true;
     /// <summary>Parent whose direct children are the activities, in index order.</summary>
     public SceneObject? Activities;
     /// <summary>The children of <see cref="Activities"/>, filled by <see cref="GetActivites"/>.</summary>
@@ -26,21 +22,8 @@ public sealed class ActivityManager : Behaviour
     /// <summary>The stored instance (plain form: no search when none is stored).</summary>
     public static ActivityManager? Instance => Singleton.Plain(_Instance);
 
-    /// <inheritdoc/>
-    protected override void OnCreate()
-    {
-        Singleton.Claim(ref _Instance, this);
-        if (InitFromGameManager) GameManager.Instance?.m_InitAllBehavior.Add(Init);
-    }
-
-    /// <inheritdoc/>
-    protected override void OnFirstFrame()
-    {
-        if (!InitFromGameManager) Init();
-    }
-
     /// <summary>Collects the activities, then starts the saved one.</summary>
-    public void Init()
+    public override void Init()
     {
         GetActivites();
         NextActivity();
@@ -82,6 +65,9 @@ public sealed class ActivityManager : Behaviour
         var data = Data();
         if (data.Activity == data.UnlockActivity) data.UnlockActivity++;
     }
+
+    /// <summary>Writes the save record, so that an unlock made after the completion's own save survives leaving the game.</summary>
+    public void SaveProgress() => DataManager.Instance!.Save();
 
     /// <summary>Selects activity <paramref name="i"/> for the next start; unlocks nothing, does not save.</summary>
     public void NexActivityUnlock(int i) => Data().Activity = i;

@@ -14,12 +14,8 @@ namespace Nestwick.Presentation;
 /// control it feeds the orbit's two axes from drags on the right 60 % of the screen (real touches) or from the mouse while
 /// the middle button is held; it also sets the real camera's layer culling distances and plays the shake.
 /// </summary>
-public sealed class CameraManager : Behaviour, IUpdateOptimizer
+public sealed class CameraManager : Manager<CameraManager>, IUpdateOptimizer
 {
-    static CameraManager? _Instance;
-
-    /// <summary>Start from the game manager's init-all list (true) or on the own first frame (false).</summary>
-    public bool InitFromGameManager = true;
     /// <summary>The camera brain on the real camera.</summary>
     public CameraBrain? CameraBrain;
     /// <summary>The player's orbit camera.</summary>
@@ -43,26 +39,13 @@ public sealed class CameraManager : Behaviour, IUpdateOptimizer
     public Camera? RealCamera => camera;
 
     /// <inheritdoc/>
-    protected override void OnCreate()
-    {
-        Singleton.Claim(ref _Instance, this);
-        if (InitFromGameManager) GameManager.Instance?.m_InitAllBehavior.Add(Init);
-    }
-
-    /// <inheritdoc/>
     protected override void OnEnable() => AddUpdate();
 
     /// <inheritdoc/>
     protected override void OnDisable() => RemoveUpdate();
 
-    /// <inheritdoc/>
-    protected override void OnFirstFrame()
-    {
-        if (!InitFromGameManager) Init();
-    }
-
     /// <summary>Start-up: shake controller, real camera, unbound orbit axes, the player's input, culling distances.</summary>
-    public void Init()
+    public override void Init()
     {
         gameManager = GameManager.Instance;
         var own = MainCamera?.GetComponent<AnimationController>();

@@ -11,12 +11,8 @@ namespace Nestwick.Presentation;
 /// The full-screen overlay of the gameplay scene. On load it can fade from black to clear, holding the HUD in focus mode
 /// until the picture is clear; any fade started later cancels the one under way.
 /// </summary>
-public sealed class Fading : Behaviour
+public sealed class Fading : Manager<Fading>
 {
-    static Fading? _Instance;
-
-    /// <summary>Start from the game manager's init-all list (true) or on the own first frame (false).</summary>
-    public bool InitFromGameManager = true;
     /// <summary>The overlay.</summary>
     public UIGroup? Fader;
     /// <summary>Fade the overlay out when the scene starts.</summary>
@@ -27,21 +23,8 @@ public sealed class Fading : Behaviour
     /// <summary>The stored instance, else the first active one in the loaded scenes.</summary>
     public static Fading? Instance => Singleton.Lazy(ref _Instance);
 
-    /// <inheritdoc/>
-    protected override void OnCreate()
-    {
-        Singleton.Claim(ref _Instance, this);
-        if (InitFromGameManager) GameManager.Instance?.m_InitAllBehavior.Add(Init);
-    }
-
-    /// <inheritdoc/>
-    protected override void OnFirstFrame()
-    {
-        if (!InitFromGameManager) Init();
-    }
-
     /// <summary>Scene start: the load fade, when asked for.</summary>
-    public void Init()
+    public override void Init()
     {
         if (FadeOutOnLoad) DoFading(FadingMode.FadeOut, 1f, 1f, true);
     }

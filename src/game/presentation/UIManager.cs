@@ -12,12 +12,8 @@ namespace Nestwick.Presentation;
 /// the draining bar, help sentences, the completion and failure panels and the scene change behind the loading overlay.
 /// Its per-frame work reaches it through the game manager's dispatch while it is enabled.
 /// </summary>
-public sealed partial class UIManager : Behaviour, IUpdateOptimizer
+public sealed partial class UIManager : Manager<UIManager>, IUpdateOptimizer
 {
-    static UIManager? _Instance;
-
-    /// <summary>Start from the game manager's init-all list (true) or on the own first frame (false).</summary>
-    public bool InitFromGameManager = true;
     /// <summary>The HUD's root group; focus mode fades it out.</summary>
     public UIGroup? MainGroup;
     /// <summary>Run toggle pictures: running, not running.</summary>
@@ -85,26 +81,13 @@ public sealed partial class UIManager : Behaviour, IUpdateOptimizer
     public bool IsFocused => isFocus;
 
     /// <inheritdoc/>
-    protected override void OnCreate()
-    {
-        Singleton.Claim(ref _Instance, this);
-        if (InitFromGameManager) GameManager.Instance?.m_InitAllBehavior.Add(Init);
-    }
-
-    /// <inheritdoc/>
     protected override void OnEnable() => AddUpdate();
 
     /// <inheritdoc/>
     protected override void OnDisable() => RemoveUpdate();
 
-    /// <inheritdoc/>
-    protected override void OnFirstFrame()
-    {
-        if (!InitFromGameManager) Init();
-    }
-
     /// <summary>Start-up: shows the saved cash (and writes the save), hides the HUD for its fade-in, sets the toggle pictures.</summary>
-    public void Init()
+    public override void Init()
     {
         gameManager = GameManager.Instance;
         SetCoins(0);

@@ -15,12 +15,8 @@ namespace Nestwick.Story;
 /// Runs the scene's conversations: the box with the speaker's name and the translated line, the speaker's camera, one line
 /// per advance with its action and events, and after the last line the camera and control handed back.
 /// </summary>
-public sealed class DialogueManager : Behaviour
+public sealed class DialogueManager : Manager<DialogueManager>
 {
-    static DialogueManager? _Instance;
-
-    /// <summary>Start from the game manager's init-all list (true) or on the own first frame (false).</summary>
-    public bool InitFromGameManager = true;
     /// <summary>The speaker's name.</summary>
     public TextLabel? nameText;
     /// <summary>The current line.</summary>
@@ -51,21 +47,8 @@ public sealed class DialogueManager : Behaviour
     /// <summary>The stored instance, else the first active one in the loaded scenes.</summary>
     public static DialogueManager? Instance => Singleton.Lazy(ref _Instance);
 
-    /// <inheritdoc/>
-    protected override void OnCreate()
-    {
-        Singleton.Claim(ref _Instance, this);
-        if (InitFromGameManager) GameManager.Instance?.m_InitAllBehavior.Add(Init);
-    }
-
-    /// <inheritdoc/>
-    protected override void OnFirstFrame()
-    {
-        if (!InitFromGameManager) Init();
-    }
-
     /// <summary>An empty line queue and the HUD manager.</summary>
-    public void Init()
+    public override void Init()
     {
         AllDialogues = new Queue<Dialogue>();
         UI = UIManager.Instance;

@@ -10,12 +10,8 @@ namespace Nestwick.Story;
 /// Owns the scene's timeline player and its cutscenes: starts one by number, wires the skip button, and switches the scene
 /// into and out of cutscene mode (objects shown and hidden, HUD groups faded, player control off, the baby lent out).
 /// </summary>
-public sealed class TimelineManager : Behaviour
+public sealed class TimelineManager : Manager<TimelineManager>
 {
-    static TimelineManager? _Instance;
-
-    /// <summary>Start from the game manager's init-all list (true) or on the own first frame (false).</summary>
-    public bool InitFromGameManager = true;
     /// <summary>The scene is in cutscene mode.</summary>
     public bool TimeLinePlaying;
     /// <summary>The HUD's skip button.</summary>
@@ -40,21 +36,8 @@ public sealed class TimelineManager : Behaviour
     /// <summary>The stored instance (no search).</summary>
     public static TimelineManager? Instance => Singleton.Plain(_Instance);
 
-    /// <inheritdoc/>
-    protected override void OnCreate()
-    {
-        Singleton.Claim(ref _Instance, this);
-        if (InitFromGameManager) GameManager.Instance?.m_InitAllBehavior.Add(Init);
-    }
-
-    /// <inheritdoc/>
-    protected override void OnFirstFrame()
-    {
-        if (!InitFromGameManager) Init();
-    }
-
     /// <summary>Takes the player's handler and starts in normal mode.</summary>
-    public void Init()
+    public override void Init()
     {
         Player = GameManager.Instance?.Player?.GetComponent<TimelineHandler>();
         isTimeLine(false);

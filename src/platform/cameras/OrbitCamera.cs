@@ -11,9 +11,15 @@ namespace Nestwick.Platform.Cameras;
 /// Both axes are moved by the camera system before the camera is placed, after the late-frame moment.
 /// <para>With a <see cref="CollisionMask"/> it keeps out of the colliders on those layers (the walls of a room): a ray from
 /// the aim point towards the camera's place pulls the camera in front of the first hit at once, by
-/// <see cref="CollisionRadius"/>, and once the way is clear again it eases back out over about <see cref="RecoverTime"/>.
+/// <see cref="CollisionRadius"/>, and once the way is clear again it eases back out over about <see cref="RecoverTime"/>,
+/// starting slowly and settling without overshoot (a critically damped spring), so a pull that ends does not pop.
 /// With <see cref="CollisionRise"/> it also rises as it comes in, so close to a wall it looks down over the target's
-/// shoulder instead of into the back of its head. Triggers are never hit. One ray per frame; nothing is allocated.</para>
+/// shoulder instead of into the back of its head. Where the ray passes close beside something (the camera sliding along
+/// the side of a wardrobe), a sphere of 0.6 × the clearance at the camera's place steps it further in until the near
+/// plane is clear; when something runs all along the ray (the target hugging a wall) stepping in would not help, so the
+/// camera keeps its place. With a <see cref="LiftMask"/> it also rises over the low solids on those layers instead of
+/// sinking into them (a ray straight down onto the camera's place). Triggers are never hit. Two rays and one sphere test
+/// per frame (a few more while something is beside the camera); nothing is allocated.</para>
 /// </summary>
 public sealed class OrbitCamera : VirtualCamera
 {
@@ -33,13 +39,26 @@ public sealed class OrbitCamera : VirtualCamera
     public int CollisionMask;
     /// <summary>Metres the camera stays in front of what the ray meets (clearance for the near plane).</summary>
     public float CollisionRadius = 0.2f;
-    /// <summary>Seconds in which the camera gets most of the way back out once nothing is in the way; 0 snaps back.</summary>
+    /// <summary>Seconds in which the camera gets 95 % of the way back out once nothing is in the way; 0 snaps back.</summary>
     public float RecoverTime = 0.4f;
     /// <summary>Metres the camera rises for each metre it is pulled in; 0 keeps it on the ray.</summary>
     public float CollisionRise;
 
+    /// <summary>
+    /// Layers of low solids the camera rises over instead of coming in front of (a sofa, a table, the crib: the view looks
+    /// over them): when the camera's place is inside or just above the top of one, it is lifted clear. 0 (the default)
+    /// lifts over nothing. Only the first top under the camera, from a metre above it down, counts.
+    /// </summary>
+    public int LiftMask;
+
+    const int ClearanceSteps = 12;
+    const float LiftProbe = 1f;
+    /// <summary>Metres the camera always keeps from its aim along the ray, so that pressed against something and looking
+    /// straight down it still faces the way of its heading instead of spinning about the vertical.</summary>
+    const float NearestPull = 0.02f;
+
     PhysicsWorld? physics;
-    float clearDistance;
+    float clearDistance, recoverSpeed, lift;
     bool pulled;
 
     /// <summary>Sets the heading so the camera looks the way the follow target faces (behind it).</summary>
@@ -76,7 +95,9 @@ public sealed class OrbitCamera : VirtualCamera
     }
 
     /// <inheritdoc/>
-    protected override Vector3 KeepClear(Vector3 body, Vector3? aim, float dt)
+    protected override Vector3 KeepClear(Vector3 body, Vector3? aim, float dt) => RiseOver(InFrontOfWalls(body, aim, dt), dt);
+
+    Vector3 InFrontOfWalls(Vector3 body, Vector3? aim, float dt)
     {
         if (CollisionMask == 0 || aim is not { } from)
         {
@@ -91,21 +112,65 @@ public sealed class OrbitCamera : VirtualCamera
         float allowed = full;
         if (physics.Raycast(from, direction, out var hit, full + CollisionRadius, CollisionMask))
             allowed = Math.Clamp(hit.Distance - CollisionRadius, 0f, full);
+        allowed = MathF.Max(ClearBeside(from, direction, allowed), MathF.Min(full, NearestPull));
         if (!pulled)
         {
             if (allowed >= full) return body;
             pulled = true;
             clearDistance = allowed;
+            recoverSpeed = 0f;
         }
-        else if (allowed <= clearDistance) clearDistance = allowed;
+        else if (allowed <= clearDistance) (clearDistance, recoverSpeed) = (allowed, 0f);
         else clearDistance = Recover(clearDistance, allowed, full, dt);
         return pulled ? from + direction * clearDistance + new Vector3(0f, (full - clearDistance) * CollisionRise, 0f) : body;
     }
 
+    /// <summary>
+    /// Lifts <paramref name="place"/> over the top of a low solid on <see cref="LiftMask"/> right under it (by
+    /// <see cref="CollisionRadius"/>): at once when the top is higher than the lift so far, easing down over
+    /// <see cref="RecoverTime"/> once it is lower or gone.
+    /// </summary>
+    Vector3 RiseOver(Vector3 place, float dt)
+    {
+        if (LiftMask == 0) return place;
+        physics ??= World.GetSystem<PhysicsWorld>();
+        float wanted = 0f;
+        if (physics.Raycast(place + new Vector3(0f, LiftProbe, 0f), -Vector3.UnitY, out var hit, LiftProbe + CollisionRadius, LiftMask))
+            wanted = MathF.Max(0f, hit.Point.Y + CollisionRadius - place.Y);
+        if (wanted >= lift || RecoverTime <= 0f) lift = wanted;
+        else lift = wanted + (lift - wanted) * MathF.Exp(-3f * dt / RecoverTime);
+        if (lift < 0.001f) lift = 0f;
+        return lift > 0f ? place + new Vector3(0f, lift, 0f) : place;
+    }
+
+    /// <summary>
+    /// The distance along the ray, at most <paramref name="distance"/>, where nothing on the mask is beside the camera; the
+    /// given distance when no place within a few steps is clear.
+    /// </summary>
+    float ClearBeside(Vector3 from, Vector3 direction, float distance)
+    {
+        float probe = CollisionRadius * 0.6f, step = MathF.Max(CollisionRadius * 0.5f, 0.02f);
+        for (int i = 0; i <= ClearanceSteps; i++)
+        {
+            float d = distance - i * step;
+            if (d < 0f) break;
+            if (!physics!.CheckSphere(from + direction * d, probe, CollisionMask)) return d;
+        }
+        return distance;
+    }
+
     float Recover(float current, float allowed, float full, float dt)
     {
-        float next = RecoverTime > 0f ? allowed - (allowed - current) * MathF.Exp(-3f * dt / RecoverTime) : allowed;
+        float next = allowed;
+        if (RecoverTime > 0f)
+        {
+            // x(t) = allowed + (c0 + c1 t) e^(-wt): starts at the current place and speed, reaches 95 % at RecoverTime
+            float w = 4.74f / RecoverTime, c0 = current - allowed, c1 = recoverSpeed + w * c0, e = MathF.Exp(-w * dt);
+            next = allowed + (c0 + c1 * dt) * e;
+            recoverSpeed = (c1 - w * (c0 + c1 * dt)) * e;
+        }
         if (allowed - next > 0.005f) return next;
+        recoverSpeed = 0f;
         if (allowed >= full) pulled = false;
         return allowed;
     }

@@ -72,10 +72,13 @@ public sealed class MenuPlayThroughTests : IDisposable
         m.Host.MouseUp();
         m.Until(() => m.Active("/HUD/Panels/Complete"), 10f, "the completion panel");
         int cash = m.Saved.m_PlayerData.PlayerCoins;
+        Assert.Equal(1, m.Saved.UnlockActivity);
         Assert.True(cash > 0);
         CloseCardIfShown();
         m.Host.ClickObject("/HUD/Panels/Complete/Card/Home");
         Arrive("MainMenu");
+        // The unlock is on disk already: quitting from the main menu must not lose it.
+        Assert.Equal(1, m.Saved.UnlockActivity);
         m.Host.Step(2);
         Assert.False(m.Active("/Canvas/FirstTime"));
 

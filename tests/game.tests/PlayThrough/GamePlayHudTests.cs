@@ -110,4 +110,19 @@ public sealed class GamePlayHudTests : IDisposable
         Assert.True(Active("/Activities/KittyBreakfast"));
         Assert.Equal((250, 2), (Saved.m_PlayerData.PlayerCoins, Saved.Activity));
     }
+
+    public static TheoryData<int> PetActivities => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11 };
+
+    /// <summary>Leaving the game while the completion panel shows must not take back the unlock that it earned.</summary>
+    [Theory]
+    [MemberData(nameof(PetActivities))]
+    public void Completing_the_newest_pet_activity_writes_the_next_unlock_to_the_save_file_at_once(int activity)
+    {
+        SaveLoadData.SaveData(new GameData { Activity = activity, UnlockActivity = activity });
+        host.LoadScene("GamePlay");
+        host.Step(2);
+        Nestwick.Activities.ActivityManager.Instance!.currentActivity!.ActivityComplete();
+        host.Step();
+        Assert.Equal(activity + 1, Saved.UnlockActivity);
+    }
 }

@@ -3,8 +3,6 @@ using Nestwick.Activities;
 using Nestwick.Characters;
 using Nestwick.Core;
 using Nestwick.Platform.Hosting;
-using Nestwick.Platform.Input;
-using Nestwick.Platform.Scenes;
 using Nestwick.Platform.Services;
 using Nestwick.Platform.UI;
 
@@ -28,66 +26,24 @@ public sealed class ShoppingListPlayTests : IDisposable
     static readonly Vector3[] LivingRoomFromBathroom = [new(-0.75f, 0, 2.4f), new(-0.75f, 0, 0.6f)];
 
     readonly ActivityPlayer play = new();
+    readonly BabyWalker baby;
     HeadlessHost Host => play.Host;
+
+    public ShoppingListPlayTests() => baby = new BabyWalker(play.Host);
 
     public void Dispose() => play.Dispose();
 
-    Transform Player => Host.World.Find("/Player")!.Transform;
-
-    ObjectThrower Thrower => Host.World.Find("/Player")!.GetComponent<ObjectThrower>()!;
-
     TaskManager Tasks => Host.World.Find(Activity + "/Tasks")!.GetComponent<TaskManager>()!;
 
-    void Stick(float h, float v)
-    {
-        Host.SetAxis("Horizontal", h);
-        Host.SetAxis("Vertical", v);
-    }
+    void Walk(params Vector3[] route) => baby.Walk(route);
 
-    /// <summary>Steers towards <paramref name="point"/> relative to the camera, as a player would, for one frame.</summary>
-    void SteerTowards(Vector3 point)
-    {
-        var cam = Host.World.Find("/Main Camera")!.Transform;
-        var forward = Vector3.Normalize(Flat(cam.Forward));
-        var right = Vector3.Cross(Vector3.UnitY, forward);
-        var dir = Vector3.Normalize(Flat(point - Player.Position));
-        Stick(Vector3.Dot(dir, right), Vector3.Dot(dir, forward));
-        Host.Step();
-    }
-
-    void Walk(params Vector3[] route)
-    {
-        foreach (var point in route)
-        {
-            for (int frames = 0; Flat(point - Player.Position).Length() > 0.35f; frames++)
-            {
-                Assert.True(frames < 20 * 60, $"stuck at {Player.Position} on the way to {point}");
-                SteerTowards(point);
-            }
-        }
-        Stick(0, 0);
-    }
-
-    /// <summary>Walks up to the item until its Pick button shows, then presses the pick key.</summary>
-    InteractableObjects Fetch(string name)
-    {
-        var item = Host.World.Find(Activity + "/Items/" + name)!.GetComponent<InteractableObjects>()!;
-        for (int frames = 0; !(Flat(item.Transform.Position - Player.Position).Length() < 0.6f && play.Active("/HUD/Main/Controls/Pick")); frames++)
-        {
-            Assert.True(frames < 20 * 60, $"stuck at {Player.Position} on the way to the {name}");
-            SteerTowards(item.Transform.Position);
-        }
-        Stick(0, 0);
-        Host.PressKey(Key.E);
-        Assert.Same(item, Thrower.CurrentObject);
-        return item;
-    }
+    InteractableObjects Fetch(string name) => baby.Fetch(Activity + "/Items/" + name);
 
     /// <summary>Carries the held item into the ring before the basket and checks that it was handed in.</summary>
     void HandIn(InteractableObjects item, int handed)
     {
         Walk(KitchenFromLivingRoom);
-        Assert.True(Host.RunUntil(() => Thrower.CurrentObject == null, 30), $"the {item.ItemName} is handed in");
+        Assert.True(Host.RunUntil(() => baby.Thrower.CurrentObject == null, 30), $"the {item.ItemName} is handed in");
         Assert.DoesNotContain(Tasks.GetTaskDetails, d => d.ItemName == item.ItemName);
         Assert.False(play.Active("/HUD/Main/Tasks/Items/" + item.ItemName));
         Assert.Equal(handed, Tasks.count);
@@ -100,8 +56,6 @@ public sealed class ShoppingListPlayTests : IDisposable
         Host.World.Find("/HUD/Main/Controls")!.GetComponentsInChildren(graphics, includeInactive: true);
         return graphics.Where(g => g.SceneObject.ActiveInHierarchy).Select(g => g.SceneObject.Path).ToList();
     }
-
-    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
     [Fact]
     public void The_baby_fetches_each_listed_pet_thing_and_hands_it_in_at_moms_basket_to_the_completion_panel()

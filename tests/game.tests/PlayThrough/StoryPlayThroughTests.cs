@@ -1,10 +1,13 @@
+using System.Numerics;
 using Nestwick.Activities;
+using Nestwick.Characters;
 using Nestwick.Core;
 using Nestwick.Platform.Localisation;
 using Nestwick.Presentation;
 using Nestwick.Platform.Hosting;
 using Nestwick.Platform.Input;
 using Nestwick.Platform.Services;
+using Nestwick.Platform.UI;
 using Nestwick.Story;
 
 namespace Nestwick.Game.Tests.PlayThrough;
@@ -13,7 +16,7 @@ namespace Nestwick.Game.Tests.PlayThrough;
 /// The story chapters in the real gameplay scene, played headless through input alone: the skip button's key or watching
 /// for the cutscenes, Enter for the conversations, Space for the chapter's task button.
 /// </summary>
-public sealed class StoryPlayThroughTests : IDisposable
+public sealed partial class StoryPlayThroughTests : IDisposable
 {
     readonly string data = Path.Combine(Path.GetTempPath(), "nestwick-story-" + Guid.NewGuid().ToString("N"));
     readonly HeadlessHost host;
@@ -48,10 +51,11 @@ public sealed class StoryPlayThroughTests : IDisposable
     }
 
     /// <summary>
-    /// Plays until <paramref name="done"/> holds: skips or watches cutscenes, goes on through conversations, presses the
-    /// task button (unless <paramref name="idle"/>). Records what it met, in order, once each time it changes.
+    /// Plays until <paramref name="done"/> holds: skips or watches cutscenes, goes on through conversations, and once the
+    /// chapter's <paramref name="task"/> object shows, presses the task button (unless <paramref name="idle"/>) or plays
+    /// <paramref name="walk"/>. Records what it met, in order, once each time it changes.
     /// </summary>
-    void Play(string chapter, string button, bool skip, bool idle, Func<bool> done, float seconds = 90f)
+    void Play(string chapter, string task, bool skip, bool idle, Func<bool> done, float seconds = 90f, Action? walk = null)
     {
         var manager = host.World.FindFirstActive<TimelineManager>()!;
         var dialogue = host.World.FindFirstActive<DialogueManager>()!;
@@ -62,11 +66,12 @@ public sealed class StoryPlayThroughTests : IDisposable
         {
             string now = manager.TimeLinePlaying ? "cutscene " + manager.playableDirector!.Asset!.AssetPath
                 : dialogue.isDialoging ? "talk " + dialogue.m_Character!.CharacterName
-                : Active($"/Activities/{chapter}/Controls/{button}") ? "task" : "";
+                : Active($"/Activities/{chapter}/{task}") ? "task" : "";
             if (now != last && now.Length > 0) seen.Add(now);
             last = now;
             if (now.StartsWith("cutscene") && skip && !skipped.Contains(now) && Active("/StoryUI/Skip")) { skipped.Add(now); host.PressKey(Key.S); }
             else if (now.StartsWith("talk")) { host.Step(20); GoOn(); }
+            else if (now == "task" && walk != null) { walk(); walk = null; }
             else if (now == "task" && !idle && taps > 0) { taps--; host.PressKey(Key.Space); host.Step(20); }
             else host.Step();
         }
@@ -84,18 +89,14 @@ public sealed class StoryPlayThroughTests : IDisposable
     }
 
     [Theory]
-    [InlineData("MomGoesOut", "Give", true, false, "timelines/UseSanitizer.yaml", "Mother")]
-    [InlineData("MomGoesOut", "Give", false, true, "timelines/ParentsGoOut.yaml", "Mother")]
-    [InlineData("BathTime", "Wash", true, false, "timelines/BathTubTap.yaml", "Father")]
-    [InlineData("WarmMilk", "Feed", false, false, "timelines/OvenMilk.yaml", "Father")]
-    [InlineData("SomeoneAtTheDoor", "Throw", true, false, "timelines/TryingToEnterInHousePart1.yaml", "Burglar", "timelines/BurglarEnterInHouse.yaml")]
-    [InlineData("BurglarInTheHallway", "Hide", false, false, "timelines/BurglarInHallWay.yaml", null)]
-    [InlineData("HomeAgain", "Clean", true, false, "timelines/ParentsBackHome.yaml", "Mother", "timelines/HomeView.yaml")]
-    public void A_chapter_plays_from_its_opening_to_its_completion_panel(string chapter, string button, bool skip, bool visited, string cutscene, string? speaker, string? second = null)
+    [InlineData("BathTime", "Wash", true, "timelines/BathTubTap.yaml", "Father")]
+    [InlineData("WarmMilk", "Feed", false, "timelines/OvenMilk.yaml", "Father")]
+    [InlineData("BurglarInTheHallway", "Hide", false, "timelines/BurglarInHallWay.yaml", null)]
+    [InlineData("HomeAgain", "Clean", true, "timelines/ParentsBackHome.yaml", "Mother", "timelines/HomeView.yaml")]
+    public void A_chapter_plays_from_its_opening_to_its_completion_panel(string chapter, string button, bool skip, string cutscene, string? speaker, string? second = null)
     {
-        if (visited) host.Device.Preferences.SetInt("corona", 1);
         Start(chapter);
-        Play(chapter, button, skip, idle: false, () => Active("/HUD/Panels/Complete"));
+        Play(chapter, "Controls/" + button, skip, idle: false, () => Active("/HUD/Panels/Complete"));
         var expected = new List<string> { "cutscene " + cutscene };
         if (speaker != null) expected.Add("talk " + speaker);
         if (second != null) expected.Add("cutscene " + second);
@@ -104,15 +105,80 @@ public sealed class StoryPlayThroughTests : IDisposable
         // Each conversation has two lines: one Enter and one tap, none wasted.
         Assert.Equal(speaker == null ? 0 : 2, advances);
         Assert.False(Active("/HUD/Panels/Failed"));
-        if (chapter == "MomGoesOut") Assert.Equal(1, host.Device.Preferences.GetInt("corona"));
         Assert.Same(host.World.Find("/Player")!.Transform, host.World.FindFirstActive<GameManager>()!.CurrentPlayer!.Transform.Parent);
+    }
+
+    const string Mom = "/Activities/MomGoesOut";
+    // Where the opening leaves the baby (the living room), the wide opening to the hallway, Mom's ring by the front door.
+    static readonly Vector3 HallwayOpening = new(-3.5f, 0, -1.6f), LivingRoom = new(0.0f, 0, -0.7f), ByMom = new(-4.45f, 0, -2.6f);
+    static readonly Vector3[] BathroomFromLivingRoom = [new(-0.75f, 0, 0.6f), new(-0.75f, 0, 2.4f)];
+    static readonly Vector3[] LivingRoomFromBathroom = [new(-0.75f, 0, 2.4f), new(-0.75f, 0, 0.6f)];
+    static readonly Vector3 PastTheCoffeeTable = new(2.2f, 0, -1.2f);
+
+    /// <summary>The walk of the chapter: the keys by the sofa, the phone by the washbasin, the bag by the armchair, each carried to Mom.</summary>
+    /// <returns>The baby's coins just before the last hand-in, so the chapter's cash can be told from the coins of feeders on the way.</returns>
+    int HandMomHerThings()
+    {
+        var baby = new BabyWalker(host);
+        Assert.Equal("Give Mom her things", host.World.Find("/HUD/Main/Help/Text")!.GetComponent<TextLabel>()!.Text);
+        foreach (var name in new[] { "Keys", "Bag", "Phone" }) Assert.True(Active("/HUD/Main/Tasks/Items/" + name), name);
+        Assert.Equal("0/3", host.World.Find("/HUD/Main/TaskCounter/Count")!.GetComponent<TextLabel>()!.Text);
+
+        var keys = baby.Fetch(Mom + "/Items/Keys");
+        baby.Walk(HallwayOpening, ByMom);
+        HandedToMom(baby, keys, 1);
+
+        baby.Walk([HallwayOpening, LivingRoom, .. BathroomFromLivingRoom]);
+        var phone = baby.Fetch(Mom + "/Items/Phone");
+        baby.Walk([.. LivingRoomFromBathroom, HallwayOpening, ByMom]);
+        HandedToMom(baby, phone, 2);
+
+        baby.Walk(HallwayOpening, LivingRoom, PastTheCoffeeTable);
+        var bag = baby.Fetch(Mom + "/Items/Handbag");
+        baby.Walk(PastTheCoffeeTable, LivingRoom, HallwayOpening);
+        int coins = SaveLoadData.LoadData()!.m_PlayerData.PlayerCoins;
+        baby.Walk(ByMom);
+        HandedToMom(baby, bag, 3);
+        return coins;
+    }
+
+    /// <summary>Checks that the held thing left the baby's hands for Mom's, off the list, and that she claps for it.</summary>
+    void HandedToMom(BabyWalker baby, InteractableObjects item, int handed)
+    {
+        Assert.True(host.RunUntil(() => baby.Thrower.CurrentObject == null, 30), $"the {item.ItemName} is handed in");
+        host.Step();
+        Assert.True(item.SceneObject.IsDestroyed, item.ItemName);
+        var tasks = host.World.Find(Mom + "/Tasks")!.GetComponent<TaskManager>()!;
+        Assert.DoesNotContain(tasks.GetTaskDetails, d => d.ItemName == item.ItemName);
+        Assert.False(Active("/HUD/Main/Tasks/Items/" + item.ItemName));
+        Assert.Equal(handed, tasks.count);
+        var mother = host.World.Find("/Characters/Mother")!.GetComponent<HumanoidBehavior>()!;
+        Assert.Equal(Actions.Clap, mother.ActionPerforming);
+        Assert.Same(host.World.Find(Mom + "/HandIn/Thanks")!.GetComponent<ActionTrigger>(), mother.CurrentTrigger);
+    }
+
+    [Theory]
+    [InlineData(false, "timelines/UseSanitizer.yaml")]
+    [InlineData(true, "timelines/ParentsGoOut.yaml")]
+    public void Mom_gets_her_keys_phone_and_bag_from_the_baby_after_either_opening(bool visited, string cutscene)
+    {
+        if (visited) host.Device.Preferences.SetInt("corona", 1);
+        Start("MomGoesOut");
+        int coins = 0;
+        Play("MomGoesOut", "HandIn", skip: !visited, idle: false, () => Active("/HUD/Panels/Complete"), walk: () => coins = HandMomHerThings());
+        Assert.Equal(["cutscene " + cutscene, "talk Mother", "task"], seen);
+        Assert.Equal(2, advances);
+        Assert.Equal(1, host.Device.Preferences.GetInt("corona"));
+        Assert.Equal("3/3", host.World.Find("/HUD/Main/TaskCounter/Count")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(coins + 300, SaveLoadData.LoadData()!.m_PlayerData.PlayerCoins);
+        Assert.False(Active("/HUD/Panels/Failed"));
     }
 
     [Fact]
     public void Waiting_in_the_hallway_gets_the_baby_caught_and_fails_the_chapter()
     {
         Start("BurglarInTheHallway");
-        Play("BurglarInTheHallway", "Hide", skip: true, idle: true, () => Active("/HUD/Panels/Failed"));
+        Play("BurglarInTheHallway", "Controls/Hide", skip: true, idle: true, () => Active("/HUD/Panels/Failed"));
         Assert.Equal(["cutscene timelines/BurglarInHallWay.yaml", "task", "cutscene timelines/BabyCaught.yaml"], seen);
         Assert.False(Active("/HUD/Panels/Complete"));
         Assert.False(Active("/Activities/BurglarInTheHallway/Controls/Hide"));

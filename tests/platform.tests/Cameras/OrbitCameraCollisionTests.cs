@@ -39,6 +39,7 @@ public class OrbitCameraCollisionTests
     [InlineData(-2f, 0, false, -3f)]               // a wall on a layer outside the mask
     [InlineData(-2f, WallLayer, true, -3f)]        // a trigger volume
     [InlineData(-4f, WallLayer, false, -3f)]       // nothing between
+    [InlineData(-0.25f, WallLayer, false, -0.02f)] // right behind the target: it keeps 2 cm out
     public void The_camera_stops_in_front_of_walls_on_its_layers_only(float wallZ, int wallLayer, bool trigger, float expectedZ)
     {
         var (t, orbit, _) = Make(wallZ, wallLayer, trigger);
@@ -46,6 +47,20 @@ public class OrbitCameraCollisionTests
         Assert.Equal(expectedZ, CameraZ(orbit), 3);
         Assert.Equal(1f, orbit.State.Position.Y, 3);
         Assert.Equal(orbit.Transform.Position, orbit.State.Position);
+    }
+
+    // A wall beside the way, its face 0.1 m from the ray, from z = -4 to nearEnd: the camera steps in (0.1 m at a time)
+    // until nothing is within 0.12 m of it, unless the wall runs all along the ray.
+    [Theory]
+    [InlineData(-2.2f, -2.1f)]
+    [InlineData(0.5f, -3f)]
+    public void Beside_a_wall_the_camera_steps_in_until_its_near_plane_is_clear(float nearEnd, float expectedZ)
+    {
+        var (t, orbit, wall) = Make(-10f);
+        wall.Transform.Position = new Vector3(0.2f, 1, (nearEnd - 4f) / 2f);
+        wall.GetComponent<BoxCollider>()!.Size = new Vector3(0.2f, 3, nearEnd + 4f);
+        t.Step();
+        Assert.Equal(expectedZ, CameraZ(orbit), 2);
     }
 
     [Fact]
@@ -56,6 +71,54 @@ public class OrbitCameraCollisionTests
         t.Step();
         Assert.Equal(-1.7f, CameraZ(orbit), 3);
         Assert.Equal(1f + 0.5f * 1.3f, orbit.State.Position.Y, 3);
+    }
+
+    [Fact]
+    public void Pressed_against_a_wall_the_risen_camera_looks_down_facing_its_heading()
+    {
+        var (t, orbit, _) = Make(-0.25f);
+        orbit.CollisionRise = 0.5f;
+        orbit.HorizontalAxis.Value = 0f;
+        t.Step();
+        var rotation = orbit.State.Rotation;
+        Assert.True(Vector3.Transform(Vector3.UnitZ, rotation).Z > 0.01f);
+        Assert.Equal(1f, Vector3.Transform(Vector3.UnitX, rotation).X, 2);
+    }
+
+    /// <summary>A low block (on <paramref name="layer"/>) whose top is 0.2 m above the camera's place, 1 m up.</summary>
+    static (TestWorld t, OrbitCamera orbit, SceneObject block) LowBlock(int layer)
+    {
+        var (t, orbit, _) = Make(-10f);
+        orbit.LiftMask = Layers.Mask(0);
+        var block = t.Create("Sofa");
+        block.Layer = layer;
+        block.Transform.Position = new Vector3(0, 0.6f, -3f);
+        block.AddComponent<BoxCollider>().Size = new Vector3(1, 1.2f, 1);
+        return (t, orbit, block);
+    }
+
+    [Theory]
+    [InlineData(0, 1.4f)]  // lifted over its top by the clearance
+    [InlineData(12, 1f)]   // a layer the camera does not rise over
+    public void The_camera_rises_over_low_solids_on_its_lift_layers(int layer, float expectedY)
+    {
+        var (t, orbit, _) = LowBlock(layer);
+        t.Step();
+        Assert.Equal(expectedY, orbit.State.Position.Y, 3);
+        Assert.Equal(-3f, CameraZ(orbit), 3);
+    }
+
+    [Fact]
+    public void Once_the_low_solid_is_gone_the_camera_eases_back_down()
+    {
+        var (t, orbit, block) = LowBlock(0);
+        t.Step();
+        block.SetActive(false);
+        var path = new List<float>();
+        for (int i = 0; i < 60; i++) { t.Step(); path.Add(orbit.State.Position.Y); }
+        Assert.InRange(path[0], 1.2f, 1.4f);
+        for (int i = 1; i < path.Count; i++) Assert.True(path[i] <= path[i - 1], $"frame {i} goes back up");
+        Assert.Equal(1f, path[^1], 3);
     }
 
     [Fact]
