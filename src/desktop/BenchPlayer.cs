@@ -55,10 +55,15 @@ internal sealed class BenchPlayer
         // An activity opens with a conversation; the player reads a line for a second and taps the box on.
         if (Nestwick.Story.DialogueManager.Instance is { isDialoging: true }) { if (frame % 60 == 0) Tap(dialogueBox); return; }
         if (frame % TaskEvery == 0 && TapTask()) return;
-        if (Shown(throwing))
+        // Whatever it holds it carries about for a while; then it throws a throwable thing, or swaps a plain one for the
+        // next thing in reach (a dropped thing arms its Pick button again at once, so picking at every chance would swap
+        // two things back and forth every other frame, which no player does).
+        if (Shown(throwing) || Nestwick.Characters.ObjectThrower.Instance?.CurrentObject != null)
         {
             Walk(Wander());
-            if (++carried >= CarryFrames && Tap(throwing)) { carried = 0; Throws++; }
+            if (++carried < CarryFrames) return;
+            if (Shown(throwing)) { if (Tap(throwing)) { carried = 0; Throws++; } }
+            else if (Tap(pick)) carried = 0;
             return;
         }
         carried = 0;
