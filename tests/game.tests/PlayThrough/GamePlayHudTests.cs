@@ -8,26 +8,12 @@ using Nestwick.Services;
 namespace Nestwick.Game.Tests.PlayThrough;
 
 /// <summary>The real gameplay scene, played headless through input alone: taps on the HUD by path and keys.</summary>
-public sealed class GamePlayHudTests : IDisposable
+public sealed class GamePlayHudTests : PlayTest
 {
-    readonly string data = Path.Combine(Path.GetTempPath(), "nestwick-play-" + Guid.NewGuid().ToString("N"));
-    readonly HeadlessHost host;
-
-    public GamePlayHudTests() => host = new HeadlessHost(new HeadlessHostOptions { DataFolder = data });
-
-    public void Dispose()
-    {
-        host.Dispose();
-        try { Directory.Delete(data, recursive: true); } catch (DirectoryNotFoundException) { }
-    }
 
     string Text(string path) => host.World.Find(path)!.GetComponent<TextLabel>()!.Text;
 
-    bool Active(string path) => host.World.Find(path) is { ActiveInHierarchy: true, IsDestroyed: false };
-
     GameData Saved => SaveLoadData.LoadData()!;
-
-    void Until(Func<bool> condition, float seconds) => Assert.True(host.RunUntil(condition, (int)(seconds * 60)), "timed out");
 
     [Fact]
     public void Both_simple_activities_play_from_start_to_panel_and_next_and_pay_into_the_save_file()

@@ -9,17 +9,14 @@ namespace Nestwick.Game.Tests.PlayThrough;
 /// The real gameplay scene with the baby standing in the middle of the living room and the orbit camera turned to look
 /// at it from the east, over open floor: what is put halfway along the view line decides whether the camera comes in.
 /// </summary>
-public sealed class HouseCameraTests : IDisposable
+public sealed class HouseCameraTests : PlayTest
 {
-    readonly string data = Path.Combine(Path.GetTempPath(), "nestwick-camera-" + Guid.NewGuid().ToString("N"));
-    readonly HeadlessHost host;
     readonly OrbitCamera orbit;
     readonly Vector3 aim;
     readonly float full;
 
     public HouseCameraTests()
     {
-        host = new HeadlessHost(new HeadlessHostOptions { DataFolder = data });
         host.LoadScene("GamePlay");
         host.Step(2);
         Opening.GoOn(host);
@@ -30,12 +27,6 @@ public sealed class HouseCameraTests : IDisposable
         host.Step(90);
         aim = orbit.Follow!.Position + orbit.LookAtOffset;
         full = Distance;
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        try { Directory.Delete(data, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 
     /// <summary>How far out the camera is, across the floor (pulled in, it also rises to look down over the baby).</summary>

@@ -7,18 +7,8 @@ using Nestwick.Story;
 namespace Nestwick.Game.Tests.PlayThrough;
 
 /// <summary>The real gameplay scene: the baby, steered by the joystick alone, gets from its start in the hallway to every room and yard spot.</summary>
-public sealed class HouseWalkTests : IDisposable
+public sealed class HouseWalkTests : PlayTest
 {
-    readonly string data = Path.Combine(Path.GetTempPath(), "nestwick-walk-" + Guid.NewGuid().ToString("N"));
-    readonly HeadlessHost host;
-
-    public HouseWalkTests() => host = new HeadlessHost(new HeadlessHostOptions { DataFolder = data });
-
-    public void Dispose()
-    {
-        host.Dispose();
-        try { Directory.Delete(data, recursive: true); } catch (DirectoryNotFoundException) { }
-    }
 
     Transform Player => host.World.Find("/Player")!.Transform;
 

@@ -7,18 +7,8 @@ using Nestwick.Platform.Services;
 namespace Nestwick.Game.Tests.PlayThrough;
 
 /// <summary>The real gameplay scene headless: the four pets walk their rounds over the baked navigation mesh (off it only in mid-jump).</summary>
-public sealed class PetPatrolTests : IDisposable
+public sealed class PetPatrolTests : PlayTest
 {
-    readonly string data = Path.Combine(Path.GetTempPath(), "nestwick-pets-" + Guid.NewGuid().ToString("N"));
-    readonly HeadlessHost host;
-
-    public PetPatrolTests() => host = new HeadlessHost(new HeadlessHostOptions { DataFolder = data });
-
-    public void Dispose()
-    {
-        host.Dispose();
-        try { Directory.Delete(data, recursive: true); } catch (DirectoryNotFoundException) { }
-    }
 
     [Fact]
     public void Every_pet_walks_on_to_its_next_waypoints_and_stays_on_the_navigation_mesh()

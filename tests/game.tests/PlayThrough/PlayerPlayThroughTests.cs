@@ -8,22 +8,10 @@ using Nestwick.Platform.Services;
 namespace Nestwick.Game.Tests.PlayThrough;
 
 /// <summary>The real gameplay scene, steered headless through the joystick axes and the pick and throw keys only.</summary>
-public sealed class PlayerPlayThroughTests : IDisposable
+public sealed class PlayerPlayThroughTests : PlayTest
 {
-    readonly string data = Path.Combine(Path.GetTempPath(), "nestwick-player-" + Guid.NewGuid().ToString("N"));
-    readonly HeadlessHost host;
-
-    public PlayerPlayThroughTests() => host = new HeadlessHost(new HeadlessHostOptions { DataFolder = data });
-
-    public void Dispose()
-    {
-        host.Dispose();
-        try { Directory.Delete(data, recursive: true); } catch (DirectoryNotFoundException) { }
-    }
 
     Transform Player => host.World.Find("/Player")!.Transform;
-
-    bool Active(string path) => host.World.Find(path) is { ActiveInHierarchy: true, IsDestroyed: false };
 
     /// <summary>Steers with the joystick towards <paramref name="target"/> as a player would, until it is in reach and the Pick button shows.</summary>
     bool WalkTo(Transform target, float seconds)

@@ -16,22 +16,10 @@ namespace Nestwick.Game.Tests.PlayThrough;
 /// The story chapters in the real gameplay scene, played headless through input alone: the skip button's key or watching
 /// for the cutscenes, Enter for the conversations, Space for the chapter's task button.
 /// </summary>
-public sealed partial class StoryPlayThroughTests : IDisposable
+public sealed partial class StoryPlayThroughTests : PlayTest
 {
-    readonly string data = Path.Combine(Path.GetTempPath(), "nestwick-story-" + Guid.NewGuid().ToString("N"));
-    readonly HeadlessHost host;
     readonly List<string> seen = new();
     readonly HashSet<string> skipped = new();
-
-    public StoryPlayThroughTests() => host = new HeadlessHost(new HeadlessHostOptions { DataFolder = data });
-
-    public void Dispose()
-    {
-        host.Dispose();
-        try { Directory.Delete(data, recursive: true); } catch (DirectoryNotFoundException) { }
-    }
-
-    bool Active(string path) => host.World.Find(path) is { ActiveInHierarchy: true, IsDestroyed: false };
 
     /// <summary>Loads the gameplay scene with the chapter named <paramref name="chapter"/> as the saved activity.</summary>
     void Start(string chapter)
