@@ -36,6 +36,12 @@ public sealed class SoundSource : Behaviour
     /// <summary>Plays <see cref="Clip"/> from its start, replacing whatever the source plays. Without a clip it only stops.</summary>
     public void Play() => System.Play(this);
 
+    /// <summary>
+    /// Plays <paramref name="clip"/> once at the source's volume over whatever it plays; the one-argument form lets scene data
+    /// bind it to an event list with the clip as the argument. A null clip or a disabled source plays nothing.
+    /// </summary>
+    public void PlayOneShot(Audio.SoundClip? clip) => PlayOneShot(clip, 1f);
+
     /// <summary>Plays <paramref name="clip"/> once over whatever the source plays, at <paramref name="volumeScale"/> of its volume.</summary>
     public void PlayOneShot(Audio.SoundClip? clip, float volumeScale = 1f) { if (clip != null) System.PlayOneShot(this, clip, volumeScale); }
 

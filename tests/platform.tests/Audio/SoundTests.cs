@@ -1,4 +1,5 @@
 using Nestwick.Platform.Audio;
+using Nestwick.Platform.Events;
 
 namespace Nestwick.Platform.Tests.Audio;
 
@@ -62,5 +63,22 @@ public class SoundTests
             rec.Events.Select(e => $"{e.Kind}:{e.Clip}:{e.Volume}"));
         AudioListener.Volume = 7f;
         Assert.Equal(1f, AudioListener.Volume);
+    }
+    [Fact]
+    public void AnEventListBindsAOneShotWithItsClipAndADisabledSourceStaysQuiet()
+    {
+        var w = new TestWorld();
+        var src = w.Create("Audio").AddComponent<SoundSource>();
+        src.Volume = 0.5f;
+        var pop = new SoundClip { AssetPath = "pop", SampleRate = 8000 };
+        pop.Notes.Add(new SoundNote { Pitch = "C6", Length = 0.02f });
+        var moment = new EventList();
+        Assert.Null(moment.Bind(new EventBinding(src, nameof(SoundSource.PlayOneShot), pop)));
+        var rec = (RecordingAudioBackend)w.World.GetSystem<AudioSystem>().Backend;
+
+        moment.Invoke();
+        src.Enabled = false;
+        moment.Invoke();
+        Assert.Equal(new[] { "oneshot:pop:0.5", "stop::0" }, rec.Events.Select(e => $"{e.Kind}:{e.Clip}:{e.Volume}"));
     }
 }

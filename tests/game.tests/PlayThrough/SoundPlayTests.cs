@@ -1,0 +1,58 @@
+using System.Numerics;
+using Nestwick.Core;
+using Nestwick.Platform.Audio;
+using Nestwick.Platform.Input;
+using Nestwick.Platform.Services;
+
+namespace Nestwick.Game.Tests.PlayThrough;
+
+/// <summary>The sounds the real scenes bind to their moments, as the recording back end hears them.</summary>
+public sealed class SoundPlayTests : PlayTest
+{
+    List<AudioEvent> Heard => ((RecordingAudioBackend)host.World.GetSystem<AudioSystem>().Backend).Events;
+
+    int OneShots(string clip) => Heard.Count(e => e.Kind == "oneshot" && e.Clip == clip && e.Volume > 0f);
+
+    AudioEvent LastOf(string source) => Heard.Last(e => e.Source == source);
+
+    [Fact]
+    public void A_feeder_a_pick_a_throw_and_a_break_each_sound_once()
+    {
+        host.LoadScene("GamePlay");
+        Assert.True(host.RunUntil(() => !host.World.Find("/FadeUI/Overlay")!.GetComponent<Platform.UI.UIGroup>()!.BlocksRaycasts, 180), "the fade-in");
+        Opening.GoOn(host);
+        host.Step(2);
+        var baby = new BabyWalker(host);
+
+        baby.Walk(new Vector3(-4.3f, 0, -1.2f));
+        host.Step(5);
+        Assert.False(Active("/Feeders/Feeder 2"), "the feeder is eaten");
+        Assert.Equal(1, OneShots("sounds/coin.yaml"));
+
+        var vase = baby.Fetch("/Pickables/Vase");
+        Assert.Equal(1, OneShots("sounds/pop.yaml"));
+        host.Step(20);
+        host.PressKey(Key.F);
+        Assert.True(host.RunUntil(() => vase.destroyed, 180), "the thrown vase breaks");
+        host.Step(5);
+        Assert.Equal((1, 1, 1), (OneShots("sounds/pop.yaml"), OneShots("sounds/whoosh.yaml"), OneShots("sounds/crash.yaml")));
+        Assert.Equal(0, host.Log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Sound_off_silences_the_menu_tune_and_the_tune_of_the_next_scene()
+    {
+        host.LoadScene("MainMenu");
+        host.Step(2);
+        Assert.Equal(new AudioEvent("play", "/Music", "sounds/tune.yaml", 0.3f), LastOf("/Music"));
+
+        host.World.Find("/Menu")!.GetComponent<AudioHandler>()!.SoundOff();
+        Assert.Equal(("adjust", 0f), (LastOf("/Music").Kind, LastOf("/Music").Volume));
+
+        host.LoadScene("GamePlay");
+        host.Step(2);
+        Assert.Equal(new AudioEvent("play", "/Audio/Music", "sounds/tune.yaml", 0f), LastOf("/Audio/Music"));
+        AudioListener.Volume = 1f;
+        Assert.Equal(("adjust", 0.3f), (LastOf("/Audio/Music").Kind, LastOf("/Audio/Music").Volume));
+    }
+}
