@@ -16,11 +16,12 @@ public sealed class SoundPlayTests : PlayTest
     AudioEvent LastOf(string source) => Heard.Last(e => e.Source == source);
 
     [Fact]
-    public void A_feeder_a_pick_a_throw_and_a_break_each_sound_once()
+    public void Dialogue_lines_blip_and_a_feeder_a_pick_a_throw_and_a_break_each_sound_once()
     {
         host.LoadScene("GamePlay");
         Assert.True(host.RunUntil(() => !host.World.Find("/FadeUI/Overlay")!.GetComponent<Platform.UI.UIGroup>()!.BlocksRaycasts, 180), "the fade-in");
         Opening.GoOn(host);
+        Assert.NotEqual(0, OneShots("sounds/blip.yaml"));
         host.Step(2);
         var baby = new BabyWalker(host);
 
