@@ -66,8 +66,7 @@ public sealed class GameManager : Behaviour
             current = World.Device.Preferences.GetInt("CurrentCharacter", 0);
             PlayerInstantiate();
             World.ReleaseUnusedAssets();
-            // The load's garbage goes in the background: a blocking full collection here held the first frame ~25 ms.
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+            GC.Collect();
             Time.TargetFrameRate = 60;
             lookAtIK = Player?.GetComponent<LookAtIK>();
             Controller = Player?.GetComponent<ControllerInputManager>();
