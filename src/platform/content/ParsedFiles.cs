@@ -7,7 +7,7 @@ namespace Nestwick.Platform.Content;
 /// costs, so a file whose text is unchanged gives its tree (and its parse errors) again; a file that changed on disk is
 /// parsed afresh. The loader never changes a tree, so one tree serves any number of loads.
 /// <para>Before a scene is built, <see cref="Prefetch"/> parses the files it is likely to need side by side: its parts,
-/// then the templates and assets those name, wave by wave. It only fills the cache; what a load reads, reports and
+/// then the templates and assets those name, each as soon as the file naming it is parsed. It only fills the cache; what a load reads, reports and
 /// builds is decided by the loader alone, as if nothing had been fetched. Fetching may run on another thread while the
 /// loader reads (a game warms the scene it will need while another plays); the held trees are guarded by a lock.</para>
 /// </summary>
@@ -40,24 +40,56 @@ internal sealed class ParsedFiles(string root)
     /// </summary>
     public void Prefetch(string contentPath)
     {
-        var seen = new HashSet<string>(StringComparer.Ordinal) { contentPath };
-        var wave = new List<string> { contentPath };
-        while (wave.Count > 0)
+        var fetch = new Fetch(this, contentPath);
+        fetch.Run(contentPath);
+        fetch.Wait();
+    }
+
+    /// <summary>
+    /// One prefetch. Each file, once parsed, queues the files it names at once: the templates of the small parts are parsed
+    /// while the big ones are still being read, instead of every file of a wave waiting for the slowest (that cost a first
+    /// load about 40 ms).
+    /// </summary>
+    sealed class Fetch(ParsedFiles files, string first)
+    {
+        readonly HashSet<string> seen = new(StringComparer.Ordinal) { first };
+        readonly CountdownEvent pending = new(1);
+        readonly List<Exception> failures = new();
+
+        /// <summary>Returns once every queued file is done; throws what any of them threw.</summary>
+        public void Wait()
         {
-            var fresh = new List<string>();
-            foreach (var path in wave)
-                if (Held(path) == null && File.Exists(Path.Combine(root, path))) fresh.Add(path);
-            var parsed = new Entry?[fresh.Count];
-            Parallel.For(0, fresh.Count, i => parsed[i] = TryParse(fresh[i]));
-            lock (entries)
-                for (int i = 0; i < fresh.Count; i++)
-                    if (parsed[i] is { } e) entries.TryAdd(fresh[i], e);
-            var next = new List<string>();
-            foreach (var path in wave)
-                if (Held(path) is { } e)
-                    foreach (var m in e.Mentions) if (seen.Add(m)) next.Add(m);
-            wave = next;
+            pending.Wait();
+            if (failures.Count > 0) throw new AggregateException(failures);
         }
+
+        public void Run(string path)
+        {
+            try
+            {
+                // Files held already are only walked for what they name, here: a later load queues nothing.
+                var todo = new Stack<string>();
+                todo.Push(path);
+                while (todo.Count > 0)
+                    foreach (var m in files.FetchOne(todo.Pop()))
+                    {
+                        lock (seen) if (!seen.Add(m)) continue;
+                        if (files.Held(m) != null) { todo.Push(m); continue; }
+                        pending.AddCount();
+                        ThreadPool.UnsafeQueueUserWorkItem(static s => s.fetch.Run(s.m), (fetch: this, m), preferLocal: false);
+                    }
+            }
+            catch (Exception e) { lock (failures) failures.Add(e); }
+            finally { pending.Signal(); }
+        }
+    }
+
+    /// <summary>Parses the file unless it is held or cannot be read now; returns the files its tree names.</summary>
+    string[] FetchOne(string path)
+    {
+        if (Held(path) == null && File.Exists(Path.Combine(root, path)) && TryParse(path) is { } parsed)
+            lock (entries) entries.TryAdd(path, parsed);
+        return Held(path)?.Mentions ?? [];
     }
 
     Entry? Held(string contentPath)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Nestwick.Platform.Physics;
 
 namespace Nestwick.Platform.Navigation;
@@ -36,6 +37,9 @@ internal static class NavGridBaker
         return g;
     }
 
+    // The bake's loops and queries are compiled optimised at once: the bake runs in a scene's first frame, tens of thousands
+    // of queries long, before the runtime would recompile them from their quick first form (40 ms of an 80 ms first bake).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Surfaces(PhysicsWorld physics, NavMeshSurface s, NavGrid g, float top, float depth, List<float> heights, List<int> columns)
     {
         var hits = new List<RaycastHit>();
@@ -64,6 +68,7 @@ internal static class NavGridBaker
     }
 
     /// <summary>Raw cells are in column order; builds the column index and the neighbour table for them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Link(NavGrid g, List<float> heights, List<int> columns)
     {
         int n = heights.Count;
@@ -85,6 +90,7 @@ internal static class NavGridBaker
             }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int Step(NavGrid g, int c, int dx, int dz)
     {
         int col = g.Column[c];

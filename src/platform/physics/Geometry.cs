@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Nestwick.Platform.Physics;
 
 /// <summary>Closest-point routines shared by contacts, queries and the navigation bake.</summary>
@@ -59,6 +60,8 @@ internal static class Geometry
     }
 
     /// <summary>Narrows the ray interval [t0, t1] to the part inside the axis-aligned box; false when none is left.</summary>
+    // Compiled optimised at once: the navigation bake asks tens of thousands of these in a scene's first frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool ClipRay(Vector3 o, Vector3 d, Vector3 min, Vector3 max, ref float t0, ref float t1)
     {
         for (int i = 0; i < 3; i++)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Nestwick.Platform.Physics;
 
 /// <summary>
@@ -155,6 +156,8 @@ internal static class Narrowphase
     }
 
     /// <summary>Corners of <paramref name="corners"/> within the margin of the face of <paramref name="face"/> whose outward normal is <paramref name="outward"/>.</summary>
+    // Compiled optimised at once: the navigation bake's clearance tests reach it tens of thousands of times in a scene's first frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void CornersOverFace(in Shape corners, in Shape face, int axis, Vector3 outward, Vector3 n, float shift, float margin, ContactBuffer buf)
     {
         float h = face.HalfOf(axis);

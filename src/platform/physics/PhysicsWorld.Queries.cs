@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Nestwick.Platform.Physics;
 
 public sealed partial class PhysicsWorld
@@ -72,6 +73,8 @@ public sealed partial class PhysicsWorld
     /// True when a static solid collider on <paramref name="layerMask"/> overlaps the box (the navigation bake's clearance
     /// test). Like <see cref="StaticColumnHits"/>, it trusts the colliders as <see cref="StaticBounds"/> prepared them.
     /// </summary>
+    // Compiled optimised at once, like the bake that asks tens of thousands of these in a scene's first frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool StaticBoxBlocked(Vector3 center, Vector3 half, int layerMask) =>
         OverlapPrepared(Shape.Box(center, Quaternion.Identity, half), null, layerMask, false, staticOnly: true) > 0;
 
@@ -80,6 +83,7 @@ public sealed partial class PhysicsWorld
     /// The bake asks tens of thousands of these in one go after <see cref="StaticBounds"/> has brought every collider up to
     /// date, with nothing moving in between; bringing them up to date at each one made a bake cost most of a first frame.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal int StaticColumnHits(float x, float z, float top, float depth, int layerMask, List<RaycastHit> results)
     {
         var o = new Vector3(x, top, z);
@@ -132,6 +136,7 @@ public sealed partial class PhysicsWorld
         return OverlapPrepared(probe, results, layerMask, hitTriggers, staticOnly);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int OverlapPrepared(in Shape probe, List<Collider>? results, int layerMask, bool hitTriggers, bool staticOnly)
     {
         queryCandidates.Clear();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Nestwick.Platform.Physics;
 
 /// <summary>A collider's geometry in world space, rebuilt when its transform or its settings change.</summary>
@@ -29,6 +30,8 @@ internal struct Shape
         return s;
     }
 
+    // Compiled optimised at once: the navigation bake builds and tests tens of thousands of boxes in a scene's first frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Shape Box(Vector3 center, Quaternion rotation, Vector3 half)
     {
         var s = new Shape
@@ -45,6 +48,7 @@ internal struct Shape
     }
 
     /// <summary>The box corner picked by the signs of <paramref name="i"/>'s three low bits.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public readonly Vector3 Corner(int i) =>
         Center + X * ((i & 1) != 0 ? Half.X : -Half.X) + Y * ((i & 2) != 0 ? Half.Y : -Half.Y) + Z * ((i & 4) != 0 ? Half.Z : -Half.Z);
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Nestwick.Platform.Physics;
 
 /// <summary>Ray tests against shapes. A ray that starts inside a solid shape does not hit it; mesh triangles are two-sided.</summary>
@@ -63,6 +64,8 @@ internal static class ShapeRay
         return true;
     }
 
+    // Compiled optimised at once: the navigation bake casts tens of thousands of rays in a scene's first frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool Box(in Shape s, Vector3 o, Vector3 d, float max, out float t, out Vector3 n)
     {
         t = 0; n = default;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Nestwick.Platform.Physics;
 
 /// <summary>
@@ -50,6 +51,8 @@ internal sealed class StaticGrid
     }
 
     /// <summary>Appends the ids of colliders whose columns meet the box, each once (<paramref name="stamps"/> marks them).</summary>
+    // Compiled optimised at once: the navigation bake asks tens of thousands of these in a scene's first frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Query(Vector3 min, Vector3 max, int[] stamps, int stamp, List<int> into)
     {
         int x0 = C(min.X), z0 = C(min.Z), x1 = C(max.X), z1 = C(max.Z);
@@ -61,6 +64,7 @@ internal sealed class StaticGrid
     }
 
     /// <summary>Appends the ids of colliders in the columns a ray crosses within <paramref name="maxDistance"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void QueryRay(Vector3 o, Vector3 d, float maxDistance, int[] stamps, int stamp, List<int> into)
     {
         AddAll(large, stamps, stamp, into);
@@ -82,6 +86,7 @@ internal sealed class StaticGrid
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void AddAll(List<int> ids, int[] stamps, int stamp, List<int> into)
     {
         for (int i = 0; i < ids.Count; i++)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Nestwick.Platform.Content;
 using Nestwick.Platform.Scenes;
 
@@ -54,6 +55,8 @@ public sealed class Mesh : Asset
     /// Appends <paramref name="other"/> placed by <paramref name="placement"/> (row-vector matrix, as <see cref="Transform.LocalToWorld"/>),
     /// its colours multiplied by <paramref name="tint"/>. Normals follow the placement; a mirroring placement keeps faces outward.
     /// </summary>
+    // Compiled optimised at once: merging the static parts calls it for each of them in a scene's first frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Append(Mesh other, Matrix4x4 placement, Color tint)
     {
         int first = Vertices.Count;

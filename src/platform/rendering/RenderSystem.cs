@@ -14,6 +14,9 @@ public sealed class RenderSystem : EngineSystem
     readonly List<MeshRenderer> staticMeshes = new();
     readonly List<StaticBatch> batches = new();
     readonly Dictionary<(int, Material?, int, int), StaticBatch> batchByKey = new();
+    // Static parts of one shape and size share one white mesh during a merge, tinted as it is appended: building a mesh
+    // per part was half of what a merge cost.
+    readonly Dictionary<(PrimitiveShape, Vector3), Mesh> primitives = new();
     readonly List<CameraView> views = new();
     readonly List<Camera> sortedCameras = new();
     bool staticDirty;
@@ -102,13 +105,19 @@ public sealed class RenderSystem : EngineSystem
                 batchByKey[key] = batch;
                 batches.Add(batch);
             }
-            var colour = r.Color;
-            if (r.Mesh != null) batch.Mesh.Append(r.Mesh, r.Transform.LocalToWorld, colour);
-            else batch.Mesh.Append(PrimitiveMeshes.Build(r.Shape, r.Size, colour), r.Transform.LocalToWorld, Color.White);
+            batch.Mesh.Append(r.Mesh ?? Primitive(r.Shape, r.Size), r.Transform.LocalToWorld, r.Color);
             batch.PartCount++;
         }
+        primitives.Clear();
         foreach (var b in batches) { var (min, max) = b.Mesh.Bounds(); b.Min = min; b.Max = max; }
         StaticVersion++;
+    }
+
+    Mesh Primitive(PrimitiveShape shape, Vector3 size)
+    {
+        if (!primitives.TryGetValue((shape, size), out var mesh))
+            primitives[(shape, size)] = mesh = PrimitiveMeshes.Build(shape, size, Color.White);
+        return mesh;
     }
 
     void CollectViews()

@@ -52,4 +52,24 @@ public class ParsedFileTests
         Assert.Equal("notes/broken.yaml", roots[0].GetComponent<Probe>()!.label);
         Assert.Equal(0, library.CachedAssetCount);
     }
+
+    [Fact]
+    public void Reading_ahead_parses_every_file_a_scene_names_at_any_depth_once()
+    {
+        // Parts name templates, templates name templates, and a text names one back: each is parsed once, the unnamed never.
+        using var fx = new ContentFixture()
+            .With("scenes/Play.yaml", "name: Play\ninclude: [hud, world]\nobjects:\n  - use: templates/a.yaml\n")
+            .With("scenes/parts/hud.yaml", "objects:\n  - use: templates/b.yaml\n")
+            .With("scenes/parts/world.yaml", "objects:\n  - name: Ground\n    components:\n      - Probe: { label: \"template:c\" }\n")
+            .With("templates/a.yaml", "name: A\nchildren:\n  - use: templates/b.yaml\n")
+            .With("templates/b.yaml", "name: B\ncomponents:\n  - Probe: { label: \"template:a\", note: \"template:missing\" }\n")
+            .With("templates/c.yaml", "name: C\n")
+            .With("templates/unused.yaml", "name: U\n");
+        var library = fx.Library();
+        library.Prefetch("Play");
+        Assert.Equal(6, library.CachedFileCount);
+        var roots = library.BuildScene("Play", new World());
+        Assert.Equal(new[] { "A", "B", "Ground" }, roots.Select(r => r.Name).Order());
+        Assert.Equal(6, library.CachedFileCount);
+    }
 }

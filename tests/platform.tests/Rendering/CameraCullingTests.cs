@@ -85,6 +85,30 @@ public class CameraCullingTests
     }
 
     [Fact]
+    public void MergedStaticPartsOfOneShapeKeepTheirOwnColoursSizesAndPlaces()
+    {
+        var w = new TestWorld();
+        w.Create("Main").AddComponent<Camera>();
+        var parts = new (Color Colour, float Size, float X)[] { (new Color(1, 0, 0), 1f, 0.5f), (new Color(0, 0, 1), 1f, 1.5f), (new Color(0, 1, 0), 0.5f, 2.5f) };
+        foreach (var (colour, size, x) in parts)
+        {
+            var o = new SceneObject(w.World, "Block");
+            o.Transform.Position = new Vector3(x, 0, 5);
+            o.AddComponentDormant(new MeshRenderer { Static = true, Color = colour, Size = new Vector3(size) });
+            w.World.Add(o);
+        }
+        w.Step();
+        var merged = Assert.Single(w.World.GetSystem<RenderSystem>().StaticBatches).Mesh;
+        foreach (var (colour, size, x) in parts)
+        {
+            var xs = Enumerable.Range(0, merged.VertexCount).Where(i => merged.Colors[i].Equals(colour)).Select(i => merged.Vertices[i].X).ToList();
+            Assert.Equal(24, xs.Count);
+            Assert.Equal(x - size / 2, xs.Min(), 1e-4f);
+            Assert.Equal(x + size / 2, xs.Max(), 1e-4f);
+        }
+    }
+
+    [Fact]
     public void ACameraFeedDrawsItsCameraIntoATextureTheRawImageShowsAndLetsGoOfIt()
     {
         var w = new TestWorld();
