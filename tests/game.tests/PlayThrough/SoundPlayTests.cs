@@ -56,4 +56,27 @@ public sealed class SoundPlayTests : PlayTest
         AudioListener.Volume = 1f;
         Assert.Equal(("adjust", 0.3f), (LastOf("/Audio/Music").Kind, LastOf("/Audio/Music").Volume));
     }
+
+    int Plays(string source, string clip) => Heard.Count(e => e.Kind == "play" && e.Source == source && e.Clip == clip);
+
+    [Fact]
+    public void Menu_buttons_click_and_an_activity_sounds_its_win_and_its_failure()
+    {
+        host.LoadScene("CharacterCustomization");
+        host.Step(2);
+        host.ClickObject("/Canvas/Right");
+        host.ClickObject("/Canvas/Right");
+        Assert.Equal(2, OneShots("sounds/click.yaml"));
+
+        SaveLoadData.SaveData(new GameData { Activity = 6, UnlockActivity = 6 });
+        host.LoadScene("GamePlay");
+        host.Step(2);
+        var activity = Nestwick.Activities.ActivityManager.Instance!.currentActivity!;
+        activity.ActivityFailed();
+        host.Step();
+        Assert.Equal((0, 1), (Plays("/Audio", "sounds/win.yaml"), Plays("/Audio", "sounds/lose.yaml")));
+        activity.ActivityComplete();
+        host.Step();
+        Assert.Equal((1, 1), (Plays("/Audio", "sounds/win.yaml"), Plays("/Audio", "sounds/lose.yaml")));
+    }
 }
