@@ -1,3 +1,5 @@
+using Nestwick.Platform.Scenes;
+
 namespace Nestwick.PetGames;
 
 /// <summary>
@@ -56,7 +58,7 @@ internal readonly struct CoursePiece(Vector3 start, float yaw, float length, flo
         for (int i = 0; i < legs; i++)
         {
             var dir = Forward(yaws[i]);
-            float turn = i + 1 < legs ? Wrap(yaws[i + 1] - yaws[i]) : 0f;
+            float turn = i + 1 < legs ? MathUtil.Wrap180((yaws[i + 1] - yaws[i]) * MathUtil.Rad2Deg) * MathUtil.Deg2Rad : 0f;
             float half = MathF.Tan(MathF.Abs(turn) / 2f);
             float cut = MathF.Abs(turn) < Tiny ? 0f : MathF.Min(radius * half, MathF.Min(lengths[i], lengths[i + 1]) / 2f);
             float bend = cut > 0f ? cut / half : 0f;
@@ -75,13 +77,6 @@ internal readonly struct CoursePiece(Vector3 start, float yaw, float length, flo
         for (int i = 0; i < points.Count; i++)
             if (kept.Count == 0 || Vector3.Distance(kept[^1], points[i]) > Tiny) kept.Add(points[i]);
         return kept;
-    }
-
-    static float Wrap(float angle)
-    {
-        while (angle > MathF.PI) angle -= 2f * MathF.PI;
-        while (angle <= -MathF.PI) angle += 2f * MathF.PI;
-        return angle;
     }
 
     static Vector3 Forward(float yaw) => new(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
