@@ -156,10 +156,8 @@ public sealed partial class ContentLibrary : ISceneSource
     /// </summary>
     void ReadPart(YamlNode entry, FileBuild scene, World world)
     {
-        var rel = (YamlFile.Text(entry) ?? "").Trim();
-        if (!rel.EndsWith(".yaml", StringComparison.Ordinal)) rel += ".yaml";
-        var path = "scenes/parts/" + rel;
-        if (ContentPaths.Normalise(rel) == null || !File.Exists(Path.Combine(Root, path)))
+        var path = ContentPaths.ScenePart(YamlFile.Text(entry), out bool safe);
+        if (!safe || !File.Exists(Path.Combine(Root, path)))
         {
             scene.Error(entry, null, "include", $"no scene part '{path}'");
             return;

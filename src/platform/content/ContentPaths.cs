@@ -31,6 +31,18 @@ internal static class ContentPaths
         return p.Length == 0 ? null : p;
     }
 
+    /// <summary>
+    /// The file a scene's 'include' entry names ("gameplay/world" or "gameplay/world.yaml" → "scenes/parts/gameplay/world.yaml"),
+    /// whether or not it is safe; <paramref name="safe"/> says whether it stays inside the parts folder's tree.
+    /// </summary>
+    public static string ScenePart(string? entry, out bool safe)
+    {
+        var rel = (entry ?? "").Trim();
+        if (!rel.EndsWith(".yaml", StringComparison.Ordinal)) rel += ".yaml";
+        safe = rel != ".yaml" && Normalise(rel) != null;
+        return "scenes/parts/" + rel;
+    }
+
     /// <summary>True when a scene name is a plain file name (scene names come from content and button bindings).</summary>
     public static bool IsSceneName(string name) =>
         name.Length > 0 && name.IndexOfAny(['/', '\\', ':']) < 0 && name != "." && name != "..";

@@ -43,9 +43,8 @@ internal static class MentionedFiles
     {
         foreach (var p in parts.Children)
         {
-            var rel = (YamlFile.Text(p) ?? "").Trim();
-            if (rel.Length == 0 || ContentPaths.Normalise(rel) == null) continue;
-            found.Add("scenes/parts/" + (rel.EndsWith(".yaml", StringComparison.Ordinal) ? rel : rel + ".yaml"));
+            var path = ContentPaths.ScenePart(YamlFile.Text(p), out bool safe);
+            if (safe) found.Add(path);
         }
     }
 
