@@ -45,10 +45,10 @@ public sealed class SoundPlayTests : PlayTest
     {
         host.LoadScene("MainMenu");
         host.Step(2);
-        Assert.Equal(new AudioEvent("play", "/Music", "sounds/tune.yaml", 0.3f), LastOf("/Music"));
+        Assert.Equal(new AudioEvent("play", "/Audio/Music", "sounds/tune.yaml", 0.3f), LastOf("/Audio/Music"));
 
         host.World.Find("/Menu")!.GetComponent<AudioHandler>()!.SoundOff();
-        Assert.Equal(("adjust", 0f), (LastOf("/Music").Kind, LastOf("/Music").Volume));
+        Assert.Equal(("adjust", 0f), (LastOf("/Audio/Music").Kind, LastOf("/Audio/Music").Volume));
 
         host.LoadScene("GamePlay");
         host.Step(2);
