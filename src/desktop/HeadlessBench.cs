@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using Nestwick.Core;
+using Nestwick.Platform.Device;
 using Nestwick.Platform.Hosting;
 using Nestwick.Platform.Services;
 
@@ -25,7 +26,7 @@ internal static class HeadlessBench
 
     public static int Run(string content, IReadOnlyList<Assembly> assemblies, int? activity, TextWriter output, TextWriter errors)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { ContentRoot = content, Assemblies = assemblies });
+        using var host = new HeadlessHost(new HeadlessHostOptions { ContentRoot = content, Assemblies = assemblies, CacheFolder = DataFolders.Cache() });
         SaveLoadData.SaveData(new GameData { Activity = activity ?? BusiestActivity });
         long start = Stopwatch.GetTimestamp();
         if (!host.World.Scenes.LoadNow(Scene))

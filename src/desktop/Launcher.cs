@@ -44,7 +44,9 @@ internal static class Launcher
             errors.WriteLine($"nestwick: {e.Message}; give --content-dir DIR");
             return ExitCode.Usage;
         }
+        // The check reads the YAML itself, always: it neither uses nor writes the compiled forms.
         if (o.CheckContent) return ContentChecker.Run(content, Assemblies, output);
+        JitProfile.Start(o.Bench ? (o.BenchWindow ? "bench-window" : "bench") : o.Headless ? "headless" : "window");
         if (o.Bench && !o.BenchWindow) return HeadlessBench.Run(content, Assemblies, o.Activity, output, errors);
         InputScript? script = null;
         if (o.InputScript != null && !TryReadScript(o.InputScript, errors, out script)) return ExitCode.Usage;
@@ -55,7 +57,7 @@ internal static class Launcher
         }
         // The window benchmark times the gameplay scene unless it is given another.
         if (o.BenchWindow && !o.SceneGiven) o = o with { Scene = HeadlessBench.Scene };
-        var library = new ContentLibrary(content, Assemblies);
+        var library = new ContentLibrary(content, Assemblies, DataFolders.Cache());
         if (!library.HasScene(o.Scene))
         {
             errors.WriteLine($"nestwick: there is no scene '{o.Scene}' (scenes: {string.Join(", ", library.SceneNames())})");
@@ -84,7 +86,7 @@ internal static class Launcher
 
     static int RunHeadless(LaunchOptions o, string content, InputScript? script, TextWriter output, TextWriter errors)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { ContentRoot = content, DataFolder = o.DataDir, Assemblies = Assemblies });
+        using var host = new HeadlessHost(new HeadlessHostOptions { ContentRoot = content, DataFolder = o.DataDir, Assemblies = Assemblies, CacheFolder = DataFolders.Cache() });
         SelectActivity(o);
         if (!host.World.Scenes.LoadNow(o.Scene)) { ReportLoadErrors(host.Log, errors, o.Scene); return ExitCode.ContentErrors; }
         var player = script == null ? null : host.PlayInputScript(script);
@@ -100,7 +102,7 @@ internal static class Launcher
         log.AddSink(new RotatingFileLogSink(DataFolders.State()));
         // The gameplay scene names most of the content: read it while the first scenes play, so that entering it only builds.
         if (o.Scene != HeadlessBench.Scene) _ = Task.Run(() => library.Prefetch(HeadlessBench.Scene));
-        var world = new World(log, DeviceServices.OnDisk(DataFolders.Data(o.DataDir), recordLinks: false)) { Content = library };
+        var world = new World(log, DeviceServices.OnDisk(DataFolders.Data(o.DataDir), recordLinks: false)) { Content = library, CacheFolder = DataFolders.Cache() };
         world.Scenes.Source = library;
         ErrorScene.Install(world);
         World.Current = world;

@@ -21,15 +21,22 @@ public sealed partial class ContentLibrary : ISceneSource
     public ContentLibrary(string root) : this(root, [typeof(ContentLibrary).Assembly]) { }
 
     /// <summary>Opens the content folder with the types of <paramref name="assemblies"/> (the platform's and the game's).</summary>
-    public ContentLibrary(string root, IEnumerable<Assembly> assemblies) : this(root, new ContentTypes(assemblies)) { }
+    /// <param name="root">The content folder.</param>
+    /// <param name="assemblies">Where the component and asset types are found.</param>
+    /// <param name="cacheFolder">Where the compiled form of the YAML files is kept between runs; null keeps none.</param>
+    public ContentLibrary(string root, IEnumerable<Assembly> assemblies, string? cacheFolder = null) : this(root, new ContentTypes(assemblies), cacheFolder) { }
 
-    /// <summary>Opens the content folder with an already gathered set of types.</summary>
-    public ContentLibrary(string root, ContentTypes types)
+    /// <summary>Opens the content folder with an already gathered set of types (and, given a folder, its compiled form kept there).</summary>
+    public ContentLibrary(string root, ContentTypes types, string? cacheFolder = null)
     {
         Root = Path.GetFullPath(root);
         Types = types;
-        parsed = new ParsedFiles(Root);
+        Image = new ContentImage(cacheFolder, Root);
+        parsed = new ParsedFiles(Root, Image);
     }
+
+    /// <summary>The compiled form of the YAML files read so far, kept in the cache folder.</summary>
+    internal ContentImage Image { get; }
 
     /// <summary>The folder content paths are relative to.</summary>
     public string Root { get; }
@@ -90,8 +97,12 @@ public sealed partial class ContentLibrary : ISceneSource
             file.Error(null, null, null, $"no scene named '{name}'{NameHints.Closest(name, SceneNames())}");
             session.ThrowIfFailed();
         }
-        Prefetch(name);
-        if (parsed.Read(file.File, session.Errors) is { } node) ReadScene(node, name, file, world);
+        try
+        {
+            Prefetch(name);
+            if (parsed.Read(file.File, session.Errors) is { } node) ReadScene(node, name, file, world);
+        }
+        finally { parsed.SaveImage(); }
         session.ThrowIfFailed();
         return file.Roots;
     }

@@ -11,9 +11,9 @@ namespace Nestwick.Platform.Content;
 /// builds is decided by the loader alone, as if nothing had been fetched. Fetching may run on another thread while the
 /// loader reads (a game warms the scene it will need while another plays); the held trees are guarded by a lock.</para>
 /// </summary>
-internal sealed class ParsedFiles(string root)
+internal sealed class ParsedFiles(string root, ContentImage image)
 {
-    sealed record Entry(string Text, YamlNode? Node, ContentError[] Errors, string[] Mentions);
+    sealed record Entry(byte[] Hash, YamlNode? Node, ContentError[] Errors, string[] Mentions);
 
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
 
@@ -23,11 +23,12 @@ internal sealed class ParsedFiles(string root)
     /// <summary>The tree of the file at <paramref name="contentPath"/>; null with its errors added to <paramref name="errors"/>.</summary>
     public YamlNode? Read(string contentPath, List<ContentError> errors)
     {
-        if (YamlFile.ReadText(Path.Combine(root, contentPath), contentPath, errors) is not { } text) return null;
+        if (YamlFile.ReadBytes(Path.Combine(root, contentPath), contentPath, errors) is not { } bytes) return null;
+        var hash = ContentImage.Hash(bytes);
         var entry = Held(contentPath);
-        if (entry == null || entry.Text != text)
+        if (entry == null || !entry.Hash.AsSpan().SequenceEqual(hash))
         {
-            entry = Parse(contentPath, text);
+            entry = Parse(contentPath, bytes, hash);
             lock (entries) entries[contentPath] = entry;
         }
         errors.AddRange(entry.Errors);
@@ -101,14 +102,23 @@ internal sealed class ParsedFiles(string root)
     {
         var errors = new List<ContentError>();
         // A file that cannot be read now is left to the loader, which reports it in its place.
-        var text = YamlFile.ReadText(Path.Combine(root, contentPath), contentPath, errors);
-        return text == null ? null : Parse(contentPath, text);
+        var bytes = YamlFile.ReadBytes(Path.Combine(root, contentPath), contentPath, errors);
+        return bytes == null ? null : Parse(contentPath, bytes, ContentImage.Hash(bytes));
     }
 
-    static Entry Parse(string contentPath, string text)
+    Entry Parse(string contentPath, byte[] bytes, byte[] hash)
     {
         var errors = new List<ContentError>();
-        var node = YamlFile.Parse(text, contentPath, errors);
-        return new Entry(text, node, errors.ToArray(), node == null ? [] : MentionedFiles.Of(node));
+        YamlNode? node;
+        if (image.Find(contentPath, hash) is { } kept) node = kept;
+        else
+        {
+            node = YamlFile.Parse(YamlFile.Decode(bytes), contentPath, errors, out var packed);
+            if (packed != null) image.Put(contentPath, hash, packed);
+        }
+        return new Entry(hash, node, errors.ToArray(), node == null ? [] : MentionedFiles.Of(node));
     }
+
+    /// <summary>Writes the content image when files were parsed since it was last read or written (quietly not, when it cannot be).</summary>
+    public void SaveImage() => image.Save();
 }
