@@ -36,6 +36,12 @@ internal sealed class DesktopHost : IDisposable
     bool windowOpen, shotTaken, f12Pending;
     readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
     DateTime firstFrameShown;
+    ResolutionScaler scaler = new(BudgetMs);
+    long frameStarted;
+    // 60 frames a second.
+    const double BudgetMs = 1000.0 / 60.0;
+    /// <summary>The preference that fixes the 3D pass's resolution scale, in percent (50 to 100); absent or 0, it follows the frame time.</summary>
+    public const string RenderScalePreference = "RenderScalePercent";
 
 
     public DesktopHost(LaunchOptions options, World world, string screenshotsFolder, TextWriter output, TextWriter errors)
@@ -71,6 +77,7 @@ internal sealed class DesktopHost : IDisposable
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         spriteTextures = new SpriteTextures();
         renderer = new SceneRenderer(spriteTextures);
+        scaler = new ResolutionScaler(BudgetMs, FixedScale());
         if (!renderer.Lit) errors.WriteLine("nestwick: the lighting shader could not be built; drawing unlit colours");
         painter = new Painter(spriteTextures, FontFinder.Find(), Codepoints.For(contentRoot), errors);
         uiPainter = new UiPainter(painter, spriteTextures, renderer);
@@ -121,6 +128,14 @@ internal sealed class DesktopHost : IDisposable
         return windowOpen;
     }
 
+    /// <summary>The scale the command line or the preferences fix, or null.</summary>
+    float? FixedScale()
+    {
+        if (options.RenderScale is { } s) return s;
+        float p = world.Device.Preferences.GetInt(RenderScalePreference, 0) / 100f;
+        return p >= ResolutionScaler.Min && p <= 1f ? p : null;
+    }
+
     /// <summary>False when the window runs without 4× multisampling (software GL).</summary>
     public bool Multisampled { get; private set; } = true;
 
@@ -161,10 +176,12 @@ internal sealed class DesktopHost : IDisposable
     {
         replaying |= player != null;
         var times = new FrameTimes(frames);
+        var scales = new FrameTimes(frames);
         for (int i = 0; i < warmUp + frames && !Raylib.WindowShouldClose(); i++)
         {
             long start = Stopwatch.GetTimestamp();
             player?.Next();
+            if (i >= warmUp) scales.Add(scaler.Scale);
             Frame(Step);
             if (i >= warmUp) times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
@@ -173,7 +190,8 @@ internal sealed class DesktopHost : IDisposable
         foreach (var b in rs.StaticBatches) parts += b.PartCount;
         double firstFrameMs = (firstFrameShown - processStart).TotalMilliseconds;
         output.WriteLine(times.Report("window") + $" size={options.Width}x{options.Height} parts={parts} draw_calls={renderer!.DrawCalls} msaa={(Multisampled ? 4 : 1)}"
-            + string.Create(System.Globalization.CultureInfo.InvariantCulture, $" first_frame_ms={firstFrameMs:0}"));
+            + string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $" scale={scales.Percentile(0.5):0.00} scale_min={scales.Percentile(0):0.00}{(scaler.Fixed ? " scale_fixed=1" : "")} first_frame_ms={firstFrameMs:0}"));
         return ExitCode.Ok;
     }
 
@@ -181,9 +199,15 @@ internal sealed class DesktopHost : IDisposable
     {
         if (replaying) { world.Input.ScreenWidth = Raylib.GetScreenWidth(); world.Input.ScreenHeight = Raylib.GetScreenHeight(); }
         else input.Sample(world.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        renderer!.Scale = scaler.Scale;
         Raylib.BeginDrawing();
         world.RunFrame(dt);
         Raylib.EndDrawing();
+        // From the end of one shown frame to the end of the next: everything the frame costs, the drawing's share included
+        // (software GL fills the pixels when the frame is shown). The first frame of a scene is its loading, not drawing.
+        long now = Stopwatch.GetTimestamp();
+        if (frameStarted != 0 && world.Time.FrameCount > 1) scaler.Add(Stopwatch.GetElapsedTime(frameStarted, now).TotalMilliseconds);
+        frameStarted = now;
         if (firstFrameShown == default) firstFrameShown = DateTime.Now;
         if (f12Pending) RemoveRaylibCopies();
     }

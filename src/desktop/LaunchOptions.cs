@@ -19,5 +19,7 @@ internal sealed record LaunchOptions
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
     public bool Mute { get; init; }
+    /// <summary>A fixed resolution scale of the 3D pass; null lets it follow the frame time.</summary>
+    public float? RenderScale { get; init; }
     public string? ContentDir { get; init; }
 }

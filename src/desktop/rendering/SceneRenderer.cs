@@ -19,6 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Dictionary<(PrimitiveShape, Vector3, int), Platform.Rendering.Mesh> primitives = new();
     readonly Dictionary<PRenderTexture, (RenderTexture2D Gpu, int Generation)> targets = new(ReferenceEqualityComparer.Instance);
     readonly SpriteTextures sprites;
+    readonly ScaledScreen scaled = new();
     Raylib_cs.Material material;
     readonly Texture2D dot;
     Platform.Rendering.Mesh? disc;
@@ -37,6 +38,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>False when the lighting shader could not be built and colours are drawn unlit.</summary>
     public bool Lit => shader.Lit;
 
+    /// <summary>
+    /// The resolution scale of the views drawn onto the screen (1: the window's own size). Below 1 they are drawn smaller
+    /// and stretched over the window; views into render textures keep their textures' size.
+    /// </summary>
+    public float Scale { get; set; } = 1f;
+
     /// <summary>Draw calls issued in the last frame (meshes and batches).</summary>
     public int DrawCalls { get; private set; }
 
@@ -48,16 +55,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         if (rs.StaticVersion != staticVersion) ForgetOldBatches(rs);
         PrepareSprites(rs);
+        // Views into textures first: the screen's views may show those textures, and a scaled screen is itself drawn into one.
         for (int i = 0; i < rs.ViewCount; i++)
         {
             var view = rs.Views[i];
-            var target = view.Camera.TargetTexture;
-            if (target != null) Raylib.BeginTextureMode(Target(target));
-            int w = target?.Width ?? screenWidth, h = target?.Height ?? screenHeight;
-            DrawView(rs, view, w, h);
-            if (target != null) Raylib.EndTextureMode();
+            if (view.Camera.TargetTexture is not { } target) continue;
+            Raylib.BeginTextureMode(Target(target));
+            DrawView(rs, view, target.Width, target.Height);
+            Raylib.EndTextureMode();
         }
+        bool smaller = Scale < 0.999f;
+        if (smaller) scaled.Begin(screenWidth, screenHeight, Scale);
+        for (int i = 0; i < rs.ViewCount; i++)
+            if (rs.Views[i].Camera.TargetTexture == null) DrawView(rs, rs.Views[i], screenWidth, screenHeight);
         if (rs.ViewCount == 0) Sky(rs, null, screenWidth, screenHeight);
+        if (smaller) scaled.End();
     }
 
     /// <summary>Sprites are drawn into textures before any view starts, since that cannot happen inside another texture or 3D mode.</summary>
@@ -331,6 +343,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         moving.Dispose();
+        scaled.Dispose();
         shader.Dispose();
         Raylib.UnloadTexture(dot);
         foreach (var (_, t) in targets) Raylib.UnloadRenderTexture(t.Gpu);
