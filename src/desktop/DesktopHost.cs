@@ -38,6 +38,9 @@ internal sealed class DesktopHost : IDisposable
     DateTime firstFrameShown;
     ResolutionScaler scaler = new(BudgetMs);
     long frameStarted;
+    bool sweepDue;
+    // Every ten seconds, besides each scene change, GPU copies and sounds of what was collected are freed.
+    const int SweepEvery = 600;
     // 60 frames a second.
     const double BudgetMs = 1000.0 / 60.0;
     /// <summary>The preference that fixes the 3D pass's resolution scale, in percent (50 to 100); absent or 0, it follows the frame time.</summary>
@@ -84,6 +87,7 @@ internal sealed class DesktopHost : IDisposable
         audio = new RaylibAudio(options.Mute, errors);
         world.GetSystem<AudioSystem>().Backend = audio;
         world.GetSystem<DrawHook>().Callback = Draw;
+        world.Scenes.SceneActivated += _ => sweepDue = true;
         world.GetSystem<PresentHook>().Callback = Present;
         return true;
     }
@@ -195,6 +199,44 @@ internal sealed class DesktopHost : IDisposable
         return ExitCode.Ok;
     }
 
+    /// <summary>
+    /// Loads <paramref name="scene"/> <paramref name="loads"/> times, each time after <paramref name="between"/> (as a player
+    /// goes home to the menu and back) and each followed by <paramref name="framesEach"/> frames (so that its meshes, textures,
+    /// sounds and targets are made), and prints the process's resident memory after each load's frames, once collections have
+    /// run. Whatever the window keeps of scenes that are gone shows here as growth.
+    /// </summary>
+    public int Reloads(string scene, string between, int loads, int framesEach)
+    {
+        replaying = true;
+        var rss = new long[loads];
+        for (int n = 0; n < loads && !Raylib.WindowShouldClose(); n++)
+        {
+            foreach (var name in new[] { between, scene })
+            {
+                world.ReleaseUnusedAssets();
+                if (!world.Scenes.LoadNow(name)) { errors.WriteLine($"nestwick: the scene '{name}' could not be loaded"); return ExitCode.ContentErrors; }
+                for (int i = 0; i < framesEach; i++) Frame(Step);
+            }
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            rss[n] = ResidentBytes();
+            output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"load {n + 1} rss_mb={rss[n] / 1048576.0:0.0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:0.0}"));
+        }
+        if (loads >= 2)
+            output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"reloads loads={loads} rss_second_mb={rss[1] / 1048576.0:0.0} rss_last_mb={rss[^1] / 1048576.0:0.0} growth_pct={(rss[^1] - rss[1]) * 100.0 / rss[1]:0.0}"));
+        return ExitCode.Ok;
+    }
+
+    /// <summary>The process's resident set (what the system counts as its memory in use).</summary>
+    static long ResidentBytes()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.WorkingSet64;
+    }
+
     void Frame(float dt)
     {
         if (replaying) { world.Input.ScreenWidth = Raylib.GetScreenWidth(); world.Input.ScreenHeight = Raylib.GetScreenHeight(); }
@@ -210,6 +252,16 @@ internal sealed class DesktopHost : IDisposable
         frameStarted = now;
         if (firstFrameShown == default) firstFrameShown = DateTime.Now;
         if (f12Pending) RemoveRaylibCopies();
+        if (sweepDue || world.Time.FrameCount % SweepEvery == 0) Sweep();
+    }
+
+    /// <summary>Frees what the window made for objects that are gone: meshes, render textures, sprite textures and sounds.</summary>
+    void Sweep()
+    {
+        sweepDue = false;
+        renderer!.Sweep();
+        spriteTextures!.Sweep();
+        audio!.Sweep();
     }
 
     void Redraw()

@@ -116,6 +116,7 @@ internal static class Launcher
             if (!world.Scenes.LoadNow(o.Scene)) { ReportLoadErrors(log, errors, o.Scene); return ExitCode.ContentErrors; }
             if (script != null) host.Replay(script);
             if (!o.Bench) return host.Run();
+            if (o.Loads is { } loads) return host.Reloads(o.Scene, "MainMenu", loads, framesEach: 20);
             if (o.Scene != HeadlessBench.Scene)
             {
                 // The demonstration scene is small; the meadow brings it to the part count of a full game scene.

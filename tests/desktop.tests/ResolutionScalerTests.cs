@@ -75,6 +75,16 @@ public class ResolutionScalerTests
         Assert.True(missed < 180, $"{missed} frames missed the display in 18,000");
     }
 
+    [Fact]
+    public void Where_a_smaller_scale_buys_nothing_it_goes_back_to_full_size_and_seldom_tries_again()
+    {
+        // Frames bound by the processor: the scale changes nothing but the stretch's own cost.
+        var (scales, times) = Run(s => 25.0 + (s < 1f ? 3.0 : 0.0), 6000);
+        double atFull = scales.Count(s => s == 1f) / (double)scales.Length;
+        Assert.True(atFull > 0.9, $"only {atFull:P0} of the frames at full size");
+        Assert.Equal(1f, scales[^1]);
+    }
+
     [Theory]
     [InlineData(0.7f, 0.7f)]
     [InlineData(0.73f, 0.75f)]

@@ -15,16 +15,22 @@ namespace Nestwick.Desktop.Rendering;
 internal sealed class ResolutionScaler
 {
     public const float Step = 0.05f, Min = 0.5f;
-    const double Smoothing = 0.15, Headroom = 0.75, Over = 1.02;
+    // A drop must take at least this share off the frame to be kept.
+    const double Smoothing = 0.15, Headroom = 0.75, Over = 1.02, Paid = 0.95;
     const int Settle = 8, RiseAfter = 30, FirstProbe = 180, LongestProbe = 2880;
     // A frame this many budgets long is a hitch (a scene load, a collection), not the drawing's cost: it is left out.
     const double Hitch = 4;
 
     readonly double budgetMs;
     readonly float? fixedScale;
-    double smoothed;
+    double smoothed, costBeforeDrop;
     int sinceChange, comfortable, atBudget, probeEvery = FirstProbe;
-    bool probing;
+    bool probing, checkingDrop;
+    // After a drop that bought nothing (the frame is bound elsewhere: the processor, the stretch itself), no scale below
+    // floor is tried until floorLeft frames have passed; each such drop doubles the wait.
+    float floor;
+    int floorLeft, floorWait = FirstProbe;
+    float dropFrom;
 
     /// <param name="budgetMs">The frame budget (16.7 ms for 60 frames a second).</param>
     /// <param name="fixedScale">A scale set by the player: used as it is, never changed.</param>
@@ -47,6 +53,19 @@ internal sealed class ResolutionScaler
         if (fixedScale != null || frameMs <= 0 || double.IsNaN(frameMs) || frameMs > budgetMs * Hitch) return;
         smoothed = smoothed == 0 ? frameMs : smoothed + (frameMs - smoothed) * Smoothing;
         sinceChange++;
+        if (floorLeft > 0 && --floorLeft == 0) floor = 0f;
+        if (checkingDrop && sinceChange >= Settle)
+        {
+            checkingDrop = false;
+            if (smoothed >= costBeforeDrop * Paid)
+            {
+                floor = dropFrom;
+                floorLeft = floorWait;
+                floorWait = Math.Min(floorWait * 2, LongestProbe);
+                Change(dropFrom);
+                return;
+            }
+        }
         if (smoothed > budgetMs * Over)
         {
             comfortable = atBudget = 0;
@@ -58,10 +77,13 @@ internal sealed class ResolutionScaler
                 Change(Scale - Step);
                 return;
             }
-            if (sinceChange < Settle || Scale <= Min) return;
+            if (sinceChange < Settle || Scale <= Min || Scale <= floor) return;
             // Pixels, and so the fill cost, go with the square of the scale.
             float wanted = Scale * (float)Math.Sqrt(budgetMs / smoothed);
-            Change(Math.Min(Quantise(wanted), Scale - Step));
+            costBeforeDrop = smoothed;
+            dropFrom = Scale;
+            Change(Math.Max(floor, Math.Min(Quantise(wanted), Scale - Step)));
+            checkingDrop = Scale < dropFrom;
             return;
         }
         probing &= sinceChange < RiseAfter;
