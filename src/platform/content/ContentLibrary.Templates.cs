@@ -44,7 +44,7 @@ public sealed partial class ContentLibrary
     SceneObject? BuildTemplate(string file, LoadSession session)
     {
         int before = session.Errors.Count;
-        var node = parsed.Read(file, session.Errors);
+        var node = parsed.Read(file, session.Errors, session.JustRead);
         if (node == null) return null;
         var build = new FileBuild(session, file);
         var root = new ObjectReader(build, session.World!).Read(node, null);

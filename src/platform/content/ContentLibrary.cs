@@ -99,8 +99,8 @@ public sealed partial class ContentLibrary : ISceneSource
         }
         try
         {
-            Prefetch(name);
-            if (parsed.Read(file.File, session.Errors) is { } node) ReadScene(node, name, file, world);
+            session.JustRead = parsed.Prefetch($"scenes/{name}.yaml");
+            if (parsed.Read(file.File, session.Errors, session.JustRead) is { } node) ReadScene(node, name, file, world);
         }
         finally { parsed.SaveImage(); }
         session.ThrowIfFailed();
@@ -174,7 +174,7 @@ public sealed partial class ContentLibrary : ISceneSource
             return;
         }
         var part = new FileBuild(scene, path);
-        if (parsed.Read(path, scene.Session.Errors) is not { } node) return;
+        if (parsed.Read(path, scene.Session.Errors, scene.Session.JustRead) is not { } node) return;
         if (node is not YamlMappingNode map) { part.Error(node, null, null, "a scene part is a mapping with 'objects'"); return; }
         var reader = new ObjectReader(part, world);
         int first = scene.Roots.Count;

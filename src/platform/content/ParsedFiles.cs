@@ -20,9 +20,17 @@ internal sealed class ParsedFiles(string root, ContentImage image)
     /// <summary>Number of files held.</summary>
     public int Count { get { lock (entries) return entries.Count; } }
 
-    /// <summary>The tree of the file at <paramref name="contentPath"/>; null with its errors added to <paramref name="errors"/>.</summary>
-    public YamlNode? Read(string contentPath, List<ContentError> errors)
+    /// <summary>
+    /// The tree of the file at <paramref name="contentPath"/>; null with its errors added to <paramref name="errors"/>. A file
+    /// in <paramref name="justRead"/> was read from disk by this same load's prefetch and is not read again.
+    /// </summary>
+    public YamlNode? Read(string contentPath, List<ContentError> errors, HashSet<string>? justRead = null)
     {
+        if (justRead != null && justRead.Contains(contentPath) && Held(contentPath) is { } fetched)
+        {
+            errors.AddRange(fetched.Errors);
+            return fetched.Node;
+        }
         if (YamlFile.ReadBytes(Path.Combine(root, contentPath), contentPath, errors) is not { } bytes) return null;
         var hash = ContentImage.Hash(bytes);
         var entry = Held(contentPath);
@@ -39,11 +47,13 @@ internal sealed class ParsedFiles(string root, ContentImage image)
     /// Parses, in parallel, the files not held yet among <paramref name="contentPath"/> and those it names (transitively).
     /// Files held already are not read again here: <see cref="Read"/> checks them when the loader asks.
     /// </summary>
-    public void Prefetch(string contentPath)
+    /// <returns>The files this prefetch read from disk (and parsed): the load it runs for need not read them again.</returns>
+    public HashSet<string> Prefetch(string contentPath)
     {
         var fetch = new Fetch(this, contentPath);
         fetch.Run(contentPath);
         fetch.Wait();
+        return fetch.Read;
     }
 
     /// <summary>
@@ -56,6 +66,9 @@ internal sealed class ParsedFiles(string root, ContentImage image)
         readonly HashSet<string> seen = new(StringComparer.Ordinal) { first };
         readonly CountdownEvent pending = new(1);
         readonly List<Exception> failures = new();
+
+        /// <summary>The files this prefetch read from disk.</summary>
+        public HashSet<string> Read { get; } = new(StringComparer.Ordinal);
 
         /// <summary>Returns once every queued file is done; throws what any of them threw.</summary>
         public void Wait()
@@ -72,7 +85,7 @@ internal sealed class ParsedFiles(string root, ContentImage image)
                 var todo = new Stack<string>();
                 todo.Push(path);
                 while (todo.Count > 0)
-                    foreach (var m in files.FetchOne(todo.Pop()))
+                    foreach (var m in files.FetchOne(todo.Pop(), Read))
                     {
                         lock (seen) if (!seen.Add(m)) continue;
                         if (files.Held(m) != null) { todo.Push(m); continue; }
@@ -86,10 +99,14 @@ internal sealed class ParsedFiles(string root, ContentImage image)
     }
 
     /// <summary>Parses the file unless it is held or cannot be read now; returns the files its tree names.</summary>
-    string[] FetchOne(string path)
+    string[] FetchOne(string path, HashSet<string> read)
     {
         if (Held(path) == null && File.Exists(Path.Combine(root, path)) && TryParse(path) is { } parsed)
-            lock (entries) entries.TryAdd(path, parsed);
+        {
+            bool added;
+            lock (entries) added = entries.TryAdd(path, parsed);
+            if (added) lock (read) read.Add(path);
+        }
         return Held(path)?.Mentions ?? [];
     }
 
