@@ -33,7 +33,12 @@ public sealed class FloatTextManager : Behaviour
     protected override void OnCreate() => Singleton.Claim(ref _Instance, this);
 
     /// <inheritdoc/>
-    protected override void OnFirstFrame() => camera = CameraManager.Instance?.CameraBrain?.GetComponent<Camera>();
+    protected override void OnFirstFrame()
+    {
+        camera = CameraManager.Instance?.CameraBrain?.GetComponent<Camera>();
+        // One text is made ahead, so the first "+1" of a play costs no copy either.
+        if (TextTemplate != null && MainCanvas != null && putAway.Count == 0) PutAway(Instantiate(TextTemplate, MainCanvas.Transform));
+    }
 
     /// <summary>A text in the template's own place on the canvas, in <see cref="TextMainColor"/>; returns its lifetime in seconds.</summary>
     public float ShowTextCenter(string text)
