@@ -9,13 +9,14 @@ namespace Nestwick.Desktop.Rendering;
 /// proportion to the square root of the overrun (pixels go with its square), never by less than one step; when frames stay
 /// clearly inside the budget it climbs one step at a time. Where frames cannot show how much room there is (paced by the
 /// display's refresh, they all take the budget), a step up is tried now and then and taken back at the first frame it costs;
-/// each failed try waits twice as long before the next. Frames of four budgets or more (a load, a collection) are left out.
-/// Scales are multiples of <see cref="Step"/> between <see cref="Min"/> and 1.</para>
+/// each failed try waits twice as long before the next. A drop that does not make frames at least 5 % cheaper (a frame
+/// bound by the processor, or by the stretch itself) is taken back, and no lower scale is tried for a while, ever longer.
+/// Frames of four budgets or more (a load, a collection) are left out. Scales are multiples of <see cref="Step"/> between <see cref="Min"/> and 1.</para>
 /// </summary>
 internal sealed class ResolutionScaler
 {
     public const float Step = 0.05f, Min = 0.5f;
-    // A drop must take at least this share off the frame to be kept.
+    // Paid: a drop must bring the frame to this share of its cost before it, or it is taken back.
     const double Smoothing = 0.15, Headroom = 0.75, Over = 1.02, Paid = 0.95;
     const int Settle = 8, RiseAfter = 30, FirstProbe = 180, LongestProbe = 2880;
     // A frame this many budgets long is a hitch (a scene load, a collection), not the drawing's cost: it is left out.
@@ -26,11 +27,10 @@ internal sealed class ResolutionScaler
     double smoothed, costBeforeDrop;
     int sinceChange, comfortable, atBudget, probeEvery = FirstProbe;
     bool probing, checkingDrop;
-    // After a drop that bought nothing (the frame is bound elsewhere: the processor, the stretch itself), no scale below
-    // floor is tried until floorLeft frames have passed; each such drop doubles the wait.
-    float floor;
+    // After a drop that bought nothing, no scale below floor is tried until floorLeft frames have passed; each such drop
+    // doubles the wait.
+    float floor, dropFrom;
     int floorLeft, floorWait = FirstProbe;
-    float dropFrom;
 
     /// <param name="budgetMs">The frame budget (16.7 ms for 60 frames a second).</param>
     /// <param name="fixedScale">A scale set by the player: used as it is, never changed.</param>
