@@ -85,7 +85,7 @@ internal static class Launcher
     static int RunHeadless(LaunchOptions o, string content, InputScript? script, TextWriter output, TextWriter errors)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { ContentRoot = content, DataFolder = o.DataDir, Assemblies = Assemblies });
-        SelectActivity(o);
+        SelectActivity(host.World, o);
         if (!host.World.Scenes.LoadNow(o.Scene)) { ReportLoadErrors(host.Log, errors, o.Scene); return ExitCode.ContentErrors; }
         var player = script == null ? null : host.PlayInputScript(script);
         for (int i = 0; i < o.Frames && !host.Device.QuitRequested; i++) host.Step();
@@ -110,7 +110,7 @@ internal static class Launcher
         try
         {
             if (!host.Open(library.Root)) return ExitCode.NoWindow;
-            SelectActivity(o);
+            SelectActivity(world, o);
             if (!world.Scenes.LoadNow(o.Scene)) { ReportLoadErrors(log, errors, o.Scene); return ExitCode.ContentErrors; }
             if (script != null) host.Replay(script);
             if (!o.Bench) return host.Run();
@@ -126,12 +126,12 @@ internal static class Launcher
     }
 
     /// <summary>With --activity, the save record the gameplay scene reads names that activity (and unlocks it) before loading.</summary>
-    static void SelectActivity(LaunchOptions o)
+    static void SelectActivity(World world, LaunchOptions o)
     {
         if (o.Activity is not { } n) return;
-        var data = Nestwick.Core.SaveLoadData.LoadData() ?? new Nestwick.Core.GameData();
+        var data = Nestwick.Core.SaveLoadData.LoadData(world) ?? new Nestwick.Core.GameData();
         data.Activity = n;
         data.UnlockActivity = Math.Max(data.UnlockActivity, n);
-        Nestwick.Core.SaveLoadData.SaveData(data);
+        Nestwick.Core.SaveLoadData.SaveData(world, data);
     }
 }

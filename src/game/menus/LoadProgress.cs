@@ -15,13 +15,11 @@ public static class LoadProgress
     /// <summary>The progress at which a load has finished and waits for activation.</summary>
     public const float Loaded = 0.9f;
 
-    static readonly string[] Percents = MakePercents();
-
     /// <summary>The bar's value for a load progress: progress ÷ 0.9, kept within 0..1.</summary>
     public static float Of(float progress) => Math.Clamp(progress / Loaded, 0f, 1f);
 
     /// <summary>The label for a bar value: whole percent with no decimals, then "%" (0.5 gives "50%").</summary>
-    public static string Percent(float value) => Percents[(int)MathF.Round(Math.Clamp(value, 0f, 1f) * 100f)];
+    public static string Percent(float value) => NumberText.Percent((int)MathF.Round(Math.Clamp(value, 0f, 1f) * 100f));
 
     /// <summary>
     /// Loads <paramref name="scene"/> in the background and shows its progress each frame until it replaces this scene:
@@ -38,12 +36,5 @@ public static class LoadProgress
             if (text != null) text.Text = Percent(p);
             yield return Wait.NextFrame;
         }
-    }
-
-    static string[] MakePercents()
-    {
-        var texts = new string[101];
-        for (int i = 0; i <= 100; i++) texts[i] = NumberText.Of(i) + "%";
-        return texts;
     }
 }

@@ -37,15 +37,7 @@ public sealed partial class UIManager
     void ShowProgress(float p)
     {
         if (LoadingSlider != null) LoadingSlider.Value = p;
-        if (LoadingText != null) LoadingText.Text = Percent[(int)MathF.Round(p * 100f)];
+        if (LoadingText != null) LoadingText.Text = NumberText.Percent((int)MathF.Round(p * 100f));
     }
 
-    static readonly string[] Percent = MakePercents();
-
-    static string[] MakePercents()
-    {
-        var texts = new string[101];
-        for (int i = 0; i <= 100; i++) texts[i] = NumberText.Of(i) + "%";
-        return texts;
-    }
 }

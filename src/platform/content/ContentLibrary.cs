@@ -24,11 +24,18 @@ public sealed partial class ContentLibrary : ISceneSource
     public ContentLibrary(string root, IEnumerable<Assembly> assemblies) : this(root, new ContentTypes(assemblies)) { }
 
     /// <summary>Opens the content folder with an already gathered set of types.</summary>
-    public ContentLibrary(string root, ContentTypes types)
+    public ContentLibrary(string root, ContentTypes types) : this(root, types, null) { }
+
+    /// <summary>
+    /// Opens the content folder with an already gathered set of types, sharing the parsed files of <paramref name="parsedWith"/>
+    /// when it reads the same folder (a file's tree is never changed by a load, and the held trees are guarded by a lock, so
+    /// libraries on several threads may share them). Templates and assets stay each library's own.
+    /// </summary>
+    public ContentLibrary(string root, ContentTypes types, ContentLibrary? parsedWith)
     {
         Root = Path.GetFullPath(root);
         Types = types;
-        parsed = new ParsedFiles(Root);
+        parsed = parsedWith != null && parsedWith.Root == Root ? parsedWith.parsed : new ParsedFiles(Root);
     }
 
     /// <summary>The folder content paths are relative to.</summary>

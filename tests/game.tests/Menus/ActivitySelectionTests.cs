@@ -80,7 +80,7 @@ public sealed class ActivitySelectionTests : IDisposable
         m.WriteSave(unlockActivity: 1);
         m.Load("PetLevelSelection");
         m.Host.ClickObject(Cards + "/PuppyBath");
-        Assert.Equal(1, DataManager.Instance!.Data.Activity);
+        Assert.Equal(1, DataManager.Instance(m.World)!.Data.Activity);
         Assert.Equal(0, m.Saved.Activity);
         Assert.True(m.Active("/Canvas/Loading"));
         m.Until(() => m.SceneName == "GamePlay", 3f, "the gameplay scene");
@@ -95,7 +95,7 @@ public sealed class ActivitySelectionTests : IDisposable
         m.Host.ClickObject(Cards + "/Fetch");
         m.Host.Step(90);
         Assert.Equal("PetLevelSelection", m.SceneName);
-        Assert.Equal(0, DataManager.Instance!.Data.Activity);
+        Assert.Equal(0, DataManager.Instance(m.World)!.Data.Activity);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public sealed class ActivitySelectionTests : IDisposable
         Assert.Equal(6, parent.ChildCount);
         for (int i = 0; i < 6; i++) Assert.True(parent.GetChild(i).SceneObject.GetComponent<Button>()!.Interactable);
         m.Host.ClickObject(Cards + "/WarmMilk");
-        Assert.Equal(14, DataManager.Instance!.Data.Activity);
+        Assert.Equal(14, DataManager.Instance(m.World)!.Data.Activity);
     }
 
     [Theory]

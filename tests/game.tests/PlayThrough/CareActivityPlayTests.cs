@@ -99,7 +99,7 @@ internal sealed class ActivityPlayer : IDisposable
     readonly string data = Path.Combine(Path.GetTempPath(), "nestwick-care-" + Guid.NewGuid().ToString("N"));
     public readonly HeadlessHost Host;
 
-    public ActivityPlayer() => Host = new HeadlessHost(new HeadlessHostOptions { DataFolder = data });
+    public ActivityPlayer() => Host = new HeadlessHost(TestContent.Host(data));
 
     public void Dispose()
     {
@@ -110,21 +110,21 @@ internal sealed class ActivityPlayer : IDisposable
     /// <summary>Writes the activity into the save record, as activity selection does, loads the scene and goes on through its opening conversation, if it has one.</summary>
     public void Start(int activity, string time)
     {
-        SaveLoadData.SaveData(new GameData { Activity = activity, UnlockActivity = activity });
+        SaveLoadData.SaveData(Host.World, new GameData { Activity = activity, UnlockActivity = activity });
         Host.LoadScene("GamePlay");
         Step(2);
         Assert.Equal(0, Host.Log.Count(LogLevel.Error));
         Assert.Equal(time, Text("/HUD/Main/Clock/Time"));
         // The scene fades in from black over its first two seconds; the overlay takes the taps until it is clear.
         Until(() => !Host.World.Find("/FadeUI/Overlay")!.GetComponent<Nestwick.Platform.UI.UIGroup>()!.BlocksRaycasts, 3f);
-        if (Nestwick.Activities.ActivityManager.Instance!.currentActivity!.SceneObject.GetComponentInChildren<Nestwick.Story.DialogueTrigger>() != null) Opening.GoOn(Host);
+        if (Nestwick.Activities.ActivityManager.Instance(Host.World)!.currentActivity!.SceneObject.GetComponentInChildren<Nestwick.Story.DialogueTrigger>() != null) Opening.GoOn(Host);
     }
 
     /// <summary>Waits for the completion panel and reads the paid cash back from the save file.</summary>
     public void Finish(int cash, float within = 10f)
     {
         Until(() => Active("/HUD/Panels/Complete"), within);
-        Assert.Equal(cash, SaveLoadData.LoadData()!.m_PlayerData.PlayerCoins);
+        Assert.Equal(cash, SaveLoadData.LoadData(Host.World)!.m_PlayerData.PlayerCoins);
         Until(() => Text("/HUD/Panels/Complete/Card/Earned/Amount") == cash.ToString(), 6f);
         Assert.Equal(0, Host.Log.Count(LogLevel.Error));
     }

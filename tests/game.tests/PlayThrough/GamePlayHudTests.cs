@@ -13,12 +13,12 @@ public sealed class GamePlayHudTests : PlayTest
 
     string Text(string path) => host.World.Find(path)!.GetComponent<TextLabel>()!.Text;
 
-    GameData Saved => SaveLoadData.LoadData()!;
+    GameData Saved => SaveLoadData.LoadData(host.World)!;
 
     [Fact]
     public void Both_simple_activities_play_from_start_to_panel_and_next_and_pay_into_the_save_file()
     {
-        SaveLoadData.SaveData(new GameData { Activity = 1, UnlockActivity = 1 });
+        SaveLoadData.SaveData(host.World, new GameData { Activity = 1, UnlockActivity = 1 });
         host.LoadScene("GamePlay");
         host.Step(2);
         Assert.Equal(0, host.Log.Count(LogLevel.Error));
@@ -87,7 +87,7 @@ public sealed class GamePlayHudTests : PlayTest
     [Fact]
     public void An_input_script_plays_both_activities_and_the_save_file_holds_their_cash_and_the_next_activity()
     {
-        SaveLoadData.SaveData(new GameData { Activity = 1, UnlockActivity = 1 });
+        SaveLoadData.SaveData(host.World, new GameData { Activity = 1, UnlockActivity = 1 });
         host.LoadScene("GamePlay");
         var player = host.PlayInputScript(InputScript.Parse(BothActivities, "both activities"));
         host.Step(1800);
@@ -104,10 +104,10 @@ public sealed class GamePlayHudTests : PlayTest
     [MemberData(nameof(PetActivities))]
     public void Completing_the_newest_pet_activity_writes_the_next_unlock_to_the_save_file_at_once(int activity)
     {
-        SaveLoadData.SaveData(new GameData { Activity = activity, UnlockActivity = activity });
+        SaveLoadData.SaveData(host.World, new GameData { Activity = activity, UnlockActivity = activity });
         host.LoadScene("GamePlay");
         host.Step(2);
-        Nestwick.Activities.ActivityManager.Instance!.currentActivity!.ActivityComplete();
+        Nestwick.Activities.ActivityManager.Instance(host.World)!.currentActivity!.ActivityComplete();
         host.Step();
         Assert.Equal(activity + 1, Saved.UnlockActivity);
     }

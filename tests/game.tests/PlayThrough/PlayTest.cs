@@ -14,7 +14,7 @@ public abstract class PlayTest : IDisposable
     protected readonly HeadlessHost host;
 
     /// <summary>Starts a host on a fresh data folder.</summary>
-    protected PlayTest() => host = new HeadlessHost(new HeadlessHostOptions { DataFolder = data });
+    protected PlayTest() => host = new HeadlessHost(TestContent.Host(data));
 
     /// <summary>Whether the object at <paramref name="path"/> is there and active in the hierarchy.</summary>
     protected bool Active(string path) => host.World.Find(path) is { ActiveInHierarchy: true, IsDestroyed: false };

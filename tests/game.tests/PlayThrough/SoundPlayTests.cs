@@ -68,10 +68,10 @@ public sealed class SoundPlayTests : PlayTest
         host.ClickObject("/Canvas/Right");
         Assert.Equal(2, OneShots("sounds/click.yaml"));
 
-        SaveLoadData.SaveData(new GameData { Activity = 6, UnlockActivity = 6 });
+        SaveLoadData.SaveData(host.World, new GameData { Activity = 6, UnlockActivity = 6 });
         host.LoadScene("GamePlay");
         host.Step(2);
-        var activity = Nestwick.Activities.ActivityManager.Instance!.currentActivity!;
+        var activity = Nestwick.Activities.ActivityManager.Instance(host.World)!.currentActivity!;
         activity.ActivityFailed();
         host.Step();
         Assert.Equal((0, 1), (Plays("/Audio", "sounds/win.yaml"), Plays("/Audio", "sounds/lose.yaml")));

@@ -124,7 +124,7 @@ public sealed partial class StoryPlayThroughTests : PlayTest
         baby.Walk(HallwayOpening, LivingRoom, PastTheCoffeeTable);
         var bag = baby.Fetch(Mom + "/Items/Handbag");
         baby.Walk(PastTheCoffeeTable, LivingRoom, HallwayOpening);
-        int coins = SaveLoadData.LoadData()!.m_PlayerData.PlayerCoins;
+        int coins = SaveLoadData.LoadData(host.World)!.m_PlayerData.PlayerCoins;
         baby.Walk(ByMom);
         HandedToMom(baby, bag, 3);
         return coins;
@@ -158,7 +158,7 @@ public sealed partial class StoryPlayThroughTests : PlayTest
         Assert.Equal(2, advances);
         Assert.Equal(1, host.Device.Preferences.GetInt("corona"));
         Assert.Equal("3/3", host.World.Find("/HUD/Main/TaskCounter/Count")!.GetComponent<TextLabel>()!.Text);
-        Assert.Equal(coins + 300, SaveLoadData.LoadData()!.m_PlayerData.PlayerCoins);
+        Assert.Equal(coins + 300, SaveLoadData.LoadData(host.World)!.m_PlayerData.PlayerCoins);
         Assert.False(Active("/HUD/Panels/Failed"));
     }
 
