@@ -1,3 +1,4 @@
+using Nestwick.Presentation;
 using System.Collections;
 using Nestwick.Core;
 using Nestwick.Platform.Scenes;

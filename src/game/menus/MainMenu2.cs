@@ -1,3 +1,4 @@
+using Nestwick.Presentation;
 using System.Collections;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.Timing;

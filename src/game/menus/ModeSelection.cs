@@ -1,3 +1,4 @@
+using Nestwick.Presentation;
 using Nestwick.Services;
 using System.Collections;
 using Nestwick.Core;

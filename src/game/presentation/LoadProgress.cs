@@ -2,12 +2,10 @@ using System.Collections;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.Timing;
 using Nestwick.Platform.UI;
-using Nestwick.Presentation;
-
-namespace Nestwick.Menus;
+namespace Nestwick.Presentation;
 
 /// <summary>
-/// What the menus' loading screens show. The platform's load progress stops at 0.9 until the new scene is activated,
+/// The one way to load a scene behind a progress bar, for the menus' loading screens and the HUD's loading overlay alike. The platform's load progress stops at 0.9 until the new scene is activated,
 /// so the bars show progress ÷ 0.9 and are full when loading has finished.
 /// </summary>
 public static class LoadProgress
@@ -25,9 +23,12 @@ public static class LoadProgress
     /// Loads <paramref name="scene"/> in the background and shows its progress each frame until it replaces this scene:
     /// on a slider, a fill image and a percent label, whichever are given.
     /// </summary>
-    public static IEnumerator Follow(World world, string scene, Slider? slider, Image? fill, TextLabel? text)
+    public static IEnumerator Follow(World world, string scene, Slider? slider, Image? fill, TextLabel? text) =>
+        Follow(world.Scenes.LoadSceneAsync(scene), slider, fill, text);
+
+    /// <summary>Shows the progress of a load under way each frame until it is done (replaced this scene, or failed).</summary>
+    public static IEnumerator Follow(SceneLoadOperation operation, Slider? slider, Image? fill, TextLabel? text)
     {
-        var operation = world.Scenes.LoadSceneAsync(scene);
         while (!operation.IsDone)
         {
             float p = Of(operation.Progress);
