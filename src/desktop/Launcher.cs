@@ -45,6 +45,8 @@ internal static class Launcher
             return ExitCode.Usage;
         }
         if (o.CheckContent) return ContentChecker.Run(content, Assemblies, output);
+        var library = new ContentLibrary(content, Assemblies);
+        if (o.Activity is { } n && !ActivityExists(library, n, errors)) return ExitCode.Usage;
         if (o.Bench && !o.BenchWindow) return HeadlessBench.Run(content, Assemblies, o.Activity, output, errors);
         InputScript? script = null;
         if (o.InputScript != null && !TryReadScript(o.InputScript, errors, out script)) return ExitCode.Usage;
@@ -55,13 +57,21 @@ internal static class Launcher
         }
         // The window benchmark times the gameplay scene unless it is given another.
         if (o.BenchWindow && !o.SceneGiven) o = o with { Scene = HeadlessBench.Scene };
-        var library = new ContentLibrary(content, Assemblies);
         if (!library.HasScene(o.Scene))
         {
             errors.WriteLine($"nestwick: there is no scene '{o.Scene}' (scenes: {string.Join(", ", library.SceneNames())})");
             return ExitCode.Usage;
         }
         return o.Headless ? RunHeadless(o, content, script, output, errors) : RunWindow(o, library, script, output, errors);
+    }
+
+    // How many activities there are is the content's to say; the parsed files serve the real load afterwards.
+    static bool ActivityExists(ContentLibrary library, int n, TextWriter errors)
+    {
+        int count = Nestwick.Activities.ActivityList.Count(library);
+        if (n >= 0 && n < count) return true;
+        errors.WriteLine($"nestwick: --activity must be 0 to {count - 1}");
+        return false;
     }
 
     static bool TryReadScript(string path, TextWriter errors, out InputScript? script)

@@ -15,6 +15,11 @@ namespace Nestwick.Activities;
 /// </summary>
 public sealed class Activity : Behaviour
 {
+    /// <summary>
+    /// The activity's number: its place under the activity manager's list, which is what the save record and the level cards
+    /// hold. The content check holds every number to its place; -1 (none given) is an error there.
+    /// </summary>
+    public int Number = -1;
     /// <summary>Cash paid when the activity completes.</summary>
     public int Cash = 100;
     /// <summary>Time-of-day caption written into the HUD clock when the activity starts.</summary>

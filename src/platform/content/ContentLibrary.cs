@@ -38,6 +38,9 @@ public sealed partial class ContentLibrary : ISceneSource
         parsed = parsedWith != null && parsedWith.Root == Root ? parsedWith.parsed : new ParsedFiles(Root);
     }
 
+    /// <summary>Where built components had their fields set; kept only while the content check runs.</summary>
+    internal FieldOrigins? Origins { get; set; }
+
     /// <summary>The folder content paths are relative to.</summary>
     public string Root { get; }
 
@@ -200,6 +203,7 @@ public sealed partial class ContentLibrary : ISceneSource
         foreach (var (component, fields, origin) in file.Pending)
         {
             var site = new BindSite(origin, component.SceneObject, component.GetType().Name, file.Session.Errors);
+            file.Session.Library.Origins?.Record(component, origin.File, fields);
             ValueBinder.BindFields(component, fields, site, (key, value) => key == "enabled" && SetEnabled(component, value, site));
         }
         file.Pending.Clear();

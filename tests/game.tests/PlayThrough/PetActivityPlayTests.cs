@@ -6,7 +6,7 @@ namespace Nestwick.Game.Tests.PlayThrough;
 /// <summary>The pet activities of the real gameplay scene, played headless through the player's input alone.</summary>
 public sealed class PetActivityPlayTests : IDisposable
 {
-    readonly ActivityPlayer play = new();
+    readonly ScenePlayer play = new();
 
     public void Dispose() => play.Dispose();
 

@@ -25,7 +25,7 @@ public sealed class ShoppingListPlayTests : IDisposable
     static readonly Vector3[] BathroomFromLivingRoom = [new(-0.75f, 0, 0.6f), new(-0.75f, 0, 2.4f)];
     static readonly Vector3[] LivingRoomFromBathroom = [new(-0.75f, 0, 2.4f), new(-0.75f, 0, 0.6f)];
 
-    readonly ActivityPlayer play = new();
+    readonly ScenePlayer play = new();
     readonly BabyWalker baby;
     HeadlessHost Host => play.Host;
 
