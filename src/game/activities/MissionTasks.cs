@@ -8,7 +8,6 @@ namespace Nestwick.Activities;
 /// <summary>Counts mission items into its own label; the completion list fires once, when the count first meets the target.</summary>
 public sealed class MissionTasks : Behaviour
 {
-
     /// <summary>Shows count "/" target.</summary>
     public TextLabel? TaskTxt;
     /// <summary>Number of mission items to obtain.</summary>

@@ -9,7 +9,6 @@ namespace Nestwick.Characters;
 /// </summary>
 public sealed class ObjectThrower : Behaviour
 {
-
     /// <summary>The object held last, or none.</summary>
     [NonSerialized] public InteractableObjects? CurrentObject;
 

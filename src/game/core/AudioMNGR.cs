@@ -6,7 +6,6 @@ namespace Nestwick.Core;
 /// <summary>The three interface sounds (activity won, button click, health lost), played through one sound source.</summary>
 public sealed class AudioMNGR : Behaviour
 {
-
     /// <summary>The source all three play on.</summary>
     public SoundSource aud_Source = null!;
     /// <summary>Played when an activity is won.</summary>

@@ -12,7 +12,6 @@ namespace Nestwick.Core;
 /// </summary>
 public sealed class DataManager : Behaviour
 {
-
     /// <summary>The record in memory; callers read and change its members directly.</summary>
     [NonSerialized] public GameData Data = null!;
 

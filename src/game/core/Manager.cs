@@ -9,7 +9,6 @@ namespace Nestwick.Core;
 /// <typeparam name="T">The manager's own class.</typeparam>
 public abstract class Manager<T> : Behaviour where T : Manager<T>
 {
-
     /// <summary>Start from the game manager's init-all list (true) or on the own first frame (false).</summary>
     public bool InitFromGameManager = true;
 

@@ -7,7 +7,6 @@ namespace Nestwick.Presentation;
 /// <summary>Spawns floating texts on the HUD canvas from a template whose own animation decides how long each lives.</summary>
 public sealed class FloatTextManager : Behaviour
 {
-
     /// <summary>The HUD canvas the texts go under.</summary>
     public SceneObject? MainCanvas;
     /// <summary>The floating text template.</summary>

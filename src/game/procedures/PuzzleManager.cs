@@ -15,7 +15,6 @@ namespace Nestwick.Procedures;
 /// </summary>
 public sealed class PuzzleManager : Behaviour
 {
-
     /// <summary>Its direct children are the puzzles; a puzzle's children are its tiles.</summary>
     public SceneObject? PuzzleContainer;
     /// <summary>Shows the chosen puzzle's preview.</summary>

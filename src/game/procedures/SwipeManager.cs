@@ -13,7 +13,6 @@ namespace Nestwick.Procedures;
 /// </summary>
 public sealed class SwipeManager : Behaviour
 {
-
     /// <summary>The drying bar (fill 0 to 1).</summary>
     public Image? ProgressBar;
     /// <summary>The "rub" hint hand.</summary>

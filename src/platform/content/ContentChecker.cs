@@ -82,7 +82,8 @@ public static class ContentChecker
         if (file.StartsWith("scenes/parts/", StringComparison.Ordinal)) return;
         if (file.StartsWith("scenes/", StringComparison.Ordinal) && file.Count(c => c == '/') == 1)
             library.BuildScene(Path.GetFileNameWithoutExtension(file), world);
-        else if (file.StartsWith("templates/", StringComparison.Ordinal)) library.LoadTemplate(file, world);
+        // templates with arguments are built, and checked, where they are placed with them
+        else if (file.StartsWith("templates/", StringComparison.Ordinal)) { if (!library.TakesArguments(file)) library.LoadTemplate(file, world); }
         else library.LoadAsset(file);
     }
 
