@@ -203,7 +203,7 @@ public sealed partial class ContentLibrary : ISceneSource
         foreach (var (component, fields, origin) in file.Pending)
         {
             var site = new BindSite(origin, component.SceneObject, component.GetType().Name, file.Session.Errors);
-            file.Session.Library.Origins?.Record(component, origin.File, fields);
+            file.Session.Library.Origins?.Record(component, origin.File, fields, origin.PlacedAt);
             ValueBinder.BindFields(component, fields, site, (key, value) => key == "enabled" && SetEnabled(component, value, site));
         }
         file.Pending.Clear();

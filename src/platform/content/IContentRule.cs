@@ -56,7 +56,7 @@ public sealed class ContentRuleCheck
 
     /// <summary>
     /// Reports a fault in <paramref name="field"/> of <paramref name="component"/>, at the line that sets it (or, when content
-    /// leaves it unset, at the component's own entry).
+    /// leaves it unset, at the component's own entry); for a template placed with arguments, at the placement.
     /// </summary>
     public void Error(Component component, string field, string message)
     {
@@ -71,15 +71,17 @@ public sealed class ContentRuleCheck
 /// </summary>
 internal sealed class FieldOrigins
 {
-    sealed record Origin(string File, YamlMappingNode Fields);
+    sealed record Origin(string File, YamlMappingNode Fields, (string File, int Line)? PlacedAt);
 
     readonly ConditionalWeakTable<Component, Origin> origins = new();
 
-    public void Record(Component component, string file, YamlMappingNode fields) => origins.AddOrUpdate(component, new Origin(file, fields));
+    public void Record(Component component, string file, YamlMappingNode fields, (string File, int Line)? placedAt) =>
+        origins.AddOrUpdate(component, new Origin(file, fields, placedAt));
 
     public (string file, int line) Where(Component component, string field)
     {
         if (!origins.TryGetValue(component, out var o)) return ("?", 0);
+        if (o.PlacedAt is { } placed) return placed;
         foreach (var (k, _) in o.Fields.Children)
             if (YamlFile.Text(k) == field) return (o.File, YamlFile.Line(k));
         return (o.File, YamlFile.Line(o.Fields));

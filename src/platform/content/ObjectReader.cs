@@ -66,7 +66,8 @@ internal sealed class ObjectReader(FileBuild file, World world)
         if (node != null)
         {
             if (!file.Session.Loading.Add(templateFile)) { site.Error(use, $"template '{path}' places itself"); return null; }
-            try { obj = new ObjectReader(new FileBuild(file, templateFile), world).Read(node, parent); }
+            var placed = new FileBuild(file, templateFile) { PlacedAt = file.PlacedAt ?? (file.File, YamlFile.Line(use)) };
+            try { obj = new ObjectReader(placed, world).Read(node, parent); }
             finally { file.Session.Loading.Remove(templateFile); }
         }
         if (obj == null)
