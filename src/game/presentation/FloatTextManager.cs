@@ -11,8 +11,6 @@ namespace Nestwick.Presentation;
 /// </summary>
 public sealed class FloatTextManager : Behaviour
 {
-    static FloatTextManager? _Instance;
-
     /// <summary>The HUD canvas the texts go under.</summary>
     public SceneObject? MainCanvas;
     /// <summary>The floating text template.</summary>
@@ -24,18 +22,18 @@ public sealed class FloatTextManager : Behaviour
     readonly Stack<FloatingText> putAway = new();
 
     /// <summary>The stored instance, else the first active one in the loaded scenes.</summary>
-    public static FloatTextManager? Instance => Singleton.Lazy(ref _Instance);
+    public static FloatTextManager? Instance(World world) => Singleton.Lazy<FloatTextManager>(world);
 
     /// <summary>The real camera, taken on the first frame.</summary>
     public Camera? RealCamera => camera;
 
     /// <inheritdoc/>
-    protected override void OnCreate() => Singleton.Claim(ref _Instance, this);
+    protected override void OnCreate() => Singleton.Claim(this);
 
     /// <inheritdoc/>
     protected override void OnFirstFrame()
     {
-        camera = CameraManager.Instance?.CameraBrain?.GetComponent<Camera>();
+        camera = CameraManager.Instance(World)?.CameraBrain?.GetComponent<Camera>();
         // One text is made ahead, so the first "+1" of a play costs no copy either.
         if (TextTemplate != null && MainCanvas != null && putAway.Count == 0) PutAway(Instantiate(TextTemplate, MainCanvas.Transform));
     }

@@ -24,19 +24,39 @@ public sealed partial class ContentLibrary : ISceneSource
     /// <param name="root">The content folder.</param>
     /// <param name="assemblies">Where the component and asset types are found.</param>
     /// <param name="cacheFolder">Where the compiled form of the YAML files is kept between runs; null keeps none.</param>
-    public ContentLibrary(string root, IEnumerable<Assembly> assemblies, string? cacheFolder = null) : this(root, new ContentTypes(assemblies), cacheFolder) { }
+    public ContentLibrary(string root, IEnumerable<Assembly> assemblies, string? cacheFolder = null) : this(root, new ContentTypes(assemblies), null, cacheFolder) { }
 
-    /// <summary>Opens the content folder with an already gathered set of types (and, given a folder, its compiled form kept there).</summary>
-    public ContentLibrary(string root, ContentTypes types, string? cacheFolder = null)
+    /// <summary>Opens the content folder with an already gathered set of types.</summary>
+    public ContentLibrary(string root, ContentTypes types) : this(root, types, null) { }
+
+    /// <summary>
+    /// Opens the content folder with an already gathered set of types, sharing the parsed files (and the content image) of
+    /// <paramref name="parsedWith"/> when it reads the same folder (a file's tree is never changed by a load, and the held
+    /// trees are guarded by a lock, so libraries on several threads may share them). Templates and assets stay each
+    /// library's own. Otherwise, given <paramref name="cacheFolder"/>, the compiled form of the YAML files is kept there
+    /// between runs.
+    /// </summary>
+    public ContentLibrary(string root, ContentTypes types, ContentLibrary? parsedWith, string? cacheFolder = null)
     {
         Root = Path.GetFullPath(root);
         Types = types;
-        Image = new ContentImage(cacheFolder, Root);
-        parsed = new ParsedFiles(Root, Image);
+        if (parsedWith != null && parsedWith.Root == Root)
+        {
+            Image = parsedWith.Image;
+            parsed = parsedWith.parsed;
+        }
+        else
+        {
+            Image = new ContentImage(cacheFolder, Root);
+            parsed = new ParsedFiles(Root, Image);
+        }
     }
 
     /// <summary>The compiled form of the YAML files read so far, kept in the cache folder.</summary>
     internal ContentImage Image { get; }
+
+    /// <summary>Where built components had their fields set; kept only while the content check runs.</summary>
+    internal FieldOrigins? Origins { get; set; }
 
     /// <summary>The folder content paths are relative to.</summary>
     public string Root { get; }
@@ -204,6 +224,7 @@ public sealed partial class ContentLibrary : ISceneSource
         foreach (var (component, fields, origin) in file.Pending)
         {
             var site = new BindSite(origin, component.SceneObject, component.GetType().Name, file.Session.Errors);
+            file.Session.Library.Origins?.Record(component, origin.File, fields, origin.PlacedAt);
             ValueBinder.BindFields(component, fields, site, (key, value) => key == "enabled" && SetEnabled(component, value, site));
         }
         file.Pending.Clear();

@@ -1,10 +1,11 @@
+using System.Collections.Concurrent;
 using YamlDotNet.RepresentationModel;
 
 namespace Nestwick.Platform.Content;
 
 /// <summary>
-/// The node trees of the YAML files read so far, each kept with the text it came from. Parsing is most of what a load
-/// costs, so a file whose text is unchanged gives its tree (and its parse errors) again; a file that changed on disk is
+/// The node trees of the YAML files read so far, each kept with the hash of the bytes it came from. Parsing is most of what a load
+/// costs, so a file whose bytes are unchanged gives its tree (and its parse errors) again; a file that changed on disk is
 /// parsed afresh. The loader never changes a tree, so one tree serves any number of loads.
 /// <para>Before a scene is built, <see cref="Prefetch"/> parses the files it is likely to need side by side: its parts,
 /// then the templates and assets those name, each as soon as the file naming it is parsed. It only fills the cache; what a load reads, reports and
@@ -52,7 +53,7 @@ internal sealed class ParsedFiles(string root, ContentImage image)
     {
         var fetch = new Fetch(this, contentPath);
         fetch.Run(contentPath);
-        fetch.Wait();
+        fetch.HelpAndWait();
         return fetch.Read;
     }
 
@@ -64,16 +65,22 @@ internal sealed class ParsedFiles(string root, ContentImage image)
     sealed class Fetch(ParsedFiles files, string first)
     {
         readonly HashSet<string> seen = new(StringComparer.Ordinal) { first };
+        readonly ConcurrentQueue<string> queued = new();
         readonly CountdownEvent pending = new(1);
         readonly List<Exception> failures = new();
 
         /// <summary>The files this prefetch read from disk.</summary>
         public HashSet<string> Read { get; } = new(StringComparer.Ordinal);
 
-        /// <summary>Returns once every queued file is done; throws what any of them threw.</summary>
-        public void Wait()
+        /// <summary>
+        /// Parses queued files on the calling thread too until every one is done, then throws what any of them threw. The
+        /// caller helping is what keeps a fetch moving when every pool thread is busy (many loads at once, as in the tests).
+        /// </summary>
+        public void HelpAndWait()
         {
-            pending.Wait();
+            while (!pending.IsSet)
+                if (queued.TryDequeue(out var path)) Run(path);
+                else pending.Wait(1);
             if (failures.Count > 0) throw new AggregateException(failures);
         }
 
@@ -90,11 +97,18 @@ internal sealed class ParsedFiles(string root, ContentImage image)
                         lock (seen) if (!seen.Add(m)) continue;
                         if (files.Held(m) != null) { todo.Push(m); continue; }
                         pending.AddCount();
-                        ThreadPool.UnsafeQueueUserWorkItem(static s => s.fetch.Run(s.m), (fetch: this, m), preferLocal: false);
+                        queued.Enqueue(m);
+                        ThreadPool.UnsafeQueueUserWorkItem(static f => f.RunOne(), this, preferLocal: false);
                     }
             }
             catch (Exception e) { lock (failures) failures.Add(e); }
             finally { pending.Signal(); }
+        }
+
+        // Whichever thread takes a queued file first parses it; a pool item that finds the queue empty has nothing to do.
+        void RunOne()
+        {
+            if (queued.TryDequeue(out var path)) Run(path);
         }
     }
 

@@ -18,6 +18,10 @@ internal static class YamlFile
         }
     }
 
+    /// <summary>The text of the file, or null with the reason in <paramref name="errors"/>.</summary>
+    public static string? ReadText(string fullPath, string contentPath, List<ContentError> errors) =>
+        ReadBytes(fullPath, contentPath, errors) is { } bytes ? Decode(bytes) : null;
+
     /// <summary>The text of a file's bytes, read as <see cref="File.ReadAllText(string)"/> reads it (UTF-8 unless a byte order mark says otherwise).</summary>
     public static string Decode(byte[] bytes)
     {

@@ -21,6 +21,9 @@ public sealed class HeadlessHostOptions
     /// <summary>Where compiled content (the content image, baked navigation) is kept between runs; null keeps none (tests).</summary>
     public string? CacheFolder { get; init; }
 
+    /// <summary>A library whose parsed files the host's own library shares (same folder only); hosts in one process then parse each file once.</summary>
+    public ContentLibrary? ParsedFilesOf { get; init; }
+
     /// <summary>Also write the debug log to the console.</summary>
     public bool LogToConsole { get; init; }
 
