@@ -88,8 +88,7 @@ public sealed partial class ContentLibrary
             if (!values.ContainsKey(name)) { site.Error(with, $"template '{key}' needs the argument '{name}'"); ok = false; }
         if (!ok || YamlFile.ReadText(Path.Combine(Root, file), file, errors) is not { } source) return (file, null);
         var text2 = ArgumentReference().Replace(source, m => values.TryGetValue(m.Groups[1].Value, out var v) ? v : m.Value);
-        // Filled in afresh for each placement (a few in all): not kept in the content image.
-        if (YamlFile.Parse(text2, file, errors, out _) is not YamlMappingNode root) return (file, null);
+        if (parsed.ParseMade(file, text2, errors) is not YamlMappingNode root) return (file, null);
         root.Children.Remove(new YamlScalarNode("args"));
         return (file, root);
     }

@@ -45,6 +45,22 @@ internal sealed class ParsedFiles(string root, ContentImage image)
     }
 
     /// <summary>
+    /// The tree of a text made during a load from <paramref name="contentPath"/> (a template with its arguments filled in),
+    /// or null with its errors added. It is rebuilt from the content image when the image holds the same text, else parsed
+    /// (a first parse would otherwise compile the whole parser in a load that reads every file from the image). The tree is
+    /// the caller's own: it is never held here, so the caller may change it.
+    /// </summary>
+    public YamlNode? ParseMade(string contentPath, string text, List<ContentError> errors)
+    {
+        var hash = ContentImage.Hash(System.Text.Encoding.UTF8.GetBytes(text));
+        var key = $"{contentPath}#{Convert.ToHexStringLower(hash, 0, 8)}";
+        if (image.Find(key, hash) is { } kept) return kept;
+        var node = YamlFile.Parse(text, contentPath, errors, out var packed);
+        if (packed != null) image.Put(key, hash, packed);
+        return node;
+    }
+
+    /// <summary>
     /// Parses, in parallel, the files not held yet among <paramref name="contentPath"/> and those it names (transitively).
     /// Files held already are not read again here: <see cref="Read"/> checks them when the loader asks.
     /// </summary>

@@ -90,6 +90,22 @@ public class ContentImageTests
     }
 
     [Fact]
+    public void Templates_placed_with_arguments_are_built_from_the_image_as_from_their_text()
+    {
+        // Each placement's filled-in text is kept apart: two placements, two values, in both the cold and the warm load.
+        using var fx = new ContentFixture()
+            .With("templates/key.yaml", "args: { letter: ~, count: 1 }\nname: $letter\ncomponents:\n  - Probe: { label: \"key $letter\", count: $count }\n")
+            .With("scenes/Pad.yaml", "name: Pad\nobjects:\n  - { use: key, with: { letter: Q } }\n  - { use: key, with: { letter: W, count: 3 } }\n");
+        using var cache = new Cache();
+        foreach (var library in new[] { fx.Library(cache.Folder), fx.Library(cache.Folder) })
+        {
+            var roots = library.BuildScene("Pad", new World());
+            Assert.Equal(new[] { ("Q", "key Q", 1), ("W", "key W", 3) },
+                roots.Select(r => (r.Name, r.GetComponent<Probe>()!.label, r.GetComponent<Probe>()!.count)));
+        }
+    }
+
+    [Fact]
     public void A_cache_that_cannot_be_written_or_read_changes_nothing()
     {
         using var fx = Fixture();
