@@ -84,29 +84,46 @@ internal static class Launcher
 
     static int RunHeadless(LaunchOptions o, string content, InputScript? script, TextWriter output, TextWriter errors)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { ContentRoot = content, DataFolder = o.DataDir, Assemblies = Assemblies });
+        using var host = new HeadlessHost(new HeadlessHostOptions { ContentRoot = content, DataFolder = o.DataDir ?? DataFolders.Named(), Assemblies = Assemblies });
+        if (!host.Device.Files.CheckFolder()) return Unsaved(host.Device.Files, errors);
+        host.World.GetSystem<ProgressNotice>();
         SelectActivity(o);
         if (!host.World.Scenes.LoadNow(o.Scene)) { ReportLoadErrors(host.Log, errors, o.Scene); return ExitCode.ContentErrors; }
         var player = script == null ? null : host.PlayInputScript(script);
         for (int i = 0; i < o.Frames && !host.Device.QuitRequested; i++) host.Step();
         if (player != null) foreach (var p in player.Problems) errors.WriteLine($"nestwick: {p}");
         output.WriteLine($"nestwick: ran {host.FrameCount} frames of {host.World.ActiveScene.Name}");
-        return ExitCode.Ok;
+        return host.Device.Files.Retry() ? ExitCode.Ok : Unsaved(host.Device.Files, errors);
+    }
+
+    static int Unsaved(ProgressFiles files, TextWriter errors)
+    {
+        errors.WriteLine($"nestwick: progress cannot be saved: {files.Problem}");
+        return ExitCode.DataFolder;
     }
 
     static int RunWindow(LaunchOptions o, ContentLibrary library, InputScript? script, TextWriter output, TextWriter errors)
     {
+        string data;
+        try { data = DataFolders.Data(o.DataDir); }
+        catch (DirectoryNotFoundException e)
+        {
+            errors.WriteLine($"nestwick: {e.Message}; give --data-dir DIR");
+            return ExitCode.DataFolder;
+        }
         var log = new DebugLog();
-        log.AddSink(new RotatingFileLogSink(DataFolders.State()));
+        if (DataFolders.State() is { } state) log.AddSink(new RotatingFileLogSink(state));
         // The gameplay scene names most of the content: read it while the first scenes play, so that entering it only builds.
         if (o.Scene != HeadlessBench.Scene) _ = Task.Run(() => library.Prefetch(HeadlessBench.Scene));
-        var world = new World(log, DeviceServices.OnDisk(DataFolders.Data(o.DataDir), recordLinks: false)) { Content = library };
+        var world = new World(log, DeviceServices.OnDisk(data, recordLinks: false)) { Content = library };
         world.Scenes.Source = library;
         ErrorScene.Install(world);
         World.Current = world;
-        var shots = Path.Combine(world.Device.DataFolder, "screenshots");
+        // An unusable folder does not stop the game: the notice says so and progress waits in memory until it can be saved.
+        if (!world.Device.Files.CheckFolder()) errors.WriteLine($"nestwick: progress cannot be saved: {world.Device.Files.Problem}");
+        world.GetSystem<ProgressNotice>();
         var start = Directory.GetCurrentDirectory();
-        using var host = new DesktopHost(o, world, shots, output, errors);
+        using var host = new DesktopHost(o, world, DataFolders.Pictures(), output, errors);
         try
         {
             if (!host.Open(library.Root)) return ExitCode.NoWindow;
