@@ -67,11 +67,17 @@ internal static class Launcher
     static bool TryReadScript(string path, TextWriter errors, out InputScript? script)
     {
         script = null;
+        if (Directory.Exists(path)) { errors.WriteLine($"nestwick: the input script {path} is a folder, not a file"); return false; }
         if (!File.Exists(path)) { errors.WriteLine($"nestwick: the input script {path} does not exist"); return false; }
         try { script = InputScript.Load(path); return true; }
         catch (InputScriptException e)
         {
             foreach (var p in e.Problems) errors.WriteLine($"nestwick: {p}");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"nestwick: the input script {path} cannot be read: {e.Message}");
             return false;
         }
     }
