@@ -68,6 +68,8 @@ public sealed class GamePlayHudTests : PlayTest
         Assert.Equal("400", Text("/HUD/Panels/Complete/Card/Earned/Amount"));
         Assert.False(Active("/HUD/Panels/Complete/Card/DoubleCash"));
         Assert.Equal(0, host.Log.Count(LogLevel.Error));
+        // the pets wander the whole time: their controllers have every parameter the animal AI drives
+        Assert.Equal(0, host.Log.Count(LogLevel.Warning));
     }
 
     /// <summary>What a player does in both activities: on past each opening line, three washes, Next on the panel, four feeds.</summary>
