@@ -134,25 +134,28 @@ public class DataFolderTests
     }
 
     [OtherUserFact]
-    public void A_save_the_user_cannot_read_is_left_as_it_was_and_the_run_says_progress_is_not_saved()
+    public void A_save_or_preference_file_the_user_cannot_read_is_left_as_it_was_and_the_run_says_progress_is_not_saved()
     {
-        var data = OtherUser.OpenFolder();
-        try
+        foreach (var name in new[] { "Nestwick.Data", DeviceServices.PreferenceFileName })
         {
-            var save = Path.Combine(data, "Nestwick.Data");
-            WriteSave(data, new GameData { Activity = 6, UnlockActivity = 8, m_PlayerData = new PlayerData(1234) });
-            var before = File.ReadAllBytes(save);
-            File.SetUnixFileMode(save, UnixFileMode.None);
-            var env = OtherUser.Environment();
-            // root reads through any mode, so this one runs as the other user; any user reads a file with no rights as unreadable
-            var (code, output) = Headless(["--headless", "--frames", "30", "--scene", "MainMenu", "--data-dir", data], env, OtherUser.IsRoot ? OtherUser.Prefix : []);
-            Assert.True(code == ExitCode.DataFolder, $"exit {code}: {output}");
-            Assert.Contains("Nestwick.Data could not be read", output);
-            File.SetUnixFileMode(save, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            Assert.Equal(before, File.ReadAllBytes(save));
-            Assert.Empty(Directory.GetFiles(data, "*.corrupt*"));
+            var data = OtherUser.OpenFolder();
+            try
+            {
+                WriteSave(data, new GameData { Activity = 6, UnlockActivity = 8, m_PlayerData = new PlayerData(1234) });
+                File.WriteAllText(Path.Combine(data, DeviceServices.PreferenceFileName), """{"Unlock0":1,"Unlock2":1,"CurrentCharacter":2,"language":1}""");
+                var file = Path.Combine(data, name);
+                var before = File.ReadAllBytes(file);
+                File.SetUnixFileMode(file, UnixFileMode.None);
+                // root reads through any mode, so this runs as the other user
+                var (code, output) = Headless(["--headless", "--frames", "30", "--scene", "MainMenu", "--data-dir", data], OtherUser.Environment(), OtherUser.Prefix);
+                Assert.True(code == ExitCode.DataFolder, $"{name}: exit {code}: {output}");
+                Assert.Contains($"{name} could not be read", output);
+                File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                Assert.Equal(before, File.ReadAllBytes(file));
+                Assert.Empty(Directory.GetFiles(data, "*.corrupt*"));
+            }
+            finally { Remove(data); }
         }
-        finally { Remove(data); }
     }
 
     /// <summary>Writes a save record into <paramref name="folder"/> through the game's own writer.</summary>

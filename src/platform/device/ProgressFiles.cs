@@ -5,9 +5,10 @@ namespace Nestwick.Platform.Device;
 
 /// <summary>
 /// Writes the files that hold the player's progress (the save, the preferences) into the data folder, whole, through
-/// <see cref="AtomicFile"/>. When the disk refuses (read-only, full, gone), the newest bytes of each file stay here and are
-/// written by <see cref="Retry"/> as soon as the folder takes them again, in the order they were last asked for: a write that
-/// comes while others wait joins the end of the queue, so the files on disk never run ahead of one written before them.
+/// <see cref="AtomicFile"/>. When the disk refuses (read-only, full, gone), the writes stay here and are made by
+/// <see cref="Retry"/> as soon as the folder takes them again, in the order they were asked for: a write that comes while
+/// others wait joins the end of the queue, so a file on disk never runs ahead of one written before it (a purchase writes
+/// the ownership, then the cash; the cash never reaches the disk without the ownership).
 /// A file can be held (<see cref="Hold"/>): it is never written over in this run, because it exists and could not be read.
 /// <para>While anything waits, <see cref="Problem"/> says why, once, in words a player can act on; hosts show it on screen.</para>
 /// </summary>
@@ -35,8 +36,7 @@ public sealed partial class ProgressFiles
         {
             log = value;
             if (log == null) return;
-            foreach (var (level, message) in early)
-                if (level == LogLevel.Error) log.Error(message); else log.Info(message);
+            foreach (var (level, message) in early) Emit(level, message);
             early.Clear();
         }
     }
@@ -47,7 +47,7 @@ public sealed partial class ProgressFiles
     /// <summary>Rises by one each time saving stops working (so a host says it once per time).</summary>
     public int ProblemCount { get; private set; }
 
-    /// <summary>Number of files whose newest bytes are not on disk yet.</summary>
+    /// <summary>Number of writes waiting.</summary>
     public int PendingCount => pending.Count;
 
     /// <summary>
@@ -56,11 +56,16 @@ public sealed partial class ProgressFiles
     /// </summary>
     public bool Write(string path, byte[] bytes)
     {
-        int at = pending.FindIndex(p => p.Path == path);
-        if (at >= 0) pending.RemoveAt(at);
-        pending.Add((path, bytes));
+        // Every version waits in turn, so the disk only ever passes through states the game was in; a version that follows
+        // one of the same file directly replaces it (the newer holds all the older did).
+        if (pending.Count > 0 && pending[^1].Path == path) pending[^1] = (path, bytes);
+        else pending.Add((path, bytes));
+        bool failing = Problem != null;
         Flush();
-        return pending.FindIndex(p => p.Path == path) < 0;
+        bool written = !pending.Exists(p => p.Path == path);
+        // the first refusal is logged as the error; each later write that has to wait is noted too
+        if (!written && failing) Report(LogLevel.Warning, $"{Path.GetFileName(path)} not written; it waits in memory ({Problem})");
+        return written;
     }
 
     /// <summary>
@@ -197,8 +202,14 @@ public sealed partial class ProgressFiles
     internal void Report(LogLevel level, string message)
     {
         if (log == null) early.Add((level, message));
-        else if (level == LogLevel.Error) log.Error(message);
-        else log.Info(message);
+        else Emit(level, message);
+    }
+
+    void Emit(LogLevel level, string message)
+    {
+        if (level == LogLevel.Error) log!.Error(message);
+        else if (level == LogLevel.Warning) log!.Warning(message);
+        else log!.Info(message);
     }
 
     static bool IsRunning(int pid)
