@@ -45,7 +45,7 @@ public class DataFolderTests
     {
         foreach (var kind in Kinds)
         {
-            if (kind == BadFolder.ReadOnlyForAnotherUser && OtherUser.Unavailable != null) continue;
+            if (kind == BadFolder.ReadOnlyForAnotherUser && (OtherUser.Unavailable != null || Display.OwnScreen == null)) continue;
             var scratch = OtherUser.OpenFolder();
             try
             {

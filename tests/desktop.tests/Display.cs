@@ -7,6 +7,8 @@ internal static class Display
 {
     public static readonly bool HasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
     public static readonly string? XvfbRun = HasDisplay ? null : Which("xvfb-run");
+    /// <summary>xvfb-run wherever it is installed, for a run that needs a screen of its own (another user cannot open ours).</summary>
+    public static readonly string? OwnScreen = Which("xvfb-run");
     public static bool Available => HasDisplay || XvfbRun != null;
 
     static string? Which(string program)
@@ -24,13 +26,15 @@ internal static class Display
 
     /// <summary>
     /// Runs the real program with <paramref name="args"/> and the environment changes <paramref name="env"/> (a null value
-    /// removes the variable); <paramref name="prefix"/> is put in front of the whole command (to run it as another user).
+    /// removes the variable); <paramref name="prefix"/> is put in front of the whole command (to run it as another user, who
+    /// gets a virtual screen of its own).
     /// </summary>
     public static (int Code, string Output) RunProgram(string[] args, IReadOnlyDictionary<string, string?>? env, params string[] prefix)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "nestwick.dll");
         var command = new List<string>(prefix);
-        if (XvfbRun != null) command.AddRange([XvfbRun, "-a", "-s", "-screen 0 1280x720x24"]);
+        var screen = prefix.Length > 0 ? OwnScreen : XvfbRun;
+        if (screen != null) command.AddRange([screen, "-a", "-s", "-screen 0 1280x720x24"]);
         command.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
         var info = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in command.Skip(1)) info.ArgumentList.Add(a);

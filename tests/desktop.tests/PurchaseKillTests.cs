@@ -182,6 +182,47 @@ public partial class PurchaseKillTests(ITestOutputHelper output)
         finally { Directory.Delete(Path.GetDirectoryName(script)!, true); }
     }
 
+    [StraceFact]
+    public void On_a_full_disk_the_purchases_wait_in_memory_and_reach_the_disk_in_order_once_it_has_room()
+    {
+        var script = Path.Combine(Directory.CreateTempSubdirectory("nestwick-buy-script-").FullName, "buy.txt");
+        File.WriteAllText(script, Script);
+        try
+        {
+            // Every file write fails with ENOSPC: nothing reaches the disk, the run says so and ends with 4.
+            using (var full = Fresh(script))
+            {
+                var seed = File.ReadAllBytes(Path.Combine(full.Folder, "Nestwick.Data"));
+                var (code, said) = Run(Strace(), ["-f", "-qq", "-o", "/dev/null", "-e", "trace=pwrite64", "-e", "inject=pwrite64:error=ENOSPC", Dotnet, .. full.Command]);
+                Assert.True(code == ExitCode.DataFolder, $"exit {code}: {said}");
+                Assert.Contains("progress cannot be saved", said);
+                Assert.DoesNotContain("   at ", said);
+                Assert.Equal(seed, File.ReadAllBytes(Path.Combine(full.Folder, "Nestwick.Data")));
+                Assert.Equal((0, 0), Check(full.Folder, "on a full disk"));
+                Assert.Empty(Directory.GetFiles(full.Folder, ".*.tmp"));
+            }
+            // The first six writes fail, then there is room: everything bought is on disk by the end, owned and paid for.
+            using (var filling = Fresh(script))
+            {
+                var (code, said) = Run(Strace(), ["-f", "-qq", "-o", "/dev/null", "-e", "trace=pwrite64", "-e", "inject=pwrite64:error=ENOSPC:when=1..6", Dotnet, .. filling.Command]);
+                Assert.True(code == 0, $"exit {code}: {said}");
+                Assert.Equal((5, 5), Check(filling.Folder, "after the disk had room again"));
+            }
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(script)!, true); }
+    }
+
+    static (int Code, string Output) Run(string program, IEnumerable<string> args)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Finish(p);
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
     /// <summary>
     /// Runs the purchase under strace and kills it at rename <paramref name="k"/>: on entering it (the rename never happens), or
     /// after it returned, while strace holds the program on the way out.
