@@ -58,7 +58,7 @@ public class DataFolderTests
                 Assert.DoesNotContain("   at ", output);
                 // The strip at the top of the screen: the ink colour behind white words, over the sky.
                 var p = new Picture(shot);
-                var strip = p.Mean(640, 78, 3);
+                var strip = p.Mean(640, 90, 2);
                 Assert.True(strip.R < 90 && strip.G < 80 && strip.B < 120 && strip.B > strip.R, $"{kind}: no notice strip at the top: {strip}");
                 Assert.True(BrightPixels(p, 150, 1130, 25, 80) > 200, $"{kind}: the strip holds no words");
             }

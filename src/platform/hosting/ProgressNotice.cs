@@ -78,8 +78,9 @@ public sealed class ProgressNotice : EngineSystem
         rt.AnchorMin = new Vector2(0.5f, 0f);
         rt.AnchorMax = new Vector2(0.5f, 0f);
         rt.Pivot = new Vector2(0.5f, 0f);
-        rt.SizeDelta = new Vector2(1500, 110);
-        rt.AnchoredPosition = new Vector2(0, 24);
+        // narrow enough to leave the corners, where screens keep their back button and the cash, uncovered
+        rt.SizeDelta = new Vector2(1040, 124);
+        rt.AnchoredPosition = new Vector2(0, 20);
         var back = band.AddComponent<Image>();
         back.Color = new Color(0.23f, 0.2f, 0.33f, 0.94f);
         back.CornerRadius = 28;
@@ -87,9 +88,9 @@ public sealed class ProgressNotice : EngineSystem
         var words = new SceneObject(World, "Message");
         words.Transform.SetParent(band.Transform, false);
         var wrt = words.AddComponent<RectTransform>();
-        wrt.SizeDelta = new Vector2(1440, 100);
+        wrt.SizeDelta = new Vector2(980, 112);
         text = words.AddComponent<TextLabel>();
-        text.FontSize = 36;
+        text.FontSize = 34;
         text.Color = Color.White;
         text.RaycastTarget = false;
         World.Add(strip);
