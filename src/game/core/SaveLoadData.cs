@@ -16,9 +16,6 @@ public static class SaveLoadData
     /// <summary>The save file of the running world.</summary>
     public static string FilePath => RunningWorld.Device.DataFolder + "/Nestwick.Data";
 
-    /// <summary>Where the newest unreadable save file is kept.</summary>
-    public static string CorruptPath => FilePath + ".corrupt.1";
-
     static World RunningWorld => World.Current ?? throw new InvalidOperationException("no world is running");
     static DebugLog Log => RunningWorld.Log;
 
