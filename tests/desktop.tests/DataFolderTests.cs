@@ -161,10 +161,7 @@ public class DataFolderTests
     /// <summary>Writes a save record into <paramref name="folder"/> through the game's own writer.</summary>
     internal static void WriteSave(string folder, GameData data)
     {
-        var previous = World.Current;
-        World.Current = new World(device: DeviceServices.InMemory(folder));
-        try { Assert.True(SaveLoadData.SaveData(data)); }
-        finally { World.Current = previous; }
+        Assert.True(SaveLoadData.SaveData(new World(device: DeviceServices.InMemory(folder)), data));
     }
 
     internal static (int Code, string Output) Headless(string[] args, Dictionary<string, string?> env, string[] prefix)

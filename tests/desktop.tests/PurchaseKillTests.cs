@@ -70,12 +70,7 @@ public partial class PurchaseKillTests(ITestOutputHelper output)
     /// <summary>What a kill left: whole files, and how many babies are paid for and owned.</summary>
     static (int Paid, int Owned) Check(string folder, string when)
     {
-        var world = new World(device: DeviceServices.InMemory(folder));
-        var previous = World.Current;
-        World.Current = world;
-        GameData? data;
-        try { data = SaveLoadData.LoadData(); }
-        finally { World.Current = previous; }
+        var data = SaveLoadData.LoadData(new World(device: DeviceServices.InMemory(folder)));
         Assert.True(data != null, $"{when}: the save does not load");
         var prefsFile = Path.Combine(folder, DeviceServices.PreferenceFileName);
         var prefs = new PreferenceStore(File.Exists(prefsFile) ? prefsFile : null);
