@@ -86,8 +86,9 @@ public class ReleaseTests(ReleaseBuild release) : IClassFixture<ReleaseBuild>
             Assert.Equal(Subsystem.WindowsGui, pe.PEHeaders.PEHeader.Subsystem);
             Assert.Null(pe.PEHeaders.CorHeader);
         }
-        // The native host starts the game's assembly by the name written into it.
+        // The native host starts the game's assembly by the name written into it, and shows the game's icon.
         Assert.True(IndexOf(exe, "nestwick.dll\0"u8) >= 0, "Nestwick.exe does not name nestwick.dll");
+        Assert.True(IndexOf(exe, Read(zip, top + "icons/nestwick-48.png")) >= 0, "Nestwick.exe does not carry the game's icon");
         AssertReadyToRun(Read(zip, top + "Nestwick.Game.dll"), Machine.Amd64);
     }
 
