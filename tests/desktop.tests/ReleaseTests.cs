@@ -20,13 +20,15 @@ public class ReleaseTests(ReleaseBuild release) : IClassFixture<ReleaseBuild>
     string Program => Path.Combine(release.Unpacked, "nestwick");
 
     /// <summary>What a player's desktop session gives the program, and nothing of the SDK or of this test run.</summary>
-    Action<IDictionary<string, string?>> PlayerSession(string home, string? display = null) => env =>
+    Action<IDictionary<string, string?>> PlayerSession(string home, VirtualScreen? screen = null) => env =>
     {
         env.Clear();
         env["HOME"] = home;
         env["PATH"] = release.NewFolder("bin-without-dotnet");
         env["LP_NUM_THREADS"] = "4";
-        if (display != null) env["DISPLAY"] = display;
+        if (screen == null) return;
+        env["DISPLAY"] = screen.Display;
+        if (screen.Authority != null) env["XAUTHORITY"] = screen.Authority;
     };
 
     [Fact]
@@ -45,7 +47,7 @@ public class ReleaseTests(ReleaseBuild release) : IClassFixture<ReleaseBuild>
     public void TheLinuxReleaseIsOneSelfContainedFolderCompiledAhead()
     {
         var dir = release.Unpacked;
-        foreach (var file in new[] { "nestwick", "nestwick.dll", "libcoreclr.so", "libhostfxr.so", "libraylib.so", "LICENSE", "README.txt",
+        foreach (var file in new[] { "nestwick", "nestwick.dll", "libcoreclr.so", "libhostfxr.so", "libraylib.so", "LICENSE", "README.txt", "THIRD-PARTY-NOTICES.txt", "THIRD-PARTY-NOTICES-dotnet.txt",
                      "install.sh", "nestwick.desktop", "org.nestwick.Nestwick.metainfo.xml", "content/scenes/GamePlay.yaml" })
             Assert.True(File.Exists(Path.Combine(dir, file)), $"the release has no {file}");
         Assert.True(File.GetUnixFileMode(Path.Combine(dir, "nestwick")).HasFlag(UnixFileMode.UserExecute), "nestwick is not executable");
@@ -69,7 +71,7 @@ public class ReleaseTests(ReleaseBuild release) : IClassFixture<ReleaseBuild>
         var top = $"nestwick-{release.Version}-win-x64/";
         var names = zip.Entries.Select(e => e.FullName).ToHashSet();
         Assert.All(names, n => Assert.StartsWith(top, n));
-        foreach (var file in new[] { "Nestwick.exe", "nestwick.dll", "coreclr.dll", "hostfxr.dll", "raylib.dll", "LICENSE", "README.txt",
+        foreach (var file in new[] { "Nestwick.exe", "nestwick.dll", "coreclr.dll", "hostfxr.dll", "raylib.dll", "LICENSE", "README.txt", "THIRD-PARTY-NOTICES.txt", "THIRD-PARTY-NOTICES-dotnet.txt",
                      "icons/nestwick-256.png", "content/scenes/GamePlay.yaml" })
             Assert.Contains(top + file, names);
         foreach (var linuxOnly in new[] { "nestwick", "libraylib.so", "install.sh", "nestwick.desktop" })
@@ -109,7 +111,7 @@ public class ReleaseTests(ReleaseBuild release) : IClassFixture<ReleaseBuild>
 
         var shot = Path.Combine(shots, "gameplay.png");
         var window = ReleaseBuild.Run(Program, ["--scene", "GamePlay", "--screenshot", shot, "--at-frame", "120", "--mute"], elsewhere, Limit,
-            PlayerSession(home, screen.Display));
+            PlayerSession(home, screen));
         Assert.True(window.Code == 0, window.Output);
         var p = new Picture(shot);
         Assert.Equal((1280, 720), (p.Width, p.Height));
@@ -129,7 +131,7 @@ public class ReleaseTests(ReleaseBuild release) : IClassFixture<ReleaseBuild>
         var home = release.NewFolder("home");
         var info = new ProcessStartInfo(Program) { WorkingDirectory = release.NewFolder("cwd"), RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "--scene", "MainMenu", "--mute" }) info.ArgumentList.Add(a);
-        PlayerSession(home, screen.Display)(info.Environment);
+        PlayerSession(home, screen)(info.Environment);
         using var game = Process.Start(info)!;
         game.OutputDataReceived += (_, _) => { };
         game.ErrorDataReceived += (_, _) => { };
@@ -150,6 +152,7 @@ public class ReleaseTests(ReleaseBuild release) : IClassFixture<ReleaseBuild>
                 }
                 if (!props.Contains("Icon (")) Thread.Sleep(200);
             }
+            Assert.True(props.Contains("Icon ("), $"no Nestwick window with an icon appeared{(game.HasExited ? $" (the game ended with exit {game.ExitCode})" : "")}: {props}");
             Assert.Contains("WM_CLASS(STRING) = \"Nestwick\", \"Nestwick\"", props);
             Assert.Contains("_NET_WM_NAME(UTF8_STRING) = \"Nestwick\"", props);
             Assert.Contains("Icon (48 x 48)", props);
@@ -193,8 +196,10 @@ public class ReleaseTests(ReleaseBuild release) : IClassFixture<ReleaseBuild>
         foreach (var size in new[] { 48, 128, 256 })
             Assert.True(File.Exists(Path.Combine(share, "icons", "hicolor", $"{size}x{size}", "apps", "nestwick.png")), $"no {size} px icon");
         Assert.True(File.Exists(Path.Combine(share, "metainfo", "org.nestwick.Nestwick.metainfo.xml")));
-        var linked = ReleaseBuild.Run(Path.Combine(home, ".local", "bin", "nestwick"), ["--version"], release.Root, Limit, PlayerSession(home));
-        Assert.Equal((0, release.Version), (linked.Code, linked.Output.Trim()));
+        // Started through the link, the program still finds its content beside itself.
+        var linked = ReleaseBuild.Run(Path.Combine(home, ".local", "bin", "nestwick"), ["--headless", "--frames", "10"], release.Root, Limit, PlayerSession(home));
+        Assert.True(linked.Code == 0, linked.Output);
+        Assert.Contains("ran 10 frames of Splash", linked.Output);
 
         // The player has played: a save and preferences. Uninstalling, from the installed copy, takes the game and leaves them.
         var saves = Directory.CreateDirectory(Path.Combine(share, "Nestwick")).FullName;
@@ -251,7 +256,7 @@ internal sealed class VirtualScreen : IDisposable
     public VirtualScreen()
     {
         var session = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(session)) { Display = session; return; }
+        if (!string.IsNullOrEmpty(session)) { Display = session; Authority = Environment.GetEnvironmentVariable("XAUTHORITY"); return; }
         var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
         xvfb = Process.Start(info)!;
@@ -263,6 +268,8 @@ internal sealed class VirtualScreen : IDisposable
     }
 
     public string Display { get; }
+    /// <summary>The session's X authority file, if it has one (our own screen needs none).</summary>
+    public string? Authority { get; }
 
     public void Dispose()
     {
