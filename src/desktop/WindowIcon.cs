@@ -11,7 +11,7 @@ internal static class WindowIcon
     static readonly int[] Sizes = [48, 128, 256];
 
     /// <summary>The icon files beside the program, smallest first (those that exist).</summary>
-    public static List<string> Files(string programFolder)
+    static List<string> Files(string programFolder)
     {
         var files = new List<string>();
         foreach (var size in Sizes)
