@@ -114,7 +114,7 @@ internal static class Launcher
 
     static int Unsaved(ProgressFiles files, TextWriter errors)
     {
-        errors.WriteLine($"nestwick: progress cannot be saved: {files.Problem}");
+        errors.WriteLine($"nestwick: progress cannot be saved: {files.Problem}; give --data-dir DIR to keep it elsewhere");
         return ExitCode.DataFolder;
     }
 
@@ -136,7 +136,7 @@ internal static class Launcher
         ErrorScene.Install(world);
         World.Current = world;
         // An unusable folder does not stop the game: the notice says so and progress waits in memory until it can be saved.
-        if (!world.Device.Files.CheckFolder()) errors.WriteLine($"nestwick: progress cannot be saved: {world.Device.Files.Problem}");
+        if (!world.Device.Files.CheckFolder()) errors.WriteLine($"nestwick: progress cannot be saved: {world.Device.Files.Problem}; give --data-dir DIR to keep it elsewhere");
         world.GetSystem<ProgressNotice>();
         var start = Directory.GetCurrentDirectory();
         using var host = new DesktopHost(o, world, DataFolders.Pictures(), output, errors);

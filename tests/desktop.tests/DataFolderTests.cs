@@ -95,26 +95,45 @@ public class DataFolderTests
         }
     }
 
-    [Theory]
-    [InlineData(null)]
-    [InlineData("/nonexistent/home")]
-    [InlineData("relative/home")]
-    public void Without_a_usable_home_the_program_names_data_dir_in_one_line_and_writes_nothing_relative(string? home)
+    [Fact]
+    public void A_relative_home_is_refused_in_one_line_naming_data_dir_and_nothing_is_written_relative()
     {
         var scratch = OtherUser.OpenFolder();
         try
         {
-            var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null, [DataFolders.DataVariable] = null };
+            var env = new Dictionary<string, string?> { ["HOME"] = "relative/home", ["XDG_DATA_HOME"] = null, [DataFolders.DataVariable] = null };
             var cwd = Path.Combine(scratch, "cwd");
             Directory.CreateDirectory(cwd);
-            // Without HOME the user's entry in the password file is the home: only a user whose entry names a missing folder has none.
-            string[] prefix = home == null ? OtherUser.Prefix : [];
-            if (home == null && OtherUser.Unavailable != null) return;
-            var (code, output) = Display.RunProgram(["--scene", "MainMenu", "--screenshot", Path.Combine(scratch, "s.png"), "--at-frame", "3", "--mute"], env, [.. prefix, "/usr/bin/env", "-C", cwd]);
+            var (code, output) = Display.RunProgram(["--scene", "MainMenu", "--screenshot", Path.Combine(scratch, "s.png"), "--at-frame", "3", "--mute"], env, "/usr/bin/env", "-C", cwd);
             Assert.True(code == ExitCode.DataFolder, $"exit {code}: {output}");
-            var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("nestwick:")).ToList();
-            Assert.Contains(lines, l => l.Contains("no home folder") && l.Contains("--data-dir"));
+            var line = Assert.Single(output.Split('\n'), l => l.StartsWith("nestwick:"));
+            Assert.Contains("no home folder", line);
+            Assert.Contains("--data-dir", line);
             Assert.Empty(Directory.EnumerateFileSystemEntries(cwd));
+        }
+        finally { Remove(scratch); }
+    }
+
+    [DisplayFact]
+    public void A_home_that_cannot_be_made_starts_the_window_naming_data_dir_and_writes_nothing_into_the_working_folder()
+    {
+        if (OtherUser.Unavailable != null || Display.OwnScreen == null) return;
+        var scratch = OtherUser.OpenFolder();
+        try
+        {
+            // another user cannot make a folder under /, so this home stays missing; root would make it
+            var env = OtherUser.Environment();
+            env["HOME"] = "/nonexistent-nestwick/home";
+            var cwd = Path.Combine(scratch, "cwd");
+            Directory.CreateDirectory(cwd);
+            File.SetUnixFileMode(cwd, (UnixFileMode)0x1FF);
+            var shot = Path.Combine(scratch, "s.png");
+            var (code, output) = Display.RunProgram(["--scene", "MainMenu", "--screenshot", shot, "--at-frame", "5", "--mute"], env, [.. OtherUser.Prefix, "/usr/bin/env", "-C", cwd]);
+            Assert.True(code == 0, $"exit {code}: {output}");
+            Assert.Contains("progress cannot be saved", output);
+            Assert.Contains("--data-dir", output);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(cwd));
+            Assert.False(Directory.Exists("/nonexistent-nestwick"));
         }
         finally { Remove(scratch); }
     }

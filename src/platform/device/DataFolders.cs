@@ -4,7 +4,7 @@ namespace Nestwick.Platform.Device;
 /// Where the game keeps its files. Data (saves, preferences, analytics): an override (command line or NESTWICK_DATA_DIR),
 /// else $XDG_DATA_HOME/Nestwick, else ~/.local/share/Nestwick (the local application-data folder on Windows).
 /// Logs: $XDG_STATE_HOME/Nestwick, else ~/.local/state/Nestwick. Screenshots: the pictures folder + /Nestwick.
-/// A home folder that is missing or not absolute is never used: a path made from it would follow the working folder.
+/// A home that is not set or not absolute is never used: a path made from it would follow the working folder.
 /// </summary>
 public static class DataFolders
 {
@@ -20,7 +20,7 @@ public static class DataFolders
         if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
         if (Named() is { } env) return env;
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Nestwick");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Nestwick");
         return Path.Combine(XdgOr("XDG_DATA_HOME", ".local/share") ?? throw NoHome(), "Nestwick");
     }
 
@@ -35,7 +35,7 @@ public static class DataFolders
     public static string? State()
     {
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Nestwick", "logs");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Nestwick", "logs");
         var state = XdgOr("XDG_STATE_HOME", ".local/state");
         return state == null ? null : Path.Combine(state, "Nestwick");
     }
@@ -48,11 +48,14 @@ public static class DataFolders
         return Path.Combine(!string.IsNullOrEmpty(pictures) && Path.IsPathRooted(pictures) ? pictures : Path.Combine(home, "Pictures"), "Nestwick");
     }
 
-    /// <summary>The home folder when it is an absolute path to an existing folder, else null.</summary>
+    /// <summary>
+    /// The home folder when it is an absolute path, else null. Not verified: a home that does not exist yet is still the place
+    /// (a first start makes it); verified, it would come back empty and the files would land in the working folder.
+    /// </summary>
     public static string? Home()
     {
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
-        return !string.IsNullOrEmpty(home) && Path.IsPathRooted(home) && Directory.Exists(home) ? home : null;
+        return !string.IsNullOrEmpty(home) && Path.IsPathRooted(home) ? home : null;
     }
 
     static string? XdgOr(string variable, string homeRelative)
@@ -63,5 +66,5 @@ public static class DataFolders
     }
 
     static DirectoryNotFoundException NoHome() =>
-        new("there is no home folder to keep progress in (HOME is missing, not a folder or not an absolute path)");
+        new("there is no home folder to keep progress in (HOME is not set or not an absolute path)");
 }
