@@ -14,6 +14,13 @@ namespace Nestwick.Desktop.Input;
 internal sealed class RaylibInput
 {
     static readonly (KeyboardKey From, Key To)[] Keys = BuildKeys();
+    // Several device keys feed one game key (Return and keypad Enter; pad buttons): it is down while any of them is.
+    readonly bool[] down = new bool[Enum.GetValues<Key>().Length];
+    // Keys that went down since the last frame, in order: a tap shorter than a frame is down and up again before raylib's
+    // state is read, so only this queue still has it.
+    readonly List<KeyboardKey> pressed = new();
+    // The Enter of Alt+Enter belongs to the window: the game does not see it until it is let go.
+    bool swallowEnter;
     readonly StringBuilder typed = new();
     readonly char[] utf16 = new char[2];
     bool released;
@@ -54,13 +61,38 @@ internal sealed class RaylibInput
         input.ScreenWidth = screenWidth;
         input.ScreenHeight = screenHeight;
         bool pad = Raylib.IsGamepadAvailable(0);
-        foreach (var (from, to) in Keys) input.SetKeyHeld(to, Raylib.IsKeyDown(from));
-        if (pad) foreach (var (button, key) in Pad) if (Raylib.IsGamepadButtonDown(0, button)) input.SetKeyHeld(key, true);
+        Array.Clear(down);
+        foreach (var (from, to) in Keys) down[(int)to] |= Raylib.IsKeyDown(from) || pressed.Contains(from);
+        if (pad) foreach (var (button, key) in Pad) down[(int)key] |= Raylib.IsGamepadButtonDown(0, button);
+        if (swallowEnter && !Raylib.IsKeyDown(KeyboardKey.Enter) && !Raylib.IsKeyDown(KeyboardKey.KpEnter) && !WasPressed(KeyboardKey.Enter)
+            && !WasPressed(KeyboardKey.KpEnter)) swallowEnter = false;
+        if (swallowEnter) down[(int)Key.Enter] = false;
+        for (int k = 1; k < down.Length; k++) input.SetKeyHeld((Key)k, down[k]);
         Mouse(input);
         Touches(input);
         Typed(input);
         Axes(input, pad);
     }
+
+    /// <summary>
+    /// Takes the keys pressed since the last frame from raylib's queue (once per frame, before <see cref="Sample"/>) and tells
+    /// whether they, with what is held, make the fullscreen chord Alt+Enter, also when the whole chord fell within one frame.
+    /// </summary>
+    public bool TakePressedKeys()
+    {
+        pressed.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)k);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        foreach (var k in pressed)
+        {
+            if (k is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) alt = true;
+            else if (k is KeyboardKey.Enter or KeyboardKey.KpEnter && alt) return swallowEnter = true;
+        }
+        return false;
+    }
+
+    /// <summary>True when <paramref name="key"/> went down since the last frame (read after <see cref="TakePressedKeys"/>).</summary>
+    public bool WasPressed(KeyboardKey key) => pressed.Contains(key);
 
     /// <summary>The window lost focus: nothing stays held.</summary>
     public void ReleaseAll(InputState input)

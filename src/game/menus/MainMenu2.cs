@@ -59,6 +59,13 @@ public sealed class MainMenu2 : Behaviour
     /// <summary>The maker's further games.</summary>
     public void MoreGames() => AddsCalling.More_Games();
 
+    /// <summary>Ends the game (the quit panel's button; the back key in the main menu asks first).</summary>
+    public void QuitGame()
+    {
+        Log.Info("Quit", this);
+        World.Device.Quit();
+    }
+
     /// <summary>Remembers the chosen mode.</summary>
     public void setPref(int num) => World.Device.Preferences.SetInt("Mode", num);
 

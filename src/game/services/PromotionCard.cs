@@ -155,6 +155,11 @@ public sealed class PromotionCard : Behaviour, IPromotionBackend
         pill.CornerRadius = 60;
         CloseButton = close.SceneObject.AddComponent<Button>();
         CloseButton.OnClick.AddListener(Close);
+        // The back key and a click beside the card close it too, as its button does.
+        close.SceneObject.AddComponent<KeyShortcut>().Key = Platform.Input.Key.Escape;
+        var backdrop = card.AddComponent<CardBackdrop>();
+        backdrop.Inside = panel;
+        backdrop.Outside = Close;
         var caption = Label("Caption", close.Transform, 0, 120, 48, Color.White);
         caption.Text = "Close";
         card.SetActive(false);

@@ -75,6 +75,22 @@ public sealed class UISystem : EngineSystem
         return null;
     }
 
+    /// <summary>
+    /// Where <paramref name="root"/> stands in the last layout's drawing order: the index of the last visible graphic of it or
+    /// of its descendants (later is on top), or -1 when none of them was drawn visibly (inactive, faded out, scaled to nothing).
+    /// </summary>
+    public int DrawIndexOf(SceneObject root)
+    {
+        var top = root.Transform;
+        for (int i = count - 1; i >= 0; i--)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Opacity <= 0.01f || item.HitRect.Width < 1f || item.HitRect.Height < 1f) continue;
+            if (item.Graphic.Transform.IsChildOf(top)) return i;
+        }
+        return -1;
+    }
+
     /// <summary>True when a screen point is over a UI element that takes touches (the camera ignores such touches).</summary>
     public bool IsOverUI(Vector2 screen) => HitTest(screen) != null;
 
@@ -143,7 +159,7 @@ public sealed class UISystem : EngineSystem
             if (comps[i] is not UIBehaviour ui || !ui.IsActiveAndEnabled) continue;
             ui.PreLayout();
             if (ui is not Selectable s) continue;
-            if (!s.Interactable || !up.GroupsInteractable) { up = up with { Dimmed = true }; continue; }
+            if (!s.Interactable || !up.GroupsInteractable) { up = up with { Dimmed = up.Dimmed || s.DimWhenLocked || !up.GroupsInteractable }; continue; }
             // A pressable control inside a locked one (an unlock button on a locked level) looks pressable.
             up = up with { Dimmed = false };
             if (s.IsPressed) up = up with { Fx = up.Fx.Pressed(rt.ScreenRect.Center) };
