@@ -103,6 +103,7 @@ internal static class Launcher
         var world = new World(log, DeviceServices.OnDisk(DataFolders.Data(o.DataDir), recordLinks: false)) { Content = library };
         world.Scenes.Source = library;
         ErrorScene.Install(world);
+        NoteLaunch(world);
         World.Current = world;
         var shots = Path.Combine(world.Device.DataFolder, "screenshots");
         var start = Directory.GetCurrentDirectory();
@@ -123,6 +124,14 @@ internal static class Launcher
             return host.Bench(120, 600, new BenchPlayer(world));
         }
         finally { Directory.SetCurrentDirectory(start); }
+    }
+
+    /// <summary>The very first launch on this machine shows no interstitial card; every later one may.</summary>
+    static void NoteLaunch(World world)
+    {
+        var prefs = world.Device.Preferences;
+        world.GetSystem<Nestwick.Services.LocalServices>().FirstLaunch = prefs.GetInt("Launched") == 0;
+        prefs.SetInt("Launched", 1);
     }
 
     /// <summary>With --activity, the save record the gameplay scene reads names that activity (and unlocks it) before loading.</summary>

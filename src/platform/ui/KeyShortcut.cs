@@ -7,8 +7,8 @@ namespace Nestwick.Platform.UI;
 /// Lets a key press the element it sits on, as a finger would: the key going down presses it (the painter shows it pressed),
 /// the key coming up releases and clicks it. Pad buttons count through <see cref="InputMap.PadKeys"/>. Runs in the pointer
 /// phase, before any per-frame moment, so what the click feeds is read in the same frame. A key answers only while its element
-/// is really shown and reachable: active, drawn visibly (not faded out or scaled to nothing), interactable, and not covered at
-/// its centre by another element that takes touches. Of several such shortcuts on one key, only the one drawn on top is
+/// is really shown and reachable: active, drawn visibly (not faded out or scaled to nothing), interactable, and not under a panel that
+/// dims the whole screen (a dialog over the screen holds the keys of what lies under it). Of several such shortcuts on one key, only the one drawn on top is
 /// pressed, so an open panel takes the key before the screen under it. While <see cref="InputState.TextEntryActive"/> is set,
 /// letter and digit keys type instead of pressing.
 /// </summary>

@@ -283,10 +283,23 @@ public sealed class PointerEventSystem : EngineSystem
         if (selectable != null && !selectable.Interactable) return -1;
         int index = ui.DrawIndexOf(s.SceneObject);
         if (index < 0) return -1;
-        var r = rt.ScreenRect;
-        var hit = ui.HitTest(r.Center);
-        // The panel the shortcut sits on may take the touch at its centre; anything else there covers it.
-        return hit == null || hit.Transform.IsChildOf(s.Transform) || s.Transform.IsChildOf(hit.Transform) ? index : -1;
+        var hit = ui.HitTest(rt.ScreenRect.Center);
+        return hit == null || !UnderModal(hit, s.Transform) ? index : -1;
+    }
+
+    // A panel that dims the whole screen (a dialog, the pause panel, a promotion card) holds every key of what lies under it;
+    // a widget that merely overlaps another (a closing conversation box over a task button) does not.
+    bool UnderModal(SceneObject hit, Transform shortcut)
+    {
+        float w = World.Input.ScreenWidth * 0.9f, h = World.Input.ScreenHeight * 0.9f;
+        for (var t = hit.Transform; t != null; t = t.Parent)
+        {
+            if (shortcut.IsChildOf(t)) return false;
+            var r = t.SceneObject.GetComponent<RectTransform>();
+            if (r != null && r.ScreenRect.Width >= w && r.ScreenRect.Height >= h && t.SceneObject.GetComponent<Graphic>() is { RaycastTarget: true }
+                && ui.DrawIndexOf(t.SceneObject) >= 0) return true;
+        }
+        return false;
     }
 
     // A shortcut on the left modifier answers either one: players reach for whichever Shift is nearer.

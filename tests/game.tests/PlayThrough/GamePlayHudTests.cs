@@ -57,10 +57,8 @@ public sealed class GamePlayHudTests : PlayTest
         Until(() => Active("/HUD/Panels/Complete"), 10f);
         Assert.Equal(250, Saved.m_PlayerData.PlayerCoins);
 
-        // The first completion only armed interstitials; the second shows the promotion card over the panel.
+        // The completion asks for an interstitial, but no card covers the panel: it waits for the way out of play.
         var card = host.World.FindFirstActive<PromotionCard>()!;
-        Assert.True(card.IsShowing);
-        host.ClickObject(card.CloseButton.SceneObject.Path);
         Assert.False(card.IsShowing);
         host.ClickObject("/HUD/Panels/Complete/Card/DoubleCash");
         Assert.True(card.IsShowing);
