@@ -108,6 +108,7 @@ public sealed class DialogueManager : Manager<DialogueManager>
     public void Dialoging(bool IsDialoging)
     {
         isDialoging = IsDialoging;
+        Log.Info(IsDialoging ? "Conversation opens" : "Conversation ends", this);
         if (Focus != null)
         {
             Focus.FieldOfView = filedOfView;
