@@ -86,8 +86,6 @@ public sealed class MainMenu2 : Behaviour
     /// <summary>Opens the privacy policy; the alternative-store build passes an empty link.</summary>
     public void PrivacyPolicy()
     {
-        var services = World.GetSystem<LocalServices>();
-        bool alternative = World.Device.Preferences.GetInt("AmazonAds") != 0;
-        services.OpenLink(alternative ? "" : services.Settings.PrivacyPolicyLink);
+        World.GetSystem<LocalServices>().OpenLink(AddsCalling.LinkFor(BridgeLink.PrivacyPolicy));
     }
 }

@@ -50,16 +50,31 @@ public static class AddsCalling
     public static void Show_Rating()
     {
         var s = Services;
-        var prefix = Prefs.GetInt("AmazonAds") == 1 ? s.Settings.AlternativeStoreLink : s.Settings.StoreLink;
-        s.OpenLink(prefix.Length == 0 ? "" : prefix + s.Settings.PackageId);
+        s.OpenLink(LinkFor(BridgeLink.Rating));
         s.ScreenEvent("RU");
     }
 
     /// <summary>The maker's further games; the store page instead on the alternative store or a family build.</summary>
     public static void More_Games()
     {
-        if (Alternative || Prefs.GetInt("IsFamily") == 1) { Show_Rating(); return; }
-        Services.OpenLink(Services.Settings.MoreGamesLink);
+        if (MoreGamesIsStorePage) { Show_Rating(); return; }
+        Services.OpenLink(LinkFor(BridgeLink.MoreGames));
+    }
+
+    static bool MoreGamesIsStorePage => Alternative || Prefs.GetInt("IsFamily") == 1;
+
+    /// <summary>The link a request would open with the current flags and settings ("" when none is configured).</summary>
+    public static string LinkFor(BridgeLink link)
+    {
+        var settings = Services.Settings;
+        switch (link)
+        {
+            case BridgeLink.MoreGames when !MoreGamesIsStorePage: return settings.MoreGamesLink;
+            case BridgeLink.PrivacyPolicy: return Alternative ? "" : settings.PrivacyPolicyLink;
+            default:
+                var prefix = Prefs.GetInt("AmazonAds") == 1 ? settings.AlternativeStoreLink : settings.StoreLink;
+                return prefix.Length == 0 ? "" : prefix + settings.PackageId;
+        }
     }
 
     /// <summary>Replaces the current banner by one at the top of the screen.</summary>
