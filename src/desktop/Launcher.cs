@@ -104,6 +104,7 @@ internal static class Launcher
         world.Scenes.Source = library;
         ErrorScene.Install(world);
         NoteLaunch(world);
+        ApplyStoredLanguage(world);
         World.Current = world;
         var shots = Path.Combine(world.Device.DataFolder, "screenshots");
         var start = Directory.GetCurrentDirectory();
@@ -132,6 +133,17 @@ internal static class Launcher
         var prefs = world.Device.Preferences;
         world.GetSystem<Nestwick.Services.LocalServices>().FirstLaunch = prefs.GetInt("Launched") == 0;
         prefs.SetInt("Launched", 1);
+    }
+
+    /// <summary>
+    /// The language the player chose (its number is the column of the texts table, as the language buttons number them) is
+    /// current from the start, also when the game starts past the main menu, which applies it again.
+    /// </summary>
+    static void ApplyStoredLanguage(World world)
+    {
+        var texts = world.GetSystem<Nestwick.Platform.Localisation.Localization>();
+        int chosen = world.Device.Preferences.GetInt("language");
+        if (chosen > 0 && chosen < texts.Languages.Count) texts.SetLanguage(texts.Languages[chosen]);
     }
 
     /// <summary>With --activity, the save record the gameplay scene reads names that activity (and unlocks it) before loading.</summary>

@@ -137,7 +137,7 @@ internal sealed class UiPainter
             float min = MathF.Min(size, label.MinFontSize * item.Scale), step = 2f * item.Scale;
             while (size - step >= min && !Fits(label, size, rect)) size -= step;
         }
-        painter.Text(label.Text, rect, size, colour, label.Alignment, label.Wrap);
+        painter.Text(label.Text, rect, size, colour, label.ShownAlignment, label.Wrap);
     }
 
     bool Fits(TextLabel label, float size, Rectangle rect)

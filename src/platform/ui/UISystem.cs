@@ -16,6 +16,7 @@ public sealed class UISystem : EngineSystem
     readonly List<Canvas> canvases = new();
     UIDrawItem[] items = new UIDrawItem[64];
     int count;
+    bool mirrored;
     bool stale = true;
 
     /// <inheritdoc/>
@@ -45,6 +46,7 @@ public sealed class UISystem : EngineSystem
         count = 0;
         SortCanvases();
         var input = World.Input;
+        bool rightToLeft = World.FindSystem<Localisation.Localization>()?.IsRightToLeft ?? false;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -53,6 +55,7 @@ public sealed class UISystem : EngineSystem
             canvas.GetComponent<RectTransform>()?.DriveAsCanvas(canvas.Size);
             var group = canvas.GetComponent<UIGroup>();
             float alpha = group == null ? 1f : Math.Clamp(group.Alpha, 0f, 1f);
+            mirrored = rightToLeft && canvas.MirrorForRightToLeft;
             LayoutChildren(canvas.Transform, canvas.LocalRect, canvas, new Inherited(alpha, group?.Interactable ?? true, false, PressEffect.None));
         }
         // Drop references to graphics no longer drawn, so a finished scene is not kept alive by the list.
@@ -143,6 +146,7 @@ public sealed class UISystem : EngineSystem
             var rt = obj.GetComponent<RectTransform>();
             if (rt == null) continue;
             rt.Canvas = canvas;
+            rt.Mirrored = mirrored;
             rt.Layout(parentRect);
             rt.UpdateScreenRect();
             LayoutElement(obj, rt, canvas, up);
