@@ -200,7 +200,11 @@ internal sealed class DesktopHost : IDisposable
     void HandleWindowKeys()
     {
         bool chord = input.TakePressedKeys();
-        if (input.WasPressed(KeyboardKey.F11) || chord) Raylib.ToggleBorderlessWindowed();
+        if (input.WasPressed(KeyboardKey.F11) || chord)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            world.Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Borderless fullscreen" : "Windowed");
+        }
         if (input.WasPressed(KeyboardKey.F12)) f12Pending = true;
     }
 

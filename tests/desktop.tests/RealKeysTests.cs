@@ -77,11 +77,18 @@ public class RealKeysTests
     }
 
     [RealKeysFact]
-    public void Escape_in_play_opens_the_pause_panel_which_holds_the_keys_under_it_and_closes_it_again()
+    public void Alt_enter_toggles_fullscreen_and_escape_in_play_opens_the_pause_panel_which_holds_the_keys_under_it_and_closes_it()
     {
         using var w = new RealWindow(null, "--activity", "0", "--mute");
         w.WaitFor("Conversation opens", seconds: 90);
         Thread.Sleep(1000);
+        // Alt+Enter as one quick chord toggles fullscreen, and its Enter does not go on in the conversation.
+        w.XDo("key", "alt+Return");
+        w.WaitFor("Borderless fullscreen", seconds: 10);
+        w.XDo("key", "alt+Return");
+        w.WaitFor("Windowed", seconds: 10);
+        Thread.Sleep(800);
+        Assert.Equal(0, w.Count("Conversation ends"));
         PressUntil(w, "Escape", "Paused");
         // While paused, Return does not reach the conversation box under the panel.
         w.Key("Return");

@@ -20,7 +20,7 @@ internal sealed class RaylibInput
     // state is read, so only this queue still has it.
     readonly List<KeyboardKey> pressed = new();
     // The Enter of Alt+Enter belongs to the window: the game does not see it until it is let go.
-    bool swallowEnter;
+    bool swallowEnter, altBefore;
     readonly StringBuilder typed = new();
     readonly char[] utf16 = new char[2];
     bool released;
@@ -82,13 +82,17 @@ internal sealed class RaylibInput
     {
         pressed.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)k);
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool altNow = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // A quick chord spreads over two frames at most: Alt goes down in one, Enter goes down and both come up in the next.
+        bool alt = altNow || altBefore, chord = false;
         foreach (var k in pressed)
         {
             if (k is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) alt = true;
-            else if (k is KeyboardKey.Enter or KeyboardKey.KpEnter && alt) return swallowEnter = true;
+            else if (k is KeyboardKey.Enter or KeyboardKey.KpEnter && alt) chord = true;
         }
-        return false;
+        altBefore = altNow || pressed.Contains(KeyboardKey.LeftAlt) || pressed.Contains(KeyboardKey.RightAlt);
+        if (chord) swallowEnter = true;
+        return chord;
     }
 
     /// <summary>True when <paramref name="key"/> went down since the last frame (read after <see cref="TakePressedKeys"/>).</summary>
