@@ -112,25 +112,24 @@ public class HeardSoundTests
             using var recorder = new Recorder(fifo);
             using var w = new RealWindow(new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = config }, "--scene", "MainMenu");
             w.WaitFor("Screen event: MainMenu", seconds: 90);
-            Thread.Sleep(2500);
             // The tune plays quietly under the menu: heard, but well below a click.
-            var tune = recorder.PeakSince(DateTime.UtcNow.AddSeconds(-2));
+            var menu = DateTime.UtcNow;
+            w.WaitUntil(() => recorder.WindowsSince(menu) >= 20 || recorder.Problem != null, 30, "two seconds of recorded sound");
             Assert.True(recorder.Problem == null, recorder.Problem);
-            Assert.InRange(tune, 0.02f, 0.3f);
+            Assert.InRange(recorder.PeakSince(menu), 0.02f, 0.3f);
 
             // Return presses the greeting's OK, which opens the settings with a click.
             var before = DateTime.UtcNow;
             w.Key("Return");
-            Thread.Sleep(1500);
-            Assert.True(recorder.PeakSince(before) > 0.3f, $"no click heard: peak {recorder.PeakSince(before)}");
+            w.WaitUntil(() => recorder.PeakSince(before) > 0.3f, 15, $"a click (peak so far {recorder.PeakSince(before)})");
 
             // The sound toggle (settings, at its place in a 1280 × 720 window) silences the tune and later clicks.
             w.XDo("mousemove", "960", "267", "sleep", "0.2", "mousedown", "1", "sleep", "0.12", "mouseup", "1");
-            Thread.Sleep(1000);
+            w.WaitUntil(() => recorder.WindowsSince(DateTime.UtcNow.AddSeconds(-1)) >= 5 && recorder.PeakSince(DateTime.UtcNow.AddSeconds(-1)) < 0.002f, 15,
+                "silence after the sound toggle");
             var off = DateTime.UtcNow;
             w.Key("Escape");
-            Thread.Sleep(2000);
-            Assert.True(recorder.WindowsSince(off) >= 10, "the recording stalled");
+            w.WaitUntil(() => recorder.WindowsSince(off) >= 20, 30, "two more seconds of recorded sound");
             Assert.True(recorder.PeakSince(off) < 0.002f, $"still heard after the toggle: peak {recorder.PeakSince(off)}");
         }
         finally { Directory.Delete(dir, true); }
