@@ -51,7 +51,7 @@ public sealed class ControlsHint : Behaviour
     {
         bool pad = input.LastInputFromGamepad;
         padShown = pad;
-        if (MoveKeys != null) MoveKeys.Text = pad ? "L stick" : "WASD  ↑←↓→";
+        if (MoveKeys != null) MoveKeys.Text = pad ? "L stick" : "WASD ↑↓←→";
         if (PickKeys != null) PickKeys.Text = input.Map.HintFor(Key.E, pad);
         if (ThrowKeys != null) ThrowKeys.Text = input.Map.HintFor(Key.F, pad);
         if (LookKeys != null) LookKeys.Text = pad ? "R stick" : "Mouse";
