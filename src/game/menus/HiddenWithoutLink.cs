@@ -16,6 +16,6 @@ public sealed class HiddenWithoutLink : Behaviour
     /// <inheritdoc/>
     protected override void OnFirstFrame()
     {
-        if (!LinkOpener.IsAllowed(AddsCalling.LinkFor(Link))) SceneObject.SetActive(false);
+        if (!LinkOpener.IsAllowed(AddsCalling.LinkFor(World, Link))) SceneObject.SetActive(false);
     }
 }

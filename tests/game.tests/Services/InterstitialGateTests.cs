@@ -54,7 +54,7 @@ public class InterstitialGateTests
         var (w, s, seen, _) = Start();
         using var _w = w;
         Go(w, asked);
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(w.World);
         w.Step(3);
         Assert.Empty(seen.Kinds);
         Go(w, next);
@@ -75,7 +75,7 @@ public class InterstitialGateTests
         void PlayAndLeave()
         {
             Go(w, "GamePlay");
-            AddsCalling.Show_Ads();
+            AddsCalling.Show_Ads(w.World);
             Go(w, "MainMenu");
         }
         PlayAndLeave();
@@ -99,7 +99,7 @@ public class InterstitialGateTests
         using var _w = w;
         s.FirstLaunch = true;
         Go(w, "GamePlay");
-        AddsCalling.Show_Rewarded_Ads();
+        AddsCalling.Show_Rewarded_Ads(w.World);
         Assert.Equal([ServiceKind.Rewarded], seen.Kinds);
     }
 
@@ -110,7 +110,7 @@ public class InterstitialGateTests
         using var _w = w;
         s.Backend = new Failing();
         Go(w, "GamePlay");
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(w.World);
         Go(w, "MainMenu");
         Assert.Contains(w.World.Log.Recent, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Ads Error"));
     }
