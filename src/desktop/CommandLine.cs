@@ -7,7 +7,7 @@ namespace Nestwick.Desktop;
 internal static class CommandLine
 {
     static readonly Option<string> Scene = new("--scene") { Description = "start in this scene instead of the splash (a file content/scenes/NAME.yaml)", HelpName = "NAME" };
-    static readonly Option<int?> Activity = new("--activity") { Description = "start the gameplay scene with activity N (0 up to the last activity of the content)", HelpName = "N" };
+    static readonly Option<int?> Activity = new("--activity") { Description = "start the gameplay scene with activity N (0 up to the last activity of the content); the save then holds N as the activity to play and has it unlocked", HelpName = "N" };
     static readonly Option<string> DataDir = new("--data-dir") { Description = "keep saves and preferences in DIR (also NESTWICK_DATA_DIR)", HelpName = "DIR" };
     static readonly Option<bool> Headless = new("--headless") { Description = "run without a window (needs --frames)" };
     static readonly Option<int?> Frames = new("--frames") { Description = "with --headless: run N frames of 1/60 s, then exit", HelpName = "N" };
@@ -55,7 +55,7 @@ internal static class CommandLine
         if (errors.Count > 0) return null;
         return new LaunchOptions
         {
-            Scene = scene ?? "Splash",
+            Scene = scene ?? (r.GetValue(Activity) != null ? "GamePlay" : "Splash"),
             SceneGiven = scene != null,
             Activity = r.GetValue(Activity),
             DataDir = Full(r.GetValue(DataDir)),

@@ -206,9 +206,13 @@ internal sealed class DesktopHost : IDisposable
 
     void HandleWindowKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) f12Pending = true;
+        bool chord = input.TakePressedKeys();
+        if (input.WasPressed(KeyboardKey.F11) || chord)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            world.Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Borderless fullscreen" : "Windowed");
+        }
+        if (input.WasPressed(KeyboardKey.F12)) f12Pending = true;
     }
 
     void Draw() => renderer!.Draw(world.GetSystem<RenderSystem>(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -134,6 +134,8 @@ internal static class Launcher
         var world = new World(log, DeviceServices.OnDisk(data, recordLinks: false)) { Content = library };
         world.Scenes.Source = library;
         ErrorScene.Install(world);
+        NoteLaunch(world);
+        ApplyStoredLanguage(world);
         World.Current = world;
         // An unusable folder does not stop the game: the notice says so and progress waits in memory until it can be saved.
         if (!world.Device.Files.CheckFolder()) errors.WriteLine($"nestwick: progress cannot be saved: {world.Device.Files.Problem}; give --data-dir DIR to keep it elsewhere");
@@ -156,6 +158,25 @@ internal static class Launcher
             return host.Bench(120, 600, new BenchPlayer(world));
         }
         finally { Directory.SetCurrentDirectory(start); }
+    }
+
+    /// <summary>The very first launch on this machine shows no interstitial card; every later one may.</summary>
+    static void NoteLaunch(World world)
+    {
+        var prefs = world.Device.Preferences;
+        world.GetSystem<Nestwick.Services.LocalServices>().FirstLaunch = prefs.GetInt("Launched") == 0;
+        prefs.SetInt("Launched", 1);
+    }
+
+    /// <summary>
+    /// The language the player chose (its number is the column of the texts table, as the language buttons number them) is
+    /// current from the start, also when the game starts past the main menu, which applies it again.
+    /// </summary>
+    static void ApplyStoredLanguage(World world)
+    {
+        var texts = world.GetSystem<Nestwick.Platform.Localisation.Localization>();
+        int chosen = world.Device.Preferences.GetInt("language");
+        if (chosen > 0 && chosen < texts.Languages.Count) texts.SetLanguage(texts.Languages[chosen]);
     }
 
     /// <summary>With --activity, the save record the gameplay scene reads names that activity (and unlocks it) before loading.</summary>

@@ -109,4 +109,30 @@ public class CommandLineTests
         Assert.True(code == 0, err);
         Assert.Contains("ran 5 frames of Demo", output);
     }
+
+    [Theory]
+    [InlineData("--activity 3", "GamePlay")]
+    [InlineData("--activity 3 --scene Demo", "Demo")]
+    [InlineData("", "Splash")]
+    public void AnActivityAloneOpensTheGameplayScene(string line, string scene)
+    {
+        var errors = new List<string>();
+        var o = CommandLine.Read(CommandLine.Build().Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)), errors);
+        Assert.True(o != null, string.Join("; ", errors));
+        Assert.Equal(scene, o.Scene);
+    }
+
+    [Fact]
+    public void AnActivityRunRecordsItInTheSaveAndPlaysItHeadless()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"nestwick-activity-{Guid.NewGuid():N}");
+        try
+        {
+            var (code, output, err) = Run("--headless", "--frames", "3", "--activity", "5", "--data-dir", dir);
+            Assert.True(code == 0, err);
+            Assert.Contains("ran 3 frames of GamePlay", output);
+            Assert.Contains("the save", Run("--help").Out);
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
 }

@@ -61,10 +61,8 @@ public sealed class GamePlayHudTests : IDisposable
         play.Until(() => play.Active("/HUD/Panels/Complete"), 10f);
         Assert.Equal(250, Saved.m_PlayerData.PlayerCoins);
 
-        // The first completion only armed interstitials; the second shows the promotion card over the panel.
+        // The completion asks for an interstitial, but no card covers the panel: it waits for the way out of play.
         var card = play.Host.World.FindFirstActive<PromotionCard>()!;
-        Assert.True(card.IsShowing);
-        play.Host.ClickObject(card.CloseButton.SceneObject.Path);
         Assert.False(card.IsShowing);
         play.Host.ClickObject("/HUD/Panels/Complete/Card/DoubleCash");
         Assert.True(card.IsShowing);
