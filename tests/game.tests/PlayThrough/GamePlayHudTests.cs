@@ -70,6 +70,8 @@ public sealed class GamePlayHudTests : IDisposable
         Assert.Equal("400", Text("/HUD/Panels/Complete/Card/Earned/Amount"));
         Assert.False(play.Active("/HUD/Panels/Complete/Card/DoubleCash"));
         Assert.Equal(0, play.Host.Log.Count(LogLevel.Error));
+        // the pets wander the whole time: their controllers have every parameter the animal AI drives
+        Assert.Equal(0, play.Host.Log.Count(LogLevel.Warning));
     }
 
     /// <summary>What a player does in both activities: on past each opening line, three washes, Next on the panel, four feeds.</summary>
