@@ -15,7 +15,7 @@ internal static class JitProfile
     {
         try
         {
-            var folder = DataFolders.Cache();
+            if (DataFolders.Cache() is not { } folder) return;
             Directory.CreateDirectory(folder);
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(kind + ".jitprofile");

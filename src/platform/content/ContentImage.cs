@@ -10,13 +10,13 @@ namespace Nestwick.Platform.Content;
 /// hash of its bytes and its parse as packed parser events (<see cref="YamlEvents"/>). A file whose bytes hash the same is
 /// rebuilt from its events instead of being parsed; any other is parsed from its text as always, so the YAML stays what
 /// counts and a change is picked up at once. The image is tied to the build of the program (the parser's and ours): another
-/// build starts it afresh. An image that cannot be read is ignored and one that cannot be written is not kept; loads go on
-/// from the YAML either way.
+/// build starts it afresh. An image that cannot be read (or is not whole, see <see cref="CacheFile"/>) is ignored and one that
+/// cannot be written is not kept; loads go on from the YAML either way.
 /// </summary>
 internal sealed class ContentImage
 {
     const string Magic = "NWCI";
-    const int FormatVersion = 2;
+    const int FormatVersion = 3;
 
     readonly string? file;
     readonly Dictionary<string, (byte[] Hash, byte[] Packed)> entries = new(StringComparer.Ordinal);
@@ -80,24 +80,14 @@ internal sealed class ContentImage
             bytes = Encode();
             changed = false;
         }
-        try
-        {
-            AtomicFile.WriteAllBytes(file, bytes);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            return false;
-        }
+        return CacheFile.TryWrite(file, bytes);
     }
 
     void Load()
     {
         if (loaded || file == null) return;
         loaded = true;
-        byte[] bytes;
-        try { bytes = System.IO.File.ReadAllBytes(file!); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException) { return; }
+        if (CacheFile.TryRead(file) is not { } bytes) return;
         try { Decode(bytes); }
         catch (Exception e) when (e is EndOfStreamException or InvalidDataException or ArgumentException or IOException) { entries.Clear(); }
     }

@@ -16,13 +16,13 @@ internal static class YamlEvents
     enum Kind : byte { StreamStart, StreamEnd, DocumentStart, DocumentEnd, MappingStart, MappingEnd, SequenceStart, SequenceEnd, Scalar, Alias }
 
     /// <summary>
-    /// Parses <paramref name="text"/> and returns its tree and its packed events. Throws what
-    /// <see cref="YamlStream.Load(TextReader)"/> throws. Directives are not kept: the parser has applied them to the tags of
+    /// Parses what <paramref name="parser"/> reads and returns its tree and its packed events. Throws what
+    /// <see cref="YamlStream.Load(IParser)"/> throws. Directives are not kept: the parser has applied them to the tags of
     /// the nodes already, and the tree holds nothing else of them.
     /// </summary>
-    public static (YamlStream Stream, byte[] Packed) Parse(string text)
+    public static (YamlStream Stream, byte[] Packed) Parse(IParser parser)
     {
-        var recorder = new Recorder(new Parser(new StringReader(text)));
+        var recorder = new Recorder(parser);
         var stream = new YamlStream();
         stream.Load(recorder);
         return (stream, recorder.Pack());
@@ -40,7 +40,7 @@ internal static class YamlEvents
             var reader = new PackedReader(packed);
             if (!reader.HasAliases && DirectBuild.Works && DirectBuild.Root(reader) is { } root) return root;
             var stream = new YamlStream();
-            stream.Load(new Player(new PackedReader(packed)));
+            stream.Load(new LimitedParser(new Player(new PackedReader(packed))));
             if (stream.Documents.Count != 1) throw new InvalidDataException("packed YAML events hold one document");
             return stream.Documents[0].RootNode;
         }
@@ -73,7 +73,7 @@ internal static class YamlEvents
             Expect(r, Kind.StreamStart);
             Expect(r, Kind.DocumentStart);
             YamlNode root;
-            try { root = Node(r, (Kind)r.Byte()); }
+            try { root = Node(r, (Kind)r.Byte(), 0); }
             catch (MissingMethodException) { Works = false; return null; }
             Expect(r, Kind.DocumentEnd);
             Expect(r, Kind.StreamEnd);
@@ -90,8 +90,10 @@ internal static class YamlEvents
 
         /// <summary>The node whose first event, of <paramref name="kind"/>, was just read; reads up to its last event.</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        static YamlNode Node(PackedReader r, Kind kind)
+        static YamlNode Node(PackedReader r, Kind kind, int depth)
         {
+            // Packs come from parses within the parser's limits; a damaged one must not nest deeper either.
+            if (depth > LimitedParser.MaxDepth) throw new InvalidDataException("packed YAML events nest too deep");
             var anchor = r.Text();
             var tag = r.Text();
             YamlNode node;
@@ -112,8 +114,8 @@ internal static class YamlEvents
                     Place(map, anchor, tag, r);
                     for (var k = (Kind)r.Byte(); k != Kind.MappingEnd; k = (Kind)r.Byte())
                     {
-                        var key = Node(r, k);
-                        map.Children.Add(key, Node(r, (Kind)r.Byte()));
+                        var key = Node(r, k, depth + 1);
+                        map.Children.Add(key, Node(r, (Kind)r.Byte(), depth + 1));
                     }
                     r.Mark(); r.Mark();
                     return map;
@@ -123,7 +125,7 @@ internal static class YamlEvents
                     r.Byte();
                     var seq = new YamlSequenceNode { Style = (SequenceStyle)r.Byte() };
                     Place(seq, anchor, tag, r);
-                    for (var k = (Kind)r.Byte(); k != Kind.SequenceEnd; k = (Kind)r.Byte()) seq.Children.Add(Node(r, k));
+                    for (var k = (Kind)r.Byte(); k != Kind.SequenceEnd; k = (Kind)r.Byte()) seq.Children.Add(Node(r, k, depth + 1));
                     r.Mark(); r.Mark();
                     return seq;
                 }

@@ -37,16 +37,17 @@ internal static class YamlFile
     {
         packed = null;
         YamlStream stream;
-        try { (stream, packed) = YamlEvents.Parse(text); }
+        var parser = new LimitedParser(new Parser(new StringReader(text)));
+        try { (stream, packed) = YamlEvents.Parse(parser); }
         catch (YamlException e)
         {
-            errors.Add(new ContentError(contentPath, (int)e.Start.Line, null, null, $"not valid YAML: {Innermost(e).Message}"));
+            errors.Add(new ContentError(contentPath, e.Start.Line > 0 ? (int)e.Start.Line : parser.LastLine, null, null, $"not valid YAML: {Innermost(e).Message}"));
             return null;
         }
         catch (InvalidOperationException e)
         {
-            // the parser gives up on some malformed flow collections without a position
-            errors.Add(new ContentError(contentPath, 0, null, null, $"not valid YAML: {e.Message}"));
+            // the parser gives up on some malformed flow collections without a position: name the line it had reached
+            errors.Add(new ContentError(contentPath, parser.LastLine, null, null, $"not valid YAML: {e.Message}"));
             return null;
         }
         var root = OneDocument(stream, contentPath, errors);

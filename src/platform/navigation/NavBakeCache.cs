@@ -16,7 +16,7 @@ namespace Nestwick.Platform.Navigation;
 internal sealed class NavBakeCache(string? folder)
 {
     const string Magic = "NWNV";
-    const int FormatVersion = 1;
+    const int FormatVersion = 2;
     // A few scenes' worth; older grids are dropped when a new one is written.
     const int FilesKept = 12;
     static readonly byte[] Build = typeof(NavBakeCache).Module.ModuleVersionId.ToByteArray();
@@ -39,9 +39,8 @@ internal sealed class NavBakeCache(string? folder)
     {
         if (!held.TryGetValue(key, out var bytes))
         {
-            if (folder == null) return null;
-            try { bytes = File.ReadAllBytes(PathOf(key)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException) { return null; }
+            if (folder == null || CacheFile.TryRead(PathOf(key)) is not { } kept) return null;
+            bytes = kept;
         }
         var grid = Decode(bytes, key);
         if (grid != null) held[key] = bytes;
@@ -54,13 +53,13 @@ internal sealed class NavBakeCache(string? folder)
         var bytes = Encode(grid, key);
         held[key] = bytes;
         if (folder == null) return;
+        if (!CacheFile.TryWrite(PathOf(key), bytes)) return;
         try
         {
-            AtomicFile.WriteAllBytes(PathOf(key), bytes);
             var old = new DirectoryInfo(folder).GetFiles("nav-*.grid").OrderByDescending(f => f.LastWriteTimeUtc).Skip(FilesKept);
             foreach (var f in old) f.Delete();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     string PathOf(string key) => Path.Combine(folder!, $"nav-{key[..32]}.grid");

@@ -1,5 +1,6 @@
 using Nestwick.Platform.Content;
 using Nestwick.Platform.Scenes;
+using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 using static Nestwick.Platform.Tests.Content.Fixtures;
 
@@ -30,7 +31,7 @@ public class ContentImageTests
         foreach (var path in files)
         {
             var text = File.ReadAllText(path);
-            var (parsed, packed) = YamlEvents.Parse(text);
+            var (parsed, packed) = Pack(text);
             AssertSameTree(parsed.Documents[0].RootNode, YamlEvents.Replay(packed), path);
         }
     }
@@ -41,14 +42,14 @@ public class ContentImageTests
     [InlineData("empty: {}\nnone: []\nplain:\nfolded: >\n  one\n  two\n")]
     public void Anchors_directives_and_odd_forms_round_trip(string text)
     {
-        var (parsed, packed) = YamlEvents.Parse(text);
+        var (parsed, packed) = Pack(text);
         AssertSameTree(parsed.Documents[0].RootNode, YamlEvents.Replay(packed), text);
     }
 
     [Fact]
     public void Damaged_packed_events_are_reported_as_damaged()
     {
-        var (_, packed) = YamlEvents.Parse("a: { b: [1, 2] }\n");
+        var (_, packed) = Pack("a: { b: [1, 2] }\n");
         Assert.Throws<InvalidDataException>(() => YamlEvents.Replay(packed[..(packed.Length / 2)]));
     }
 
@@ -129,6 +130,8 @@ public class ContentImageTests
         var again = fx.Library(cache.Folder).BuildScene("Play", new World());
         Assert.Equal(3, again.Single(r => r.Name == "Player").GetComponent<Probe>()!.count);
     }
+
+    static (YamlStream Stream, byte[] Packed) Pack(string text) => YamlEvents.Parse(new LimitedParser(new Parser(new StringReader(text))));
 
     static void AssertSameTree(YamlNode expected, YamlNode actual, string where)
     {
