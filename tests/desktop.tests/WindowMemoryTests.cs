@@ -4,6 +4,8 @@ using System.Text.RegularExpressions;
 namespace Nestwick.Desktop.Tests;
 
 /// <summary>The real window keeps nothing of the scenes that went: its memory stays flat over many gameplay loads.</summary>
+// One window at a time with the others: the X input tests must not share the machine with a window that loads 60 scenes.
+[Collection("window")]
 public class WindowMemoryTests
 {
     [DisplayFact]
