@@ -7,7 +7,8 @@ namespace Nestwick.Procedures;
 /// <summary>
 /// The drying tool: follows the first touch while held, snaps back to where it rested when let go, and makes a drying step
 /// each time it enters the wet area, an object named "DryPlace" (through a physics trigger or, on the HUD, a
-/// <see cref="RectContact"/>). Held with no touch reported, it stays where it is.
+/// <see cref="RectContact"/>), and on every frame it is rubbed (moved while held) over that area, so a long rub keeps
+/// drying for as long as it lasts. Held with no touch reported, it stays where it is.
 /// </summary>
 public sealed class DragObjects : Behaviour
 {
@@ -32,6 +33,8 @@ public sealed class DragObjects : Behaviour
     }
 
     RectTransform? rect;
+    bool overWet;
+    Vector2 lastTouch;
 
     /// <inheritdoc/>
     protected override void OnFirstFrame()
@@ -53,6 +56,8 @@ public sealed class DragObjects : Behaviour
             {
                 var touch = input.GetTouch(0).Position;
                 toolButton.Transform.Position = new Vector3(touch.X, touch.Y, 0f);
+                if (overWet && Vector2.DistanceSquared(touch, lastTouch) > 0.25f) Rub();
+                lastTouch = touch;
             }
             swipe?.OffRubObject();
             swipe?.OffSelectObject();
@@ -80,6 +85,13 @@ public sealed class DragObjects : Behaviour
     {
         Log.Info(other.Name, this);
         if (other.Name != WetArea) return;
+        overWet = true;
+        Rub();
+    }
+
+    // One drying step, with the drops flying off the coat.
+    void Rub()
+    {
         var swipe = SwipeManager.Instance;
         if (swipe == null) return;
         swipe.DryProgress(Progress);
@@ -90,6 +102,7 @@ public sealed class DragObjects : Behaviour
     public void TouchExit(SceneObject other)
     {
         if (other.Name != WetArea) return;
+        overWet = false;
         SwipeManager.Instance?.WaterDrops?.SceneObject.SetActive(false);
     }
 }

@@ -17,24 +17,54 @@ public sealed class CareActivityPlayTests : IDisposable
     public void Dispose() => play.Dispose();
 
     [Fact]
-    public void Wet_puppy_dries_with_five_rubs_of_the_towel()
+    public void Wet_puppy_dries_for_as_long_as_the_towel_rubs_over_him_and_the_drops_fade_under_it()
     {
         play.Start(0, "7:30 AM");
-        play.Until(() => play.Active("/Activities/WetPuppy/Drying/Card/Towel"), 2f);
+        const string card = "/Activities/WetPuppy/Drying/Card";
+        play.Until(() => play.Active(card + "/Towel"), 2f);
         Assert.Equal("Rub the puppy dry with the towel", play.Text("/HUD/Main/Help/Text"));
         play.Step(2);
-        Assert.True(play.Active("/Activities/WetPuppy/Drying/Card/Hints/SelectHand"));
-        var towel = play.Centre("/Activities/WetPuppy/Drying/Card/Towel");
-        var wet = play.Centre("/Activities/WetPuppy/Drying/Card/Picture/DryPlace");
+        Assert.True(play.Active(card + "/Hints/SelectHand"));
+        var towel = play.Centre(card + "/Towel");
+        var wet = play.Centre(card + "/Picture/DryPlace");
+        var bar = play.Host.World.Find(card + "/Bar/Fill")!.GetComponent<Image>()!;
+        var spots = play.Host.World.Find(card + "/Picture/Wet")!.GetComponent<Image>()!;
+        var drops = play.Host.World.Find("/Activities/WetPuppy/Puppy/Drops")!.GetComponent<Nestwick.Platform.Rendering.ParticleSystem>()!;
+
+        // A short rub, let go: the rub hint hand moves through its motion instead of standing in its first pose.
+        play.Drag(towel, wet);
+        var hints = play.Host.World.Find(card + "/Hints")!.GetComponent<Nestwick.Platform.Animation.AnimationController>()!;
+        play.Step(10);
+        float hintAt = hints.GetCurrentStateInfo().NormalizedTime;
+        play.Step(10);
+        Assert.True(play.Active(card + "/Hints/RubHand"));
+        Assert.True(hints.GetCurrentStateInfo().IsName("Rubanimation"));
+        Assert.True(hints.GetCurrentStateInfo().NormalizedTime > hintAt);
+
+        // One long rub in small strokes that never leave the puppy: the bar grows through all of it, the drops fade.
         play.Host.MouseMove(towel);
         play.Host.MouseDown();
         play.Step(2);
-        for (int rub = 0; rub < 5; rub++)
+        play.Glide(towel, wet);
+        Assert.True(play.Active("/Activities/WetPuppy/Puppy/Drops"));
+        float fill = bar.FillAmount, spotsAlpha = spots.Color.A, dropsAlpha = drops.StartColor.A;
+        for (int stroke = 0; stroke < 6; stroke++)
         {
-            play.Glide(towel, wet);
-            if (rub == 0) Assert.True(play.Active("/Activities/WetPuppy/Puppy/Drops"));
-            play.Glide(wet, towel);
+            play.Glide(wet, wet + new Vector2(40, 20), 10);
+            play.Glide(wet + new Vector2(40, 20), wet, 10);
+            Assert.True(bar.FillAmount > fill, $"stroke {stroke} dried nothing");
+            Assert.True(spots.Color.A < spotsAlpha && drops.StartColor.A < dropsAlpha, $"stroke {stroke} left the drops as they were");
+            fill = bar.FillAmount; spotsAlpha = spots.Color.A; dropsAlpha = drops.StartColor.A;
         }
+        // Held still over the puppy, the towel dries nothing.
+        play.Step(30);
+        Assert.Equal(fill, bar.FillAmount);
+        for (int stroke = 0; stroke < 30 && bar.FillAmount < 0.98f; stroke++)
+        {
+            play.Glide(wet, wet + new Vector2(40, 20), 10);
+            play.Glide(wet + new Vector2(40, 20), wet, 10);
+        }
+        Assert.True(spots.Color.A < 0.05f);
         play.Host.MouseUp();
         play.Finish(100);
     }
