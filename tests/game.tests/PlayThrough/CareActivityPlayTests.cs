@@ -70,18 +70,44 @@ public sealed class CareActivityPlayTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, "PuppyBath", "8:00 AM", "Tap to wash the puppy", 3, 100)]
-    [InlineData(2, "KittyBreakfast", "9:00 AM", "Tap to feed the kitty", 4, 150)]
-    public void Tap_care_fills_the_slider_with_taps_and_keys(int activity, string name, string time, string help, int taps, int cash)
+    [InlineData(1, "PuppyBath", "8:00 AM", "Tap to wash the puppy", "Puppy/Dirt", 12, 100)]
+    [InlineData(2, "KittyBreakfast", "9:00 AM", "Tap to feed the kitty", "Bowl/Food", 10, 150)]
+    public void Tap_care_shows_each_tap_on_the_pet_until_the_slider_fills(int activity, string name, string time, string help, string dirt, int taps, int cash)
     {
         play.Start(activity, time);
         play.Until(() => play.Active("/CareHUD/TapButton"), 2f);
         Assert.Equal(help, play.Text("/HUD/Main/Help/Text"));
         Assert.True(play.Active($"/Activities/{name}"));
-        play.Host.ClickObject("/CareHUD/TapButton");
-        for (int i = 1; i < taps; i++) play.Host.PressKey(Platform.Input.Key.Space);
+        var what = play.Host.World.Find($"/Activities/{name}/{dirt}")!.GetComponent<Nestwick.Platform.Rendering.SpriteRenderer>()!;
+        if (activity == 2)
+        {
+            // The kitty has walked over from the window to her bowl, and eats there.
+            var kitty = play.Host.World.Find("/Activities/KittyBreakfast/Kitty")!;
+            var bowl = play.Host.World.Find("/Activities/KittyBreakfast/Bowl")!.Transform.Position;
+            play.Until(() => kitty.GetComponent<Nestwick.Characters.WalkToSpot>()!.arrived, 4f);
+            Assert.InRange(Vector3.Distance(kitty.Transform.Position, bowl), 0.2f, 0.4f);
+            Assert.True(kitty.GetComponent<Nestwick.Platform.Animation.AnimationController>()!.GetCurrentStateInfo().IsName("Eat")
+                || kitty.GetComponent<Nestwick.Platform.Animation.AnimationController>()!.GetNextStateInfo().IsName("Eat"));
+        }
+        float alpha = what.Color.A;
+        for (int i = 0; i < taps; i++)
+        {
+            if (i == 0) play.Host.ClickObject("/CareHUD/TapButton");
+            else play.Host.PressKey(Platform.Input.Key.Space);
+            play.Step(3);
+            if (i == taps - 1) break;
+            Assert.True(what.Color.A < alpha, $"tap {i + 1} left the {dirt} as it was");
+            Assert.True(what.SceneObject.ActiveInHierarchy, $"the {dirt} vanished after {i + 1} of {taps} taps");
+            alpha = what.Color.A;
+        }
+        if (activity == 1)
+        {
+            Assert.True(play.Host.World.Find("/Activities/PuppyBath/Puppy/Water")!.GetComponent<Nestwick.Platform.Rendering.ParticleSystem>()!.ParticleCount > 0);
+            Assert.True(play.Host.World.Find("/Activities/PuppyBath/Puppy/Bubbles")!.GetComponent<Nestwick.Platform.Rendering.ParticleSystem>()!.ParticleCount > 0);
+        }
         play.Finish(cash);
         Assert.False(play.Active("/CareHUD/TapButton"));
+        Assert.False(what.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

@@ -32,13 +32,29 @@ public sealed class PuzzleAndChoresPlayTests : IDisposable
     }
 
     [Fact]
-    public void Muddy_floor_is_mopped_with_five_taps()
+    public void Muddy_floor_is_mopped_with_a_mop_in_her_hands_over_twelve_taps()
     {
         play.Start(9, "5:00 PM");
         play.Until(() => play.Active("/CareHUD/TapButton"), 2f);
         Assert.Equal("Tap to mop the floor", play.Text("/HUD/Main/Help/Text"));
-        for (int i = 0; i < 5; i++) play.Host.ClickObject("/CareHUD/TapButton");
+        var mud = play.Host.World.Find("/Activities/MuddyFloor/Mud")!.GetComponent<Nestwick.Platform.Rendering.SpriteRenderer>()!;
+        var baby = play.Host.World.Find("/Player")!.GetComponent<Nestwick.Platform.Animation.AnimationController>()!;
+        var mop = play.Host.World.Find("/Player/Mop")!.Transform;
+        for (int i = 0; i < 11; i++)
+        {
+            float alpha = mud.Color.A;
+            play.Host.ClickObject("/CareHUD/TapButton");
+            play.Step(10);
+            Assert.True(mud.Color.A < alpha && play.Active("/Activities/MuddyFloor/Mud"), $"tap {i + 1}");
+            Assert.True(play.Active("/Player/Mop"));
+            Assert.True(baby.GetCurrentStateInfo(1).IsName("Mop") || baby.GetNextStateInfo(1).IsName("Mop"));
+            // the mop is in her right hand
+            var hand = baby.GetBoneTransform(Nestwick.Platform.Animation.HumanBone.RightHand)!.Position;
+            Assert.True(System.Numerics.Vector3.Distance(hand, mop.Position) < 0.1f);
+        }
+        play.Host.ClickObject("/CareHUD/TapButton");
         play.Finish(150);
+        Assert.False(play.Active("/Player/Mop"));
         Assert.False(play.Active("/Activities/MuddyFloor/Mud"));
     }
 
