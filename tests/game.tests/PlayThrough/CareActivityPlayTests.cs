@@ -111,22 +111,48 @@ public sealed class CareActivityPlayTests : IDisposable
     }
 
     [Fact]
-    public void Kitty_doctor_swipes_the_clots_and_disinfectant_then_stitches_five_times()
+    public void Kitty_doctor_takes_each_tool_for_its_own_step_then_counts_five_stitches()
     {
         play.Start(3, "10:00 AM");
         const string card = "/Activities/KittyDoctor/Operation/Card";
         play.Until(() => play.Active(card), 2f);
         play.Step(2);
         var wound = play.Centre(card + "/Wound");
-        play.Host.MouseMove(wound);
+        var bar = play.Host.World.Find(card + "/Bar/Fill")!.GetComponent<Image>()!;
+        var stain = play.Host.World.Find(card + "/Wound/Payodine")!.GetComponent<Image>()!;
+        // A swipe without a tool does nothing.
+        play.Drag(wound, wound + new Vector2(60, 0));
+        Assert.Equal(0f, bar.FillAmount);
+        // The tweezers take the clots away; going on swiping with them does not disinfect.
+        var tray = play.Centre(card + "/Tools/Tweezers");
+        play.Host.MouseMove(tray);
         play.Host.MouseDown();
+        play.Step();
+        play.Glide(tray, wound);
         for (int i = 0; i < 40 && play.Active(card + "/Wound/Clots"); i++) play.Glide(wound, wound + new Vector2(60, 0), 2);
         Assert.False(play.Active(card + "/Wound/Clots"));
         Assert.Equal("Now Swipe to Apply Payodine", play.Text(card + "/Info"));
+        for (int i = 0; i < 20; i++) play.Glide(wound, wound - new Vector2(60, 0), 2);
+        Assert.Equal(0f, bar.FillAmount);
+        Assert.Equal(0f, stain.Color.A);
+        play.Host.MouseUp();
+        play.Step(2);
+        // The bottle disinfects: the stain darkens as it is dabbed on, and stays at half once the step is done.
+        Assert.True(play.Active(card + "/Tools/Bottle"));
+        tray = play.Centre(card + "/Tools/Bottle");
+        play.Host.MouseMove(tray);
+        play.Host.MouseDown();
+        play.Step();
+        play.Glide(tray, wound);
+        play.Glide(wound, wound + new Vector2(30, 0), 3);
+        Assert.InRange(stain.Color.A, 0.05f, 0.98f);
+        Assert.False(play.Active(card + "/Stitches/Count"));
         for (int i = 0; i < 40 && !play.Active(card + "/Tools/Needle"); i++) play.Glide(wound, wound - new Vector2(60, 0), 2);
         play.Host.MouseUp();
         play.Step(2);
+        Assert.Equal(0.5f, stain.Color.A);
         Assert.Equal("Use that needle to stitch here", play.Text(card + "/Info"));
+        Assert.Equal("0/5", play.Text(card + "/Stitches/Count"));
 
         var at = play.Centre(card + "/Tools/Needle");
         play.Host.MouseMove(at);
@@ -142,6 +168,7 @@ public sealed class CareActivityPlayTests : IDisposable
             at = to;
             play.Step(2);
             Assert.True(play.Active(card + "/Wound/Stitch" + stitch));
+            Assert.Equal($"{stitch + 1}/5", play.Text(card + "/Stitches/Count"));
         }
         Assert.True(play.Active(card + "/ThumbsUp"));
         play.Host.MouseUp();
