@@ -1,4 +1,5 @@
 using Nestwick.Platform.Events;
+using Nestwick.Platform.UI;
 using Nestwick.Platform.Scenes;
 
 namespace Nestwick.PetGames;
@@ -14,11 +15,22 @@ public sealed class DogBallGameHandler : Behaviour
     public EventList OnTaskComplete = new();
     /// <summary>Fetches completed.</summary>
     public int count;
+    /// <summary>Shows the fetches done against the tries, "1/4". Optional.</summary>
+    public TextLabel? CountText;
+
+    /// <inheritdoc/>
+    protected override void OnFirstFrame() => ShowCount();
+
+    void ShowCount()
+    {
+        if (CountText != null) CountText.Text = count + "/" + ThrowBallTries;
+    }
 
     /// <summary>One fetch has ended (the dog is back).</summary>
     public void ButtonActiveChecker()
     {
         count++;
+        ShowCount();
         if (count != ThrowBallTries) { BallThrowButton?.SetActive(true); return; }
         Log.Info(count + "CountTask", this);
         BallThrowButton?.SetActive(false);

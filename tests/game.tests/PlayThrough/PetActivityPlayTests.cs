@@ -11,19 +11,43 @@ public sealed class PetActivityPlayTests : IDisposable
     public void Dispose() => play.Dispose();
 
     [Fact]
-    public void Fetch_takes_four_throws_each_brought_back_by_the_dog()
+    public void Fetch_keeps_the_dog_in_view_while_it_fetches_and_counts_four_throws()
     {
         play.Start(4, "11:00 AM");
-        const string button = "/Activities/Fetch/Controls/Throw";
+        const string button = "/Activities/Fetch/Controls/Throw", count = "/Activities/Fetch/Controls/Count/Text";
+        var world = play.Host.World;
+        var dog = world.Find("/Activities/Fetch/Dog")!.Transform;
+        var camera = world.Find("/Main Camera")!.GetComponent<Nestwick.Platform.Rendering.Camera>()!;
+        var thrower = world.Find("/Activities/Fetch/Mother")!.GetComponent<Nestwick.PetGames.ThrowBall>()!;
+        int home = 0;
+        world.Find("/Activities/Fetch/Game")!.GetComponent<Nestwick.PetGames.FetchArrivals>()!.OnHome.AddListener(() => home++);
+        int w = world.Input.ScreenWidth, h = world.Input.ScreenHeight;
         for (int fetch = 0; fetch < 4; fetch++)
         {
-            play.Until(() => play.Active(button), 30f);
+            play.Until(() => play.Active(button), 2f);
+            Assert.Equal($"{fetch}/4", play.Text(count));
             if (fetch % 2 == 0) play.Host.ClickObject(button);
             else play.Host.PressKey(Key.Space);
             Assert.False(play.Active(button));
+            // From the throw until the dog is home the dog stays in the picture (once the view has blended over to the
+            // fetch camera), the ball comes to rest on the grass, and the whole fetch takes seconds, not twenty.
+            int frames = 0, away = 0;
+            float lowest = float.MaxValue;
+            play.Until(() =>
+            {
+                frames++;
+                var at = camera.WorldToScreenPoint(dog.Position + new Vector3(0, 0.3f, 0), w, h);
+                if (frames > 70 && !(at.Z > 0 && at.X > 0 && at.X < w && at.Y > 0 && at.Y < h)) away++;
+                if (thrower.InstantiatedBall is { } ball && ball.SceneObject.ActiveSelf && !thrower.Inhand && ball.Velocity.LengthSquared() < 0.01f)
+                    lowest = MathF.Min(lowest, ball.Transform.Position.Y);
+                return home > fetch;
+            }, 10f);
+            Assert.True(away == 0, $"fetch {fetch}: the dog was off screen for {away} of {frames} frames");
+            Assert.InRange(lowest, 0.07f, 0.12f);
+            if (fetch < 3) { play.Step(); Assert.True(play.Active(button), "the throw button is back as the dog is"); }
         }
-        // the last fetch still has the dog's run back to come
-        play.Finish(150, within: 30f);
+        play.Finish(150, within: 3f);
+        Assert.Equal("4/4", play.Text(count));
         Assert.False(play.Active(button));
     }
 
