@@ -52,18 +52,49 @@ public sealed class PetActivityPlayTests : IDisposable
     }
 
     [Fact]
-    public void Monkey_tricks_are_asked_answered_and_fed_one_after_another()
+    public void Monkey_tricks_are_asked_answered_and_fed_from_the_babys_hands_to_the_monkeys()
     {
         play.Start(5, "12:30 PM");
         const string panel = "/Activities/MonkeyTricks/Panel";
+        var world = play.Host.World;
+        var monkey = world.Find("/Activities/MonkeyTricks/Monkey")!.GetComponent<Platform.Animation.AnimationController>()!;
+        var hand = monkey.GetBoneTransform(Platform.Animation.HumanBone.RightHand)!;
+        var handed = world.Find("/Activities/MonkeyTricks/Banana")!.Transform;
+        var eaten = world.Find("/Activities/MonkeyTricks/Monkey/Banana")!.Transform;
+        var baby = world.Find("/Player")!.Transform;
         (string request, string button)[] tricks = [("Spin around!", "Spin"), ("Can you dance?", "Dance"), ("Clap your hands!", "Clap"), ("Do a backflip!", "Backflip")];
         play.Until(() => play.Active(panel + "/Buttons"), 2f);
+        // A wrong answer: the monkey hops, and the panel says so until the buttons come back.
         play.Host.ClickObject(panel + "/Buttons/Dance");
         Assert.False(play.Active(panel + "/Buttons"));
-        foreach (var (request, button) in tricks)
+        Assert.True(play.Active(panel + "/Wrong"));
+        Assert.Equal("Not that one!", play.Text(panel + "/Wrong/Text"));
+        play.Until(() => play.Active(panel + "/Buttons"), 5f);
+        Assert.False(play.Active(panel + "/Wrong"));
+        for (int i = 0; i < tricks.Length; i++)
         {
-            play.Until(() => play.Active(panel + "/Buttons") && play.Text(panel + "/Request/Text") == request, 10f);
+            var (request, button) = tricks[i];
+            // The buttons come back only with the next request, never before it.
+            Assert.Equal(request, play.Text(panel + "/Request/Text"));
             play.Host.ClickObject(panel + "/Buttons/" + button);
+            // the trick's cross-fade lasts half a second, whatever the length of its clip
+            play.Step(24);
+            Assert.True(monkey.IsInTransition());
+            play.Step(9);
+            Assert.False(monkey.IsInTransition());
+            Assert.True(monkey.GetCurrentStateInfo().IsName(button));
+            // The banana appears between the baby and the monkey, then is in the monkey's hand while it eats.
+            play.Until(() => handed.SceneObject.ActiveInHierarchy, 3f);
+            float across = Vector3.Distance(baby.Position, hand.Position);
+            Assert.True(Vector3.Distance(handed.Position, baby.Position) < across && Vector3.Distance(handed.Position, hand.Position) < across);
+            play.Until(() => eaten.SceneObject.ActiveInHierarchy, 3f);
+            for (int f = 0; f < 150 && eaten.SceneObject.ActiveInHierarchy; f++)
+            {
+                Assert.True(Vector3.Distance(eaten.Position, hand.Position) < 1f, $"the banana is {Vector3.Distance(eaten.Position, hand.Position)} m from the monkey's hand");
+                play.Step();
+            }
+            if (i == tricks.Length - 1) break;
+            play.Until(() => play.Active(panel + "/Buttons"), 3f);
         }
         play.Finish(200);
     }
