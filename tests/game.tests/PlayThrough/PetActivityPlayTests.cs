@@ -118,14 +118,30 @@ public sealed class PetActivityPlayTests : IDisposable
     {
         play.Start(6, "2:00 PM");
         var ran = new List<Vector3>();
+        // The count before the start: the pony waits through 3, 2, 1 and sets off at "Go!".
+        const string count = "/Activities/PonyCourse/Controls/Start/Badge/Text";
+        var seen = new List<string>();
+        var start = Pony.Position;
+        play.Until(() =>
+        {
+            if (play.Active(count) && (seen.Count == 0 || seen[^1] != play.Text(count))) seen.Add(play.Text(count));
+            if (play.Active(count)) Assert.Equal(start, Pony.Position);
+            return seen.Count > 0 && !play.Active(count);
+        }, 5f);
+        Assert.Equal(new[] { "3", "2", "1", "Go!" }, seen);
         var slowed = () => play.Host.World.Find("/Activities/PonyCourse/Pony")!.GetComponent<Platform.Animation.AnimationController>()!.Speed < 1f;
         for (int fence = 0; fence < 5; fence++)
         {
             Running(slowed, 10f, ran);
+            // each fence calls for the jump, and the call goes with the jump
+            Assert.True(play.Active("/Activities/PonyCourse/Controls/Cue"));
             if (fence == 0) play.Host.ClickObject(Jump);
             else play.Host.PressKey(Key.Space);
+            Assert.False(play.Active("/Activities/PonyCourse/Controls/Cue"));
         }
         Running(() => play.Active("/HUD/Panels/Complete"), 10f, ran);
+        // long enough to play: a quarter of a minute round the paddock
+        Assert.True(ran.Count > 15 * 60, $"the course took {ran.Count / 60f} s");
         play.Finish(250);
         Assert.Equal("0/4", play.Text(Hits));
         // all three straights, the last one ending at the finish banner
@@ -150,12 +166,18 @@ public sealed class PetActivityPlayTests : IDisposable
         Assert.True(Vector3.Distance(stopped, Pony.Position) < 0.01f, $"still running at {Pony.Position}");
         Assert.False(play.Active("/HUD/Panels/Complete"));
         Assert.Equal(0, Nestwick.Core.SaveLoadData.LoadData()!.m_PlayerData.PlayerCoins);
-        // each jump hit lies knocked down; the fifth was never reached
+        // each jump hit lies knocked down on the grass past its wings; the fifth was never reached
         Assert.Equal(new[] { false, false, false, false, true }, Poles(up: true));
-        Assert.Equal(new[] { true, true, true, true, false }, Poles(up: false));
+        foreach (var j in new[] { 1, 2, 3, 4 })
+        {
+            var pole = play.Host.World.Find($"/World/Yard/Paddock/Course/Jump{j}/Pole")!.Transform.LocalPosition;
+            Assert.True(pole.Y < 0.06f && pole.Z > 0.4f, $"jump {j}'s pole is at {pole}");
+        }
     }
 
-    bool[] Poles(bool up) => Enumerable.Range(1, 5).Select(j => play.Active($"/World/Yard/Paddock/Course/Jump{j}/" + (up ? "Pole" : "Knocked"))).ToArray();
+    // Which poles still stand across their jump's wings.
+    bool[] Poles(bool up) => Enumerable.Range(1, 5).Select(j =>
+        (play.Host.World.Find($"/World/Yard/Paddock/Course/Jump{j}/Pole")!.Transform.LocalPosition == new Vector3(0, 0.35f, 0)) == up).ToArray();
 
     [Fact]
     public void Every_paddock_jump_stands_square_across_a_straight_of_the_course_in_the_order_of_its_name()
