@@ -10,7 +10,7 @@ public sealed class PuzzleAndChoresPlayTests : IDisposable
     public void Dispose() => play.Dispose();
 
     [Fact]
-    public void Picture_puzzle_takes_nine_tiles_dragged_onto_their_places()
+    public void Picture_puzzle_takes_nine_tiles_that_snap_with_a_flash_and_the_finished_picture_has_its_moment()
     {
         play.Start(7, "3:00 PM");
         const string card = "/Activities/PicturePuzzle/Puzzle/Card";
@@ -27,7 +27,18 @@ public sealed class PuzzleAndChoresPlayTests : IDisposable
             var place = play.Centre($"{card}/Board/Place{i}");
             play.Drag(play.Centre($"{card}/Pictures/{picture}/Tile{i}"), place);
             Assert.True(System.Numerics.Vector2.Distance(place, play.Centre($"{card}/Pictures/{picture}/Tile{i}")) < 0.5f, "tile " + i);
+            // the landed tile is its place's size, and a flash lights up over it
+            var tile = play.Host.World.Find($"{card}/Pictures/{picture}/Tile{i}")!.GetComponent<Nestwick.Platform.UI.RectTransform>()!;
+            var glow = play.Host.World.Find($"{card}/Board/Place{i}/Glow")!;
+            Assert.Equal(glow.Transform.LossyScale, tile.Transform.LossyScale);
+            Assert.True(play.Active(card + "/Snap"));
+            Assert.True(System.Numerics.Vector2.Distance(place, play.Centre(card + "/Snap")) < 0.5f, $"{place} {play.Centre(card + "/Snap")}");
         }
+        // the picture stands finished with its banner for a moment before the completion panel
+        Assert.True(play.Active(card + "/Done"));
+        play.Step(90);
+        Assert.False(play.Active("/HUD/Panels/Complete"));
+        Assert.True(play.Active(card + "/Done"));
         play.Finish(150);
     }
 
