@@ -116,7 +116,11 @@ public sealed class PetActivityPlayTests : IDisposable
     [Fact]
     public void Pony_course_jumped_at_every_slow_down_goes_round_the_paddock_to_the_finish()
     {
+        // the name the pony was given in its naming is on its course
+        play.Host.World.Device.Preferences.SetString("PonyName", "BELLA");
         play.Start(6, "2:00 PM");
+        Assert.True(play.Active("/Activities/PonyCourse/Controls/PonyName"));
+        Assert.Equal("BELLA", play.Text("/Activities/PonyCourse/Controls/PonyName/Text"));
         var ran = new List<Vector3>();
         // The count before the start: the pony waits through 3, 2, 1 and sets off at "Go!".
         const string count = "/Activities/PonyCourse/Controls/Start/Badge/Text";
@@ -156,6 +160,7 @@ public sealed class PetActivityPlayTests : IDisposable
     public void Pony_course_fails_at_the_fourth_hit_and_the_pony_stops_in_the_paddock()
     {
         play.Start(6, "2:00 PM");
+        Assert.False(play.Active("/Activities/PonyCourse/Controls/PonyName"));
         var ran = new List<Vector3>();
         Running(() => play.Text(Hits) == "3/4", 20f, ran);
         Assert.False(play.Active("/HUD/Panels/Failed"));

@@ -70,17 +70,34 @@ public sealed class PuzzleAndChoresPlayTests : IDisposable
     }
 
     [Fact]
-    public void Name_the_pony_is_typed_on_both_keyboards()
+    public void Name_the_pony_is_typed_on_both_keyboards_mended_with_either_backspace_and_kept()
     {
         play.Start(10, "6:00 PM");
         const string card = "/Activities/NameThePony/Keyboard/Card";
         play.Until(() => play.Active(card), 2f);
         play.Step(2);
+        Assert.Equal("0/5", play.Text(card + "/Length/Text"));
         play.Host.ClickObject(card + "/Keys/B");
         play.Host.ClickObject(card + "/Keys/E");
-        play.Host.Type("lla");
+        play.Host.Type("lxq");
+        play.Step();
+        Assert.Equal("BELXQ", play.Text(card + "/Name/Text"));
+        // the real key and the on-screen one each take the last letter back, and the count with it
+        play.Host.PressKey(Key.Backspace);
+        Assert.Equal("BELX", play.Text(card + "/Name/Text"));
+        play.Host.ClickObject(card + "/Keys/Backspace");
+        Assert.Equal("BEL", play.Text(card + "/Name/Text"));
+        Assert.Equal("3/5", play.Text(card + "/Length/Text"));
+        play.Step(60);
+        Assert.False(play.Active(card + "/Meet"));
+        play.Host.Type("la");
         play.Step();
         Assert.Equal("BELLA", play.Text(card + "/Name/Text"));
+        // the pony is introduced by its name before the panel comes, and the name is kept for it
+        play.Until(() => play.Active(card + "/Meet"), 2f);
+        Assert.Equal("Meet BELLA!", play.Text(card + "/Meet/Text"));
+        Assert.False(play.Active("/HUD/Panels/Complete"));
+        Assert.Equal("BELLA", play.Host.World.Device.Preferences.GetString("PonyName"));
         play.Finish(100);
     }
 
