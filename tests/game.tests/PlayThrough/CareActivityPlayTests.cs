@@ -180,9 +180,16 @@ public sealed class CareActivityPlayTests : IDisposable
 internal sealed class ActivityPlayer : IDisposable
 {
     readonly string data = Path.Combine(Path.GetTempPath(), "nestwick-care-" + Guid.NewGuid().ToString("N"));
-    public readonly HeadlessHost Host;
+    public HeadlessHost Host { get; private set; }
 
     public ActivityPlayer() => Host = new HeadlessHost(new HeadlessHostOptions { DataFolder = data });
+
+    /// <summary>Quits the game and starts it again on the same save and preferences.</summary>
+    public void Restart()
+    {
+        Host.Dispose();
+        Host = new HeadlessHost(new HeadlessHostOptions { DataFolder = data });
+    }
 
     public void Dispose()
     {

@@ -1,4 +1,5 @@
 using Nestwick.Platform.Input;
+using Nestwick.Platform.UI;
 
 namespace Nestwick.Game.Tests.PlayThrough;
 
@@ -117,26 +118,47 @@ public sealed class PuzzleAndChoresPlayTests : IDisposable
     }
 
     [Fact]
-    public void Cabin_makeover_counts_four_chosen_props_which_stay_in_the_cabin()
+    public void Cabin_makeover_offers_pictures_shows_each_chosen_prop_in_a_shot_and_keeps_them_after_a_restart()
     {
         play.Start(11, "6:30 PM");
         const string props = "/Activities/CabinMakeover/Shop/Card/Props/";
         play.Until(() => play.Active(props + "DogItem0"), 2f);
         play.Step(2);
-        foreach (var key in new[] { "DogItem0", "CatItem1", "MonkeyItem0", "PonyItem0" })
+        // the choices are pictures, not words
+        var words = new List<TextLabel>();
+        play.Host.World.Find("/Activities/CabinMakeover/Shop/Card/Props")!.GetComponentsInChildren(words, includeInactive: true);
+        Assert.Empty(words);
+        Assert.NotNull(play.Host.World.Find(props + "DogItem0/Picture")!.GetComponent<Image>()!.Sprite);
+        var brain = play.Host.World.Find("/Main Camera")!.GetComponent<Nestwick.Platform.Cameras.CameraBrain>()!;
+        var shot = play.Host.World.Find("/Activities/CabinMakeover/Shot/View")!.GetComponent<Nestwick.Platform.Cameras.VirtualCamera>()!;
+        var camera = play.Host.World.Find("/Main Camera")!.GetComponent<Nestwick.Platform.Rendering.Camera>()!;
+        foreach (var (key, prop) in new[] { ("DogItem0", "DogBed"), ("CatItem1", "Yarn"), ("MonkeyItem0", "Swing"), ("PonyItem0", "Hay") })
         {
+            play.Until(() => play.Active(props + key), 3f);
             play.Host.ClickObject(props + key);
             Assert.False(play.Active(props + key));
+            Assert.True(play.Active("/Cabin/" + prop));
+            // the view goes to the prop in the cabin, with the card out of the way, then comes back
+            play.Until(() => brain.LiveCamera == shot, 1f);
+            Assert.False(play.Active("/Activities/CabinMakeover/Shop/Card"));
+            play.Step(40);
+            var at = camera.WorldToScreenPoint(play.Host.World.Find("/Cabin/" + prop)!.Transform.Position, play.Host.World.Input.ScreenWidth, play.Host.World.Input.ScreenHeight);
+            Assert.True(at.Z > 0 && Math.Abs(at.X - play.Host.World.Input.ScreenWidth / 2f) < 80 && Math.Abs(at.Y - play.Host.World.Input.ScreenHeight / 2f) < 80, $"{prop} at {at}");
         }
         Assert.Equal("4/4", play.Text("/Activities/CabinMakeover/Shop/Card/Count/Text"));
         Assert.True(play.Active("/Cabin/DogBed") && play.Active("/Cabin/Yarn") && play.Active("/Cabin/Swing") && play.Active("/Cabin/Hay"));
         Assert.False(play.Active("/Cabin/Bone"));
         play.Finish(300);
 
-        // the props stay: the next scene load shows them again
+        // the props stay: the next scene load shows them again, and so does the game started anew
         play.Host.LoadScene("GamePlay");
         play.Step(2);
         Assert.True(play.Active("/Cabin/DogBed") && play.Active("/Cabin/Hay"));
         Assert.False(play.Active("/Cabin/Horseshoe"));
+        play.Restart();
+        play.Host.LoadScene("GamePlay");
+        play.Step(2);
+        Assert.True(play.Active("/Cabin/DogBed") && play.Active("/Cabin/Yarn") && play.Active("/Cabin/Swing") && play.Active("/Cabin/Hay"));
+        Assert.False(play.Active("/Cabin/Bone") || play.Active("/Cabin/Horseshoe"));
     }
 }
