@@ -38,6 +38,8 @@ internal sealed class DesktopHost : IDisposable
     DateTime firstFrameShown;
 
 
+    readonly ScreenSaverHold screenSaver = new();
+
     public DesktopHost(LaunchOptions options, World world, string screenshotsFolder, TextWriter output, TextWriter errors)
     {
         this.options = options;
@@ -179,6 +181,7 @@ internal sealed class DesktopHost : IDisposable
 
     void Frame(float dt)
     {
+        if (OperatingSystem.IsLinux()) screenSaver.Set(world.Device.KeepScreenOn);
         if (replaying) { world.Input.ScreenWidth = Raylib.GetScreenWidth(); world.Input.ScreenHeight = Raylib.GetScreenHeight(); }
         else input.Sample(world.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
@@ -235,6 +238,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        screenSaver.Dispose();
         painter?.Dispose();
         renderer?.Dispose();
         spriteTextures?.Dispose();
