@@ -166,7 +166,18 @@ public sealed partial class StoryPlayThroughTests : PlayTest
     public void Waiting_in_the_hallway_gets_the_baby_caught_and_fails_the_chapter()
     {
         Start("BurglarInTheHallway");
-        Play("BurglarInTheHallway", "Controls/Hide", skip: true, idle: true, () => Active("/HUD/Panels/Failed"));
+        // the seconds left count down on their own label; the HUD's clock keeps the time of day
+        string clock = "/HUD/Main/Clock/Time", left = "/Activities/BurglarInTheHallway/Controls/Countdown";
+        Play("BurglarInTheHallway", "Controls/Hide", skip: true, idle: true, () => Active("/HUD/Panels/Failed"), walk: () =>
+        {
+            host.Step(30);
+            Assert.True(Active(left));
+            Assert.InRange(int.Parse(host.World.Find(left)!.GetComponent<TextLabel>()!.Text), 8, 10);
+            Assert.True(Active(clock));
+            Assert.Equal("10:00 PM", host.World.Find(clock)!.GetComponent<TextLabel>()!.Text);
+        });
+        Assert.True(Active(clock));
+        Assert.False(Active(left));
         Assert.Equal(["cutscene timelines/BurglarInHallWay.yaml", "task", "cutscene timelines/BabyCaught.yaml"], seen);
         Assert.False(Active("/HUD/Panels/Complete"));
         Assert.False(Active("/Activities/BurglarInTheHallway/Controls/Hide"));
