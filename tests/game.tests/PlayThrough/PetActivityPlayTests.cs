@@ -144,6 +144,10 @@ public sealed class PetActivityPlayTests : IDisposable
             Assert.False(play.Active("/Activities/PonyCourse/Controls/Cue"));
         }
         Running(() => play.Active("/HUD/Panels/Complete"), 10f, ran);
+        // each landing threw up sand where the pony came down (the jump clip's event)
+        var sand = play.Host.World.Find("/Sand")!.Transform;
+        Assert.Null(sand.Parent);
+        Assert.InRange(sand.Position.Z, 16f, 17f);
         // long enough to play: a quarter of a minute round the paddock
         Assert.True(ran.Count > 15 * 60, $"the course took {ran.Count / 60f} s");
         play.Finish(250);
