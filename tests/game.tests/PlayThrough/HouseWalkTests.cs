@@ -66,4 +66,31 @@ public sealed class HouseWalkTests : PlayTest
         Assert.True(count >= 1, $"the baby never entered the {zone} zone");
         Assert.Empty(host.LogCapture.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
     }
+
+    [Fact]
+    public void At_the_tub_the_action_button_turns_the_tap_on_once_and_goes_when_the_baby_walks_away()
+    {
+        host.LoadScene("GamePlay");
+        host.Step(2);
+        Opening.GoOn(host);
+        const string use = "/HUD/Main/Controls/Use";
+        Assert.False(Active(use));
+        Walk([new(-3.5f, 0, -1.6f), new(-0.75f, 0, 0.6f), new(-0.75f, 0, 2.4f), new(-1.2f, 0, 4.5f)], 20f);
+        host.Step(5);
+        Assert.True(Active(use));
+        Assert.NotNull(host.World.Find(use)!.GetComponent<Nestwick.Platform.UI.Image>()!.Sprite);
+        var water = host.World.Find("/World/Zones/Tub/Running")!.GetComponent<Nestwick.Platform.Rendering.ParticleSystem>()!;
+        Assert.False(water.IsPlaying);
+        host.PressKey(Nestwick.Platform.Input.Key.U);
+        host.Step(5);
+        Assert.True(water.IsPlaying && water.ParticleCount > 0);
+        Assert.False(Active(use));
+        // out of the zone and back: the button is offered again
+        Walk([new(-0.75f, 0, 2.4f)], 10f);
+        host.Step(5);
+        Assert.False(Active(use));
+        Walk([new(-1.2f, 0, 4.5f)], 10f);
+        host.Step(5);
+        Assert.True(Active(use));
+    }
 }
