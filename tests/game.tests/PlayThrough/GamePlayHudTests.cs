@@ -37,7 +37,7 @@ public sealed class GamePlayHudTests : PlayTest
         Until(() => !host.World.Find("/FadeUI/Overlay")!.GetComponent<UIGroup>()!.BlocksRaycasts, 3f);
         host.ClickObject("/CareHUD/TapButton");
         host.ClickObject("/CareHUD/TapButton");
-        host.PressKey(Key.Space);
+        for (int i = 2; i < 12; i++) host.PressKey(Key.Space);
         Until(() => Active("/HUD/Panels/Complete"), 10f);
         Assert.False(Active("/Activities/PuppyBath/Controls/Wash"));
         Assert.Equal("100", Text("/HUD/Main/Cash/Amount"));
@@ -53,7 +53,7 @@ public sealed class GamePlayHudTests : PlayTest
 
         Opening.GoOn(host, tap: true);
         Until(() => Active("/CareHUD/TapButton"), 1f);
-        for (int i = 0; i < 4; i++) host.PressKey(Key.Space);
+        for (int i = 0; i < 10; i++) host.PressKey(Key.Space);
         Until(() => Active("/HUD/Panels/Complete"), 10f);
         Assert.Equal(250, Saved.m_PlayerData.PlayerCoins);
 
@@ -70,19 +70,15 @@ public sealed class GamePlayHudTests : PlayTest
         Assert.Equal(0, host.Log.Count(LogLevel.Error));
     }
 
-    /// <summary>What a player does in both activities: on past each opening line, three washes, Next on the panel, four feeds.</summary>
-    const string BothActivities = """
+    /// <summary>What a player does in both activities: on past each opening line, twelve washes, Next on the panel, ten feeds.</summary>
+    static readonly string BothActivities = """
         170 key press Enter         # Mom's opening line
         +60 key press Space         # wash
-        +20 key press Space
-        +20 key press Space
+        """ + "\n" + string.Concat(Enumerable.Repeat("+20 key press Space\n", 11)) + """
         +480 click /HUD/Panels/Complete/Card/Next
         +200 click /StoryUI/Dialogue/Box
         +60 key press Space         # feed
-        +20 key press Space
-        +20 key press Space
-        +20 key press Space
-        """;
+        """ + "\n" + string.Concat(Enumerable.Repeat("+20 key press Space\n", 9));
 
     [Fact]
     public void An_input_script_plays_both_activities_and_the_save_file_holds_their_cash_and_the_next_activity()
