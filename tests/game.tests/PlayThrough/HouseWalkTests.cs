@@ -93,4 +93,24 @@ public sealed class HouseWalkTests : PlayTest
         host.Step(5);
         Assert.True(Active(use));
     }
+
+    [Fact]
+    public void The_mother_washing_up_has_her_hands_in_the_sink_and_lets_them_go_to_talk()
+    {
+        SaveLoadData(3);
+        host.LoadScene("GamePlay");
+        host.Step(30);
+        var mother = host.World.Find("/Characters/Mother")!.GetComponent<Nestwick.Platform.Animation.AnimationController>()!;
+        var hand = mother.GetBoneTransform(Nestwick.Platform.Animation.HumanBone.RightHand)!;
+        var sink = host.World.Find("/Characters/MotherAtTheSink/Right")!.Transform.Position;
+        Assert.True(Vector3.Distance(hand.Position, sink) < 0.05f, $"her hand is {Vector3.Distance(hand.Position, sink)} m from the sink");
+        // a conversation's action ends the washing, and with it the pose
+        host.World.Find("/Activities/KittyBreakfast/Talk/Speak")!.GetComponent<Nestwick.Story.ActionTrigger>()!.SetAction();
+        host.Step(30);
+        Assert.True(Vector3.Distance(hand.Position, sink) > 0.15f);
+        var ik = host.World.Find("/Characters/Mother")!.GetComponent<Nestwick.Platform.IK.BipedIK>()!;
+        Assert.Equal(0f, ik.RightHand.PositionWeight);
+    }
+
+    static void SaveLoadData(int activity) => Nestwick.Core.SaveLoadData.SaveData(new Nestwick.Core.GameData { Activity = activity, UnlockActivity = activity });
 }
