@@ -7,12 +7,15 @@ namespace Nestwick.Procedures;
 /// <summary>
 /// The drying tool: follows the first touch while held, snaps back to where it rested when let go, and makes a drying step
 /// each time it enters the wet area, an object named "DryPlace" (through a physics trigger or, on the HUD, a
-/// <see cref="RectContact"/>), and on every frame it is rubbed (moved while held) over that area, so a long rub keeps
-/// drying for as long as it lasts. Held with no touch reported, it stays where it is.
+/// <see cref="RectContact"/>), and on every frame it is rubbed over that area (moved while held, within the last
+/// <see cref="RubHold"/> seconds, so a pointer that reports its moves only now and then still rubs without a break): a long
+/// rub keeps drying for as long as it lasts. Held still, or with no touch reported, it stays where it is and dries nothing.
 /// </summary>
 public sealed class DragObjects : Behaviour
 {
     const string WetArea = "DryPlace";
+    /// <summary>Seconds a move keeps the rub going.</summary>
+    const float RubHold = 0.15f;
 
     /// <summary>The tool that follows the finger.</summary>
     public Button? toolButton;
@@ -35,6 +38,7 @@ public sealed class DragObjects : Behaviour
     RectTransform? rect;
     bool overWet;
     Vector2 lastTouch;
+    float rubbing;
 
     /// <inheritdoc/>
     protected override void OnFirstFrame()
@@ -56,8 +60,10 @@ public sealed class DragObjects : Behaviour
             {
                 var touch = input.GetTouch(0).Position;
                 toolButton.Transform.Position = new Vector3(touch.X, touch.Y, 0f);
-                if (overWet && Vector2.DistanceSquared(touch, lastTouch) > 0.25f) Rub();
+                if (Vector2.DistanceSquared(touch, lastTouch) > 0.25f) rubbing = RubHold;
                 lastTouch = touch;
+                if (overWet && rubbing > 0f) Rub();
+                rubbing -= Time.DeltaTime;
             }
             swipe?.OffRubObject();
             swipe?.OffSelectObject();

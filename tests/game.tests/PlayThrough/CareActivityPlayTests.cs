@@ -56,7 +56,9 @@ public sealed class CareActivityPlayTests : IDisposable
             Assert.True(spots.Color.A < spotsAlpha && drops.StartColor.A < dropsAlpha, $"stroke {stroke} left the drops as they were");
             fill = bar.FillAmount; spotsAlpha = spots.Color.A; dropsAlpha = drops.StartColor.A;
         }
-        // Held still over the puppy, the towel dries nothing.
+        // Held still over the puppy, the towel stops drying as soon as the rub has died away.
+        play.Step(12);
+        fill = bar.FillAmount;
         play.Step(30);
         Assert.Equal(fill, bar.FillAmount);
         for (int stroke = 0; stroke < 30 && bar.FillAmount < 0.98f; stroke++)
