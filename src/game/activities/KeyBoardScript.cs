@@ -25,7 +25,7 @@ public sealed class KeyBoardScript : Behaviour
     /// <summary>Invoked when the bar is full.</summary>
     public EventList OnComplete = new();
     /// <summary>The letters typed so far.</summary>
-    public string word = "";
+    [NonSerialized] public string word = "";
     /// <summary>Shows how many letters the word has of those it needs, "3/5". Optional.</summary>
     public TextLabel? LengthText;
     /// <summary>Shows the finished word through <see cref="MeetFormat"/>; its object is shown at completion. Optional.</summary>

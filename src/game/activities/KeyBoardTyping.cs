@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Nestwick.Platform.Input;
 using Nestwick.Platform.Scenes;
 
@@ -11,7 +12,7 @@ namespace Nestwick.Activities;
 /// </summary>
 public sealed class KeyBoardTyping : Behaviour
 {
-    static readonly string[] Letters = BuildLetters();
+    static readonly ImmutableArray<string> Letters = BuildLetters();
 
     /// <summary>The keyboard the letters go to.</summary>
     public KeyBoardScript? Keyboard;
@@ -36,10 +37,10 @@ public sealed class KeyBoardTyping : Behaviour
         }
     }
 
-    static string[] BuildLetters()
+    static ImmutableArray<string> BuildLetters()
     {
-        var letters = new string[26];
-        for (int i = 0; i < 26; i++) letters[i] = ((char)('A' + i)).ToString();
-        return letters;
+        var letters = ImmutableArray.CreateBuilder<string>(26);
+        for (int i = 0; i < 26; i++) letters.Add(((char)('A' + i)).ToString());
+        return letters.MoveToImmutable();
     }
 }

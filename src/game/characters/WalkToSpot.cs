@@ -20,9 +20,9 @@ public sealed class WalkToSpot : Behaviour
     /// <summary>Invoked on arrival.</summary>
     public EventList OnArrived = new();
     /// <summary>True from <see cref="Go"/> until the spot is reached.</summary>
-    public bool walking;
+    [NonSerialized] public bool walking;
     /// <summary>True once the spot has been reached.</summary>
-    public bool arrived;
+    [NonSerialized] public bool arrived;
 
     AnimationController? animator;
 

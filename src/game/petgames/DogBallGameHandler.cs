@@ -1,6 +1,6 @@
 using Nestwick.Platform.Events;
-using Nestwick.Platform.UI;
 using Nestwick.Platform.Scenes;
+using Nestwick.Platform.UI;
 
 namespace Nestwick.PetGames;
 
@@ -14,7 +14,7 @@ public sealed class DogBallGameHandler : Behaviour
     /// <summary>Invoked when the task is complete.</summary>
     public EventList OnTaskComplete = new();
     /// <summary>Fetches completed.</summary>
-    public int count;
+    [NonSerialized] public int count;
     /// <summary>Shows the fetches done against the tries, "1/4". Optional.</summary>
     public TextLabel? CountText;
 

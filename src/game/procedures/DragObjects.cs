@@ -22,11 +22,11 @@ public sealed class DragObjects : Behaviour
     /// <summary>Drying rate handed to each step.</summary>
     public float Progress = 0.3f;
     /// <summary>Set by the first press; never cleared.</summary>
-    public bool clickOnce;
+    [NonSerialized] public bool clickOnce;
     /// <summary>Where the tool rests, taken on its first frame: its anchored position on the HUD, else its x and y.</summary>
-    public Vector2 OriginalPosition;
+    [NonSerialized] public Vector2 OriginalPosition;
     /// <summary>True while the player holds the tool.</summary>
-    public bool inUse;
+    [NonSerialized] public bool inUse;
 
     /// <summary>Bound to the tool's press (true) and release (false).</summary>
     public void ButtonInUse(bool state)
@@ -52,7 +52,7 @@ public sealed class DragObjects : Behaviour
     /// <inheritdoc/>
     protected override void OnFrame()
     {
-        var swipe = clickOnce ? SwipeManager.Instance : null;
+        var swipe = clickOnce ? SwipeManager.Instance(World) : null;
         if (inUse)
         {
             var input = World.Input;
@@ -98,7 +98,7 @@ public sealed class DragObjects : Behaviour
     // One drying step, with the drops flying off the coat.
     void Rub()
     {
-        var swipe = SwipeManager.Instance;
+        var swipe = SwipeManager.Instance(World);
         if (swipe == null) return;
         swipe.DryProgress(Progress);
         swipe.WaterDrops?.SceneObject.SetActive(true);
@@ -109,6 +109,6 @@ public sealed class DragObjects : Behaviour
     {
         if (other.Name != WetArea) return;
         overWet = false;
-        SwipeManager.Instance?.WaterDrops?.SceneObject.SetActive(false);
+        SwipeManager.Instance(World)?.WaterDrops?.SceneObject.SetActive(false);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Immutable;
 using Nestwick.Core;
 using Nestwick.Platform.Animation;
 using Nestwick.Platform.Physics;
@@ -15,7 +16,6 @@ namespace Nestwick.Procedures;
 /// </summary>
 public sealed class OperationManager : Behaviour
 {
-    static OperationManager? _Instance;
     static readonly Wait NextStitchDelay = Wait.Seconds(1f);
     static readonly Wait ThumbsUpFor = Wait.Seconds(2f);
     const float StepDone = 0.98f;
@@ -43,13 +43,13 @@ public sealed class OperationManager : Behaviour
     /// <summary>Shows the stitches made, "2/5"; shown from the first stitch point on. Optional.</summary>
     public TextLabel? StitchCountText;
 
-    static readonly string[] StitchCounts = { "0/5", "1/5", "2/5", "3/5", "4/5", "5/5" };
+    static readonly ImmutableArray<string> StitchCounts = ["0/5", "1/5", "2/5", "3/5", "4/5", "5/5"];
 
     /// <summary>The stored instance (plain form).</summary>
-    public static OperationManager? Instance => Singleton.Plain(_Instance);
+    public static OperationManager? Instance(World world) => Singleton.Plain<OperationManager>(world);
 
     /// <inheritdoc/>
-    protected override void OnCreate() => Singleton.Claim(ref _Instance, this);
+    protected override void OnCreate() => Singleton.Claim(this);
 
     /// <summary>One frame of swiping away the clots.</summary>
     public void bloodCloats()

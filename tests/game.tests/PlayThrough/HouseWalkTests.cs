@@ -7,10 +7,14 @@ using Nestwick.Story;
 namespace Nestwick.Game.Tests.PlayThrough;
 
 /// <summary>The real gameplay scene: the baby, steered by the joystick alone, gets from its start in the hallway to every room and yard spot.</summary>
-public sealed class HouseWalkTests : PlayTest
+public sealed class HouseWalkTests : IDisposable
 {
+    readonly ScenePlayer play = new();
 
-    Transform Player => host.World.Find("/Player")!.Transform;
+    public void Dispose() => play.Dispose();
+
+
+    Transform Player => play.Host.World.Find("/Player")!.Transform;
 
     /// <summary>Steers along <paramref name="route"/> (through the doorways) relative to the camera, as a player would; the seconds it took.</summary>
     float Walk(Vector3[] route, float limit)
@@ -21,17 +25,17 @@ public sealed class HouseWalkTests : PlayTest
             while (Flat(point - Player.Position).Length() > 0.35f)
             {
                 Assert.True(frames++ < limit * 60, $"stuck at {Player.Position} on the way to {point}");
-                var cam = host.World.Find("/Main Camera")!.Transform;
+                var cam = play.Host.World.Find("/Main Camera")!.Transform;
                 var forward = Vector3.Normalize(Flat(cam.Forward));
                 var right = Vector3.Cross(Vector3.UnitY, forward);
                 var dir = Vector3.Normalize(Flat(point - Player.Position));
-                host.SetAxis("Horizontal", Vector3.Dot(dir, right));
-                host.SetAxis("Vertical", Vector3.Dot(dir, forward));
-                host.Step();
+                play.Host.SetAxis("Horizontal", Vector3.Dot(dir, right));
+                play.Host.SetAxis("Vertical", Vector3.Dot(dir, forward));
+                play.Host.Step();
             }
         }
-        host.SetAxis("Horizontal", 0);
-        host.SetAxis("Vertical", 0);
+        play.Host.SetAxis("Horizontal", 0);
+        play.Host.SetAxis("Vertical", 0);
         return frames / 60f;
     }
 
@@ -52,65 +56,65 @@ public sealed class HouseWalkTests : PlayTest
     [MemberData(nameof(Routes))]
     public void From_the_hallway_the_baby_walks_to_each_place_in_under_twenty_seconds_and_enters_its_zone(string place, string zone, Vector3[] route)
     {
-        host.LoadScene("GamePlay");
-        host.Step(2);
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step(2);
         // The first activity opens with Mom's line; the walk starts once it has been read.
-        Opening.GoOn(host);
-        var entered = host.World.CreateObject("Probe").AddComponent<ConditionalTriggerEvents>();
+        Opening.GoOn(play.Host);
+        var entered = play.Host.World.CreateObject("Probe").AddComponent<ConditionalTriggerEvents>();
         int count = 0;
         entered.OnTriggerEvent.AddListener(() => count++);
-        host.World.Find("/World/Zones/" + zone)!.GetComponent<TriggerEvents>()!.AddOnEnterConditionalEvent(entered);
+        play.Host.World.Find("/World/Zones/" + zone)!.GetComponent<TriggerEvents>()!.AddOnEnterConditionalEvent(entered);
         float seconds = Walk(route, 20f);
-        host.Step(10);
+        play.Host.Step(10);
         Assert.True(seconds > 0f, place);
         Assert.True(count >= 1, $"the baby never entered the {zone} zone");
-        Assert.Empty(host.LogCapture.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+        Assert.Empty(play.Host.LogCapture.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
     }
 
     [Fact]
     public void At_the_tub_the_action_button_turns_the_tap_on_once_and_goes_when_the_baby_walks_away()
     {
-        host.LoadScene("GamePlay");
-        host.Step(2);
-        Opening.GoOn(host);
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step(2);
+        Opening.GoOn(play.Host);
         const string use = "/HUD/Main/Controls/Use";
-        Assert.False(Active(use));
-        Walk([new(-3.5f, 0, -1.6f), new(-0.75f, 0, 0.6f), new(-0.75f, 0, 2.4f), new(-1.2f, 0, 4.5f)], 20f);
-        host.Step(5);
-        Assert.True(Active(use));
-        Assert.NotNull(host.World.Find(use)!.GetComponent<Nestwick.Platform.UI.Image>()!.Sprite);
-        var water = host.World.Find("/World/Zones/Tub/Running")!.GetComponent<Nestwick.Platform.Rendering.ParticleSystem>()!;
+        Assert.False(play.Active(use));
+        Walk([new(-3.5f, 0, -1.6f), new(-0.75f, 0, 0.6f), new(-0.75f, 0, 2.4f), new(-0.75f, 0, 4.6f)], 20f);
+        play.Host.Step(5);
+        Assert.True(play.Active(use));
+        Assert.NotNull(play.Host.World.Find(use)!.GetComponent<Nestwick.Platform.UI.Image>()!.Sprite);
+        var water = play.Host.World.Find("/World/Zones/TubTap/Running")!.GetComponent<Nestwick.Platform.Rendering.ParticleSystem>()!;
         Assert.False(water.IsPlaying);
-        host.PressKey(Nestwick.Platform.Input.Key.U);
-        host.Step(5);
+        play.Host.PressKey(Nestwick.Platform.Input.Key.U);
+        play.Host.Step(5);
         Assert.True(water.IsPlaying && water.ParticleCount > 0);
-        Assert.False(Active(use));
+        Assert.False(play.Active(use));
         // out of the zone and back: the button is offered again
         Walk([new(-0.75f, 0, 2.4f)], 10f);
-        host.Step(5);
-        Assert.False(Active(use));
-        Walk([new(-1.2f, 0, 4.5f)], 10f);
-        host.Step(5);
-        Assert.True(Active(use));
+        play.Host.Step(5);
+        Assert.False(play.Active(use));
+        Walk([new(-0.75f, 0, 4.6f)], 10f);
+        play.Host.Step(5);
+        Assert.True(play.Active(use));
     }
 
     [Fact]
     public void The_mother_washing_up_has_her_hands_in_the_sink_and_lets_them_go_to_talk()
     {
         SaveLoadData(3);
-        host.LoadScene("GamePlay");
-        host.Step(30);
-        var mother = host.World.Find("/Characters/Mother")!.GetComponent<Nestwick.Platform.Animation.AnimationController>()!;
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step(30);
+        var mother = play.Host.World.Find("/Characters/Mother")!.GetComponent<Nestwick.Platform.Animation.AnimationController>()!;
         var hand = mother.GetBoneTransform(Nestwick.Platform.Animation.HumanBone.RightHand)!;
-        var sink = host.World.Find("/Characters/MotherAtTheSink/Right")!.Transform.Position;
+        var sink = play.Host.World.Find("/Characters/MotherAtTheSink/Right")!.Transform.Position;
         Assert.True(Vector3.Distance(hand.Position, sink) < 0.05f, $"her hand is {Vector3.Distance(hand.Position, sink)} m from the sink");
         // a conversation's action ends the washing, and with it the pose
-        host.World.Find("/Activities/KittyBreakfast/Talk/Speak")!.GetComponent<Nestwick.Story.ActionTrigger>()!.SetAction();
-        host.Step(30);
+        play.Host.World.Find("/Activities/KittyBreakfast/Talk/Speak")!.GetComponent<Nestwick.Story.ActionTrigger>()!.SetAction();
+        play.Host.Step(30);
         Assert.True(Vector3.Distance(hand.Position, sink) > 0.15f);
-        var ik = host.World.Find("/Characters/Mother")!.GetComponent<Nestwick.Platform.IK.BipedIK>()!;
+        var ik = play.Host.World.Find("/Characters/Mother")!.GetComponent<Nestwick.Platform.IK.BipedIK>()!;
         Assert.Equal(0f, ik.RightHand.PositionWeight);
     }
 
-    static void SaveLoadData(int activity) => Nestwick.Core.SaveLoadData.SaveData(new Nestwick.Core.GameData { Activity = activity, UnlockActivity = activity });
+    void SaveLoadData(int activity) => Nestwick.Core.SaveLoadData.SaveData(play.Host.World, new Nestwick.Core.GameData { Activity = activity, UnlockActivity = activity });
 }

@@ -16,26 +16,30 @@ namespace Nestwick.Game.Tests.PlayThrough;
 /// The story chapters in the real gameplay scene, played headless through input alone: the skip button's key or watching
 /// for the cutscenes, Enter for the conversations, Space for the chapter's task button.
 /// </summary>
-public sealed partial class StoryPlayThroughTests : PlayTest
+public sealed partial class StoryPlayThroughTests : IDisposable
 {
+    readonly ScenePlayer play = new();
+
+    public void Dispose() => play.Dispose();
+
     readonly List<string> seen = new();
     readonly HashSet<string> skipped = new();
 
     /// <summary>Loads the gameplay scene with the chapter named <paramref name="chapter"/> as the saved activity.</summary>
     void Start(string chapter)
     {
-        host.LoadScene("GamePlay");
-        host.Step();
-        var list = host.World.Find("/Activities")!.Transform;
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step();
+        var list = play.Host.World.Find("/Activities")!.Transform;
         int index = -1;
         for (int i = 0; i < list.ChildCount; i++) if (list.GetChild(i).SceneObject.Name == chapter) index = i;
         Assert.True(index >= 0, chapter);
-        var record = host.World.FindFirstActive<DataManager>()!;
+        var record = play.Host.World.FindFirstActive<DataManager>()!;
         record.Data.Activity = index;
         record.Save();
-        host.LoadScene("GamePlay");
-        host.Step(2);
-        Assert.True(Active("/Activities/" + chapter));
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step(2);
+        Assert.True(play.Active("/Activities/" + chapter));
     }
 
     /// <summary>
@@ -45,26 +49,26 @@ public sealed partial class StoryPlayThroughTests : PlayTest
     /// </summary>
     void Play(string chapter, string task, bool skip, bool idle, Func<bool> done, float seconds = 90f, Action? walk = null)
     {
-        var manager = host.World.FindFirstActive<TimelineManager>()!;
-        var dialogue = host.World.FindFirstActive<DialogueManager>()!;
+        var manager = play.Host.World.FindFirstActive<TimelineManager>()!;
+        var dialogue = play.Host.World.FindFirstActive<DialogueManager>()!;
         // The task counts taps and checks two seconds after each, so a player taps exactly as often as the list asks.
-        int taps = host.World.Find($"/Activities/{chapter}/Tasks")!.GetComponent<Nestwick.Activities.TaskManager>()!.TotalTask;
+        int taps = play.Host.World.Find($"/Activities/{chapter}/Tasks")!.GetComponent<Nestwick.Activities.TaskManager>()!.TotalTask;
         string last = "";
         for (int frame = 0; frame < seconds * 60 && !done(); frame++)
         {
             string now = manager.TimeLinePlaying ? "cutscene " + manager.playableDirector!.Asset!.AssetPath
                 : dialogue.isDialoging ? "talk " + dialogue.m_Character!.CharacterName
-                : Active($"/Activities/{chapter}/{task}") ? "task" : "";
+                : play.Active($"/Activities/{chapter}/{task}") ? "task" : "";
             if (now != last && now.Length > 0) seen.Add(now);
             last = now;
-            if (now.StartsWith("cutscene") && skip && !skipped.Contains(now) && Active("/StoryUI/Skip")) { skipped.Add(now); host.PressKey(Key.S); }
-            else if (now.StartsWith("talk")) { host.Step(20); GoOn(); }
+            if (now.StartsWith("cutscene") && skip && !skipped.Contains(now) && play.Active("/StoryUI/Skip")) { skipped.Add(now); play.Host.PressKey(Key.S); }
+            else if (now.StartsWith("talk")) { play.Host.Step(20); GoOn(); }
             else if (now == "task" && walk != null) { walk(); walk = null; }
-            else if (now == "task" && !idle && taps > 0) { taps--; host.PressKey(Key.Space); host.Step(20); }
-            else host.Step();
+            else if (now == "task" && !idle && taps > 0) { taps--; play.Host.PressKey(Key.Space); play.Host.Step(20); }
+            else play.Host.Step();
         }
         Assert.True(done(), $"{chapter} did not finish; met: {string.Join(", ", seen)}");
-        Assert.Equal(0, host.Log.Count(LogLevel.Error));
+        Assert.Equal(0, play.Host.Log.Count(LogLevel.Error));
     }
 
     int advances;
@@ -72,8 +76,8 @@ public sealed partial class StoryPlayThroughTests : PlayTest
     /// <summary>On through a conversation: Enter and a tap on the box take turns.</summary>
     void GoOn()
     {
-        if (advances++ % 2 == 0) host.PressKey(Key.Enter);
-        else host.ClickObject("/StoryUI/Dialogue/Box");
+        if (advances++ % 2 == 0) play.Host.PressKey(Key.Enter);
+        else play.Host.ClickObject("/StoryUI/Dialogue/Box");
     }
 
     [Theory]
@@ -84,7 +88,7 @@ public sealed partial class StoryPlayThroughTests : PlayTest
     public void A_chapter_plays_from_its_opening_to_its_completion_panel(string chapter, string button, bool skip, string cutscene, string? speaker, string? second = null)
     {
         Start(chapter);
-        Play(chapter, "Controls/" + button, skip, idle: false, () => Active("/HUD/Panels/Complete"));
+        Play(chapter, "Controls/" + button, skip, idle: false, () => play.Active("/HUD/Panels/Complete"));
         var expected = new List<string> { "cutscene " + cutscene };
         if (speaker != null) expected.Add("talk " + speaker);
         if (second != null) expected.Add("cutscene " + second);
@@ -92,8 +96,8 @@ public sealed partial class StoryPlayThroughTests : PlayTest
         Assert.Equal(expected, seen);
         // Each conversation has two lines: one Enter and one tap, none wasted.
         Assert.Equal(speaker == null ? 0 : 2, advances);
-        Assert.False(Active("/HUD/Panels/Failed"));
-        Assert.Same(host.World.Find("/Player")!.Transform, host.World.FindFirstActive<GameManager>()!.CurrentPlayer!.Transform.Parent);
+        Assert.False(play.Active("/HUD/Panels/Failed"));
+        Assert.Same(play.Host.World.Find("/Player")!.Transform, play.Host.World.FindFirstActive<GameManager>()!.CurrentPlayer!.Transform.Parent);
     }
 
     const string Mom = "/Activities/MomGoesOut";
@@ -107,10 +111,10 @@ public sealed partial class StoryPlayThroughTests : PlayTest
     /// <returns>The baby's coins just before the last hand-in, so the chapter's cash can be told from the coins of feeders on the way.</returns>
     int HandMomHerThings()
     {
-        var baby = new BabyWalker(host);
-        Assert.Equal("Give Mom her things", host.World.Find("/HUD/Main/Help/Text")!.GetComponent<TextLabel>()!.Text);
-        foreach (var name in new[] { "Keys", "Bag", "Phone" }) Assert.True(Active("/HUD/Main/Tasks/Items/" + name), name);
-        Assert.Equal("0/3", host.World.Find("/HUD/Main/TaskCounter/Count")!.GetComponent<TextLabel>()!.Text);
+        var baby = new BabyWalker(play.Host);
+        Assert.Equal("Give Mom her things", play.Host.World.Find("/HUD/Main/Help/Text")!.GetComponent<TextLabel>()!.Text);
+        foreach (var name in new[] { "Keys", "Bag", "Phone" }) Assert.True(play.Active("/HUD/Main/Tasks/Items/" + name), name);
+        Assert.Equal("0/3", play.Host.World.Find("/HUD/Main/TaskCounter/Count")!.GetComponent<TextLabel>()!.Text);
 
         var keys = baby.Fetch(Mom + "/Items/Keys");
         baby.Walk(HallwayOpening, ByMom);
@@ -124,7 +128,7 @@ public sealed partial class StoryPlayThroughTests : PlayTest
         baby.Walk(HallwayOpening, LivingRoom, PastTheCoffeeTable);
         var bag = baby.Fetch(Mom + "/Items/Handbag");
         baby.Walk(PastTheCoffeeTable, LivingRoom, HallwayOpening);
-        int coins = SaveLoadData.LoadData()!.m_PlayerData.PlayerCoins;
+        int coins = SaveLoadData.LoadData(play.Host.World)!.m_PlayerData.PlayerCoins;
         baby.Walk(ByMom);
         HandedToMom(baby, bag, 3);
         return coins;
@@ -133,16 +137,16 @@ public sealed partial class StoryPlayThroughTests : PlayTest
     /// <summary>Checks that the held thing left the baby's hands for Mom's, off the list, and that she claps for it.</summary>
     void HandedToMom(BabyWalker baby, InteractableObjects item, int handed)
     {
-        Assert.True(host.RunUntil(() => baby.Thrower.CurrentObject == null, 30), $"the {item.ItemName} is handed in");
-        host.Step();
+        Assert.True(play.Host.RunUntil(() => baby.Thrower.CurrentObject == null, 30), $"the {item.ItemName} is handed in");
+        play.Host.Step();
         Assert.True(item.SceneObject.IsDestroyed, item.ItemName);
-        var tasks = host.World.Find(Mom + "/Tasks")!.GetComponent<TaskManager>()!;
+        var tasks = play.Host.World.Find(Mom + "/Tasks")!.GetComponent<TaskManager>()!;
         Assert.DoesNotContain(tasks.GetTaskDetails, d => d.ItemName == item.ItemName);
-        Assert.False(Active("/HUD/Main/Tasks/Items/" + item.ItemName));
+        Assert.False(play.Active("/HUD/Main/Tasks/Items/" + item.ItemName));
         Assert.Equal(handed, tasks.count);
-        var mother = host.World.Find("/Characters/Mother")!.GetComponent<HumanoidBehavior>()!;
+        var mother = play.Host.World.Find("/Characters/Mother")!.GetComponent<HumanoidBehavior>()!;
         Assert.Equal(Actions.Clap, mother.ActionPerforming);
-        Assert.Same(host.World.Find(Mom + "/HandIn/Thanks")!.GetComponent<ActionTrigger>(), mother.CurrentTrigger);
+        Assert.Same(play.Host.World.Find(Mom + "/HandIn/Thanks")!.GetComponent<ActionTrigger>(), mother.CurrentTrigger);
     }
 
     [Theory]
@@ -150,16 +154,16 @@ public sealed partial class StoryPlayThroughTests : PlayTest
     [InlineData(true, "timelines/ParentsGoOut.yaml")]
     public void Mom_gets_her_keys_phone_and_bag_from_the_baby_after_either_opening(bool visited, string cutscene)
     {
-        if (visited) host.Device.Preferences.SetInt("corona", 1);
+        if (visited) play.Host.Device.Preferences.SetInt("corona", 1);
         Start("MomGoesOut");
         int coins = 0;
-        Play("MomGoesOut", "HandIn", skip: !visited, idle: false, () => Active("/HUD/Panels/Complete"), walk: () => coins = HandMomHerThings());
+        Play("MomGoesOut", "HandIn", skip: !visited, idle: false, () => play.Active("/HUD/Panels/Complete"), walk: () => coins = HandMomHerThings());
         Assert.Equal(["cutscene " + cutscene, "talk Mother", "task"], seen);
         Assert.Equal(2, advances);
-        Assert.Equal(1, host.Device.Preferences.GetInt("corona"));
-        Assert.Equal("3/3", host.World.Find("/HUD/Main/TaskCounter/Count")!.GetComponent<TextLabel>()!.Text);
-        Assert.Equal(coins + 300, SaveLoadData.LoadData()!.m_PlayerData.PlayerCoins);
-        Assert.False(Active("/HUD/Panels/Failed"));
+        Assert.Equal(1, play.Host.Device.Preferences.GetInt("corona"));
+        Assert.Equal("3/3", play.Host.World.Find("/HUD/Main/TaskCounter/Count")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(coins + 300, SaveLoadData.LoadData(play.Host.World)!.m_PlayerData.PlayerCoins);
+        Assert.False(play.Active("/HUD/Panels/Failed"));
     }
 
     [Fact]
@@ -168,33 +172,33 @@ public sealed partial class StoryPlayThroughTests : PlayTest
         Start("BurglarInTheHallway");
         // the seconds left count down on their own label; the HUD's clock keeps the time of day
         string clock = "/HUD/Main/Clock/Time", left = "/Activities/BurglarInTheHallway/Controls/Countdown";
-        Play("BurglarInTheHallway", "Controls/Hide", skip: true, idle: true, () => Active("/HUD/Panels/Failed"), walk: () =>
+        Play("BurglarInTheHallway", "Controls/Hide", skip: true, idle: true, () => play.Active("/HUD/Panels/Failed"), walk: () =>
         {
-            host.Step(30);
-            Assert.True(Active(left));
-            Assert.InRange(int.Parse(host.World.Find(left)!.GetComponent<TextLabel>()!.Text), 8, 10);
-            Assert.True(Active(clock));
-            Assert.Equal("10:00 PM", host.World.Find(clock)!.GetComponent<TextLabel>()!.Text);
+            play.Host.Step(30);
+            Assert.True(play.Active(left));
+            Assert.InRange(int.Parse(play.Host.World.Find(left)!.GetComponent<TextLabel>()!.Text), 8, 10);
+            Assert.True(play.Active(clock));
+            Assert.Equal("10:00 PM", play.Host.World.Find(clock)!.GetComponent<TextLabel>()!.Text);
         });
-        Assert.True(Active(clock));
-        Assert.False(Active(left));
+        Assert.True(play.Active(clock));
+        Assert.False(play.Active(left));
         Assert.Equal(["cutscene timelines/BurglarInHallWay.yaml", "task", "cutscene timelines/BabyCaught.yaml"], seen);
-        Assert.False(Active("/HUD/Panels/Complete"));
-        Assert.False(Active("/Activities/BurglarInTheHallway/Controls/Hide"));
+        Assert.False(play.Active("/HUD/Panels/Complete"));
+        Assert.False(play.Active("/Activities/BurglarInTheHallway/Controls/Hide"));
     }
 
     List<T> All<T>() where T : class
     {
         var found = new List<T>();
-        host.World.FindAll(found, includeInactive: true);
+        play.Host.World.FindAll(found, includeInactive: true);
         return found;
     }
 
     [Fact]
     public void Every_line_help_and_task_of_the_chapters_is_translated_in_every_language()
     {
-        host.LoadScene("GamePlay");
-        var table = host.World.GetSystem<Localization>().Table;
+        play.Host.LoadScene("GamePlay");
+        var table = play.Host.World.GetSystem<Localization>().Table;
         var terms = new List<string>();
         foreach (var trigger in All<DialogueTrigger>())
             foreach (var line in trigger.dialogues.dialogue) terms.Add(line.sentences);
