@@ -65,9 +65,12 @@ public sealed class PetActivityPlayTests : IDisposable
         (string request, string button)[] tricks = [("Spin around!", "Spin"), ("Can you dance?", "Dance"), ("Clap your hands!", "Clap"), ("Do a backflip!", "Backflip")];
         play.Until(() => play.Active(panel + "/Buttons"), 2f);
         // A wrong answer: the monkey hops, and the panel says so until the buttons come back.
+        var heard = ((Platform.Audio.RecordingAudioBackend)world.GetSystem<Platform.Audio.AudioSystem>().Backend).Events;
+        int knocks = heard.Count(e => e.Kind == "oneshot" && e.Clip == "sounds/knock.yaml");
         play.Host.ClickObject(panel + "/Buttons/Dance");
         Assert.False(play.Active(panel + "/Buttons"));
         Assert.True(play.Active(panel + "/Wrong"));
+        Assert.Equal(knocks + 1, heard.Count(e => e.Kind == "oneshot" && e.Clip == "sounds/knock.yaml"));
         Assert.Equal("Not that one!", play.Text(panel + "/Wrong/Text"));
         play.Until(() => play.Active(panel + "/Buttons"), 5f);
         Assert.False(play.Active(panel + "/Wrong"));
