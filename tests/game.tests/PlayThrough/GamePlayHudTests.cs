@@ -71,7 +71,7 @@ public sealed class GamePlayHudTests : IDisposable
         Assert.False(play.Active("/HUD/Panels/Complete/Card/DoubleCash"));
         Assert.Equal(0, play.Host.Log.Count(LogLevel.Error));
         // the pets wander the whole time: their controllers have every parameter the animal AI drives
-        Assert.Equal(0, play.Host.Log.Count(LogLevel.Warning));
+        Assert.True(play.Host.Log.Count(LogLevel.Warning) == 0, string.Join(" | ", play.Host.LogCapture.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message)));
     }
 
     /// <summary>What a player does in both activities: on past each opening line, twelve washes, Next on the panel, ten feeds.</summary>
