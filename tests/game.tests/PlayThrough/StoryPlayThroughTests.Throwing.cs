@@ -31,7 +31,7 @@ public sealed partial class StoryPlayThroughTests
         Assert.Equal(["cutscene timelines/TryingToEnterInHousePart1.yaml", "talk Burglar", "cutscene timelines/BurglarEnterInHouse.yaml"], seen);
         var brain = host.World.FindFirstActive<CameraBrain>()!;
         Assert.True(host.RunUntil(() => !brain.IsBlending, 240), "the camera did not blend back");
-        Assert.Equal("Throw toys at the burglar", host.World.Find("/HUD/Main/Help/Text")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Pick up the toys and throw them at the burglar", host.World.Find("/HUD/Main/Help/Text")!.GetComponent<TextLabel>()!.Text);
         Assert.False(Active("/HUD/Main/Controls/Throw"));
     }
 

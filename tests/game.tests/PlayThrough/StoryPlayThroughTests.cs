@@ -108,10 +108,13 @@ public sealed partial class StoryPlayThroughTests : PlayTest
     int HandMomHerThings()
     {
         var baby = new BabyWalker(host);
-        Assert.Equal("Give Mom her things", host.World.Find("/HUD/Main/Help/Text")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Bring Mom her things: she waits by the front door", host.World.Find("/HUD/Main/Help/Text")!.GetComponent<TextLabel>()!.Text);
         foreach (var name in new[] { "Keys", "Bag", "Phone" }) Assert.True(Active("/HUD/Main/Tasks/Items/" + name), name);
         Assert.Equal("0/3", host.World.Find("/HUD/Main/TaskCounter/Count")!.GetComponent<TextLabel>()!.Text);
 
+        var hands = host.World.Find(Mom + "/HandIn/Hands")!.Transform;
+        host.World.Find(Mom + "/HandIn")!.GetComponent<ItemHandIn>()!.OnHandedIn.AddListener(
+            () => handedFrom = Vector3.Distance(hands.GetChild(hands.ChildCount - 1).Position, hands.Position));
         var keys = baby.Fetch(Mom + "/Items/Keys");
         baby.Walk(HallwayOpening, ByMom);
         HandedToMom(baby, keys, 1);
@@ -130,12 +133,17 @@ public sealed partial class StoryPlayThroughTests : PlayTest
         return coins;
     }
 
+    float handedFrom;
+
     /// <summary>Checks that the held thing left the baby's hands for Mom's, off the list, and that she claps for it.</summary>
     void HandedToMom(BabyWalker baby, InteractableObjects item, int handed)
     {
         Assert.True(host.RunUntil(() => baby.Thrower.CurrentObject == null, 30), $"the {item.ItemName} is handed in");
         host.Step();
-        Assert.True(item.SceneObject.IsDestroyed, item.ItemName);
+        Assert.Equal("Thank you, sweetheart!", host.World.Find("/HUD/Main/Speech")!.GetComponent<SpeechBubble>()!.Line);
+        // it left the baby's hands for Mom's, flying, and is gone once there
+        Assert.True(handedFrom > 0.3f, $"the {item.ItemName} was handed in {handedFrom} m from Mom's hands");
+        Assert.True(host.RunUntil(() => item.SceneObject.IsDestroyed, 30), item.ItemName);
         var tasks = host.World.Find(Mom + "/Tasks")!.GetComponent<TaskManager>()!;
         Assert.DoesNotContain(tasks.GetTaskDetails, d => d.ItemName == item.ItemName);
         Assert.False(Active("/HUD/Main/Tasks/Items/" + item.ItemName));
