@@ -7,7 +7,8 @@ namespace Nestwick.Presentation;
 /// <summary>
 /// Shows the player the way while an activity asks for things to be found and brought (or thrown) somewhere: a marker bobs
 /// over each of <see cref="Things"/> still to be found, <see cref="PlaceMarker"/> stands over <see cref="Place"/>, and
-/// while the goal is off the screen <see cref="Arrow"/> sits at the screen's edge pointing to it. The goal is the place
+/// while the goal is off the screen <see cref="Arrow"/> points to it from the edge of the view: on a ring about the
+/// screen's middle (<see cref="ArrowRing"/>), which keeps it off the HUD's corners, on the side the goal lies. The goal is the place
 /// while the baby holds one of the things, else the nearest thing still to be found. A thing is still to be found while it
 /// runs, is not held and has not broken; handed-in things are switched off, so their markers go. It runs while its object
 /// is active (the activity's own part of the scene), so it shows only during that activity.
@@ -32,8 +33,10 @@ public sealed class Wayfinder : Behaviour
     public float Bob = 0.06f;
     /// <summary>Bobs per second.</summary>
     public float BobRate = 1.2f;
-    /// <summary>Canvas units between the screen's edge and the arrow's centre; a goal nearer the edge than this counts as off screen.</summary>
-    public float EdgeMargin = 110f;
+    /// <summary>The arrow's ring: its half-width and half-height as parts of the canvas's width and height.</summary>
+    public Vector2 ArrowRing = new(0.27f, 0.34f);
+    /// <summary>Canvas units inside the screen's edge a goal must be to count as on the screen.</summary>
+    public float EdgeMargin = 40f;
 
     SceneObject?[] markers = [];
     Image? arrowImage;
@@ -114,7 +117,7 @@ public sealed class Wayfinder : Behaviour
         marker.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, clock * 2f);
     }
 
-    /// <summary>Off screen, the arrow goes to where the line from the screen's middle to the goal leaves the screen, less the margin.</summary>
+    /// <summary>Off screen, the arrow goes to where the line from the screen's middle towards the goal meets the ring.</summary>
     void PointArrow()
     {
         if (Arrow == null) return;
@@ -125,16 +128,15 @@ public sealed class Wayfinder : Behaviour
             var input = World.Input;
             bool inFront = ScreenSpot.OnCanvas(camera, canvas, input.ScreenWidth, input.ScreenHeight, Goal.Position + new Vector3(0f, 0.3f, 0f), out var spot);
             var size = canvas.Size;
-            var inner = new Vector2(size.X / 2f - EdgeMargin, size.Y / 2f - EdgeMargin);
             var centre = size / 2f;
             var off = spot - centre;
-            bool onScreen = inFront && MathF.Abs(off.X) <= inner.X && MathF.Abs(off.Y) <= inner.Y;
-            if (!onScreen && inner.X > 0f && inner.Y > 0f)
+            bool onScreen = inFront && MathF.Abs(off.X) <= centre.X - EdgeMargin && MathF.Abs(off.Y) <= centre.Y - EdgeMargin;
+            if (!onScreen)
             {
-                if (off.LengthSquared() < 1e-4f) off = new Vector2(0f, 1f);
-                float k = MathF.Min(inner.X / MathF.Max(MathF.Abs(off.X), 1e-4f), inner.Y / MathF.Max(MathF.Abs(off.Y), 1e-4f));
+                var ring = size * ArrowRing;
+                float angle = MathF.Atan2(off.Y / MathF.Max(ring.Y, 1f), off.X / MathF.Max(ring.X, 1f));
                 Arrow.AnchorMin = Arrow.AnchorMax = Vector2.Zero;
-                Arrow.AnchoredPosition = centre + off * k;
+                Arrow.AnchoredPosition = centre + new Vector2(MathF.Cos(angle) * ring.X, MathF.Sin(angle) * ring.Y);
                 // the picture points up (towards -y on the canvas); turn it clockwise to the goal
                 if (arrowImage != null) arrowImage.Rotation = MathF.Atan2(off.X, -off.Y) * (180f / MathF.PI);
                 show = true;

@@ -48,6 +48,11 @@ public sealed class OrbitCamera : VirtualCamera
     public float PullInTime;
     /// <summary>Steepest angle, in degrees below the horizontal, the rise may make the camera look down at its aim.</summary>
     public float MaxPitch = 90f;
+    /// <summary>
+    /// Metres nearer than which to its aim the pulled-in camera does not stay on its line: it goes over the top instead, to a
+    /// place above and behind the aim at <see cref="MaxPitch"/> when a sphere swept there finds room. 0 keeps it on the line.
+    /// </summary>
+    public float MinDistance;
     /// <summary>Scales the rings' distances from the aim point: below 1 nearer, above 1 farther.</summary>
     public float Zoom = 1f;
 
@@ -136,7 +141,43 @@ public sealed class OrbitCamera : VirtualCamera
             if (clearDistance - allowed < 0.005f) clearDistance = allowed;
         }
         else clearDistance = Recover(clearDistance, allowed, full, dt);
-        return pulled ? Risen(from, from + direction * clearDistance, (full - clearDistance) * CollisionRise) : body;
+        if (!pulled) return body;
+        var place = Risen(from, from + direction * clearDistance, (full - clearDistance) * CollisionRise);
+        return clearDistance < MinDistance ? OverTheTop(from, direction, place, clearDistance) : place;
+    }
+
+    /// <summary>
+    /// Pulled in nearer than <see cref="MinDistance"/> (a chair right behind the baby, a table over her), the camera moves
+    /// over towards a place above and behind the aim at the pitch limit, as far out as a sphere swept there allows: by the
+    /// share of the minimum it lost, so the move is as smooth as the pull.
+    /// </summary>
+    Vector3 OverTheTop(Vector3 from, Vector3 direction, Vector3 place, float distance)
+    {
+        var flat = new Vector3(direction.X, 0f, direction.Z);
+        if (flat.LengthSquared() < 1e-6f) return place;
+        flat = Vector3.Normalize(flat);
+        // the pitch limit first; where that is blocked too (a fence right behind), steeper, looking down over it
+        var best = Vector3.Zero;
+        float room = distance;
+        for (int i = 0; i < 2; i++)
+        {
+            float pitch = (i == 0 ? MathF.Min(MaxPitch, 80f) : 80f) * MathUtil.Deg2Rad;
+            var up = flat * MathF.Cos(pitch) + new Vector3(0f, MathF.Sin(pitch), 0f);
+            float free = Room(from, up);
+            if (free > room) (room, best) = (free, up);
+            if (room >= MinDistance * 0.95f) break;
+        }
+        if (best == Vector3.Zero) return place;
+        return Vector3.Lerp(place, from + best * room, 1f - distance / MinDistance);
+    }
+
+    /// <summary>How far out from the aim along <paramref name="way"/>, at most <see cref="MinDistance"/>, the camera's sphere and ray get.</summary>
+    float Room(Vector3 from, Vector3 way)
+    {
+        float room = physics!.SphereCast(from, CollisionRadius, way, MinDistance, CollisionMask);
+        if (physics.Raycast(from, way, out var hit, room + CollisionRadius, CollisionMask))
+            room = MathF.Min(room, MathF.Max(0f, hit.Distance - CollisionRadius));
+        return room;
     }
 
     /// <summary><paramref name="place"/> raised by <paramref name="rise"/>, less whatever would look down on the aim more steeply than <see cref="MaxPitch"/>.</summary>

@@ -135,7 +135,9 @@ public sealed class HouseCameraGridTests : PlayTest
                 if (physics.CheckSphere(lens, 0.1f, Solid)) inside.Add($"{spot} heading {orbit.HorizontalAxis.Value}: lens at {lens}");
                 var face = head.Position + new Vector3(0f, 0.06f, 0f);
                 var toFace = face - lens;
-                if (!physics.Raycast(lens, toFace, out var hit, toFace.Length(), Solid)) seen++;
+                // a lens pushed into the baby's own head does not show her either
+                if (toFace.Length() < 0.45f) hidden.Add($"{spot} heading {orbit.HorizontalAxis.Value}: the lens is {toFace.Length()} m from her face");
+                else if (!physics.Raycast(lens, toFace, out var hit, toFace.Length(), Solid)) seen++;
                 else hidden.Add($"{spot} heading {orbit.HorizontalAxis.Value}: {hit.Collider.SceneObject.Path}");
             }
         Assert.True(spots > 150, $"only {spots} walkable spots");

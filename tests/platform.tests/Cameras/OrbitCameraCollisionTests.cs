@@ -116,6 +116,22 @@ public class OrbitCameraCollisionTests
         Assert.Equal(-45f, MathF.Asin(forward.Y) * 180f / MathF.PI, 1);
     }
 
+    [Fact]
+    public void Pressed_against_a_wall_nearer_than_the_minimum_the_camera_goes_over_the_top_to_look_down()
+    {
+        // the wall's face 0.4 m behind the aim: on its line the camera would stop 0.2 m out; at the pitch limit (55°) it
+        // would meet the wall 0.5 m out, at the steepest (80°) it has its whole metre
+        var (t, orbit, _) = Make(-0.5f);
+        orbit.MinDistance = 1f;
+        orbit.MaxPitch = 55f;
+        t.Step();
+        var p = orbit.State.Position;
+        Assert.InRange(Vector3.Distance(p, new Vector3(0, 1, 0)), 0.75f, 1.01f);
+        Assert.True(p.Y > 1.6f, $"the camera at {p} does not look down over the target");
+        Assert.InRange(p.Z, -0.2f, 0f);
+        Assert.False(t.World.GetSystem<PhysicsWorld>().CheckSphere(p, orbit.CollisionRadius * 0.9f, orbit.CollisionMask), $"the camera at {p} is inside the wall");
+    }
+
     [Theory]
     [InlineData(1f, -3f)]
     [InlineData(0.5f, -1.5f)]
