@@ -21,6 +21,8 @@ public sealed class SpeechBubble : Behaviour
     public float ShowFor = 2.5f;
     /// <summary>Canvas units the bubble keeps from the screen's edges.</summary>
     public float EdgeMargin = 40f;
+    /// <summary>Canvas units from the top the bubble's top edge keeps below (the HUD's top row: cash, clock, counter).</summary>
+    public float TopBand = 200f;
 
     RectTransform? rect;
     Canvas? canvas;
@@ -57,6 +59,7 @@ public sealed class SpeechBubble : Behaviour
         var half = rect.SizeDelta / 2f + new Vector2(EdgeMargin);
         var size = canvas.Size;
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-        rect.AnchoredPosition = new Vector2(Math.Clamp(spot.X, half.X, MathF.Max(half.X, size.X - half.X)), Math.Clamp(spot.Y - half.Y, half.Y, MathF.Max(half.Y, size.Y - half.Y)));
+        float top = MathF.Max(half.Y, TopBand + rect.SizeDelta.Y / 2f);
+        rect.AnchoredPosition = new Vector2(Math.Clamp(spot.X, half.X, MathF.Max(half.X, size.X - half.X)), Math.Clamp(spot.Y - half.Y, top, MathF.Max(top, size.Y - half.Y)));
     }
 }

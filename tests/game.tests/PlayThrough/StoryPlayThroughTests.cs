@@ -79,7 +79,6 @@ public sealed partial class StoryPlayThroughTests : PlayTest
     [Theory]
     [InlineData("BathTime", "Wash", true, "timelines/BathTubTap.yaml", "Father")]
     [InlineData("WarmMilk", "Feed", false, "timelines/OvenMilk.yaml", "Father")]
-    [InlineData("BurglarInTheHallway", "Hide", false, "timelines/BurglarInHallWay.yaml", null)]
     [InlineData("HomeAgain", "Clean", true, "timelines/ParentsBackHome.yaml", "Mother", "timelines/HomeView.yaml")]
     public void A_chapter_plays_from_its_opening_to_its_completion_panel(string chapter, string button, bool skip, string cutscene, string? speaker, string? second = null)
     {
@@ -170,14 +169,68 @@ public sealed partial class StoryPlayThroughTests : PlayTest
         Assert.False(Active("/HUD/Panels/Failed"));
     }
 
+    const string Hallway = "/Activities/BurglarInTheHallway";
+
+    /// <summary>
+    /// After the opening, watched or skipped, the baby has the whole countdown and the objective; she hides in each of the
+    /// three places in turn (crouching into each), a second Hide in the same place only says it already counted, and the
+    /// third place completes the chapter.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_baby_hides_in_three_places_before_the_burglar_finds_her(bool skip)
+    {
+        Start("BurglarInTheHallway");
+        Play("BurglarInTheHallway", "Spots", skip, idle: true, () => Active(Hallway + "/Spots"));
+        Assert.Equal(skip, skipped.Count == 1);
+        var clock = host.World.Find("/HUD/Main/Clock/Time")!.GetComponent<TextLabel>()!;
+        var help = host.World.Find("/HUD/Main/Help/Text")!.GetComponent<TextLabel>()!;
+        host.Step();
+        Assert.Equal("20", clock.Text);
+        Assert.Equal("Hide in three places before the burglar finds you", help.Text);
+        Assert.True(Active("/HUD/Main/Help"));
+        Assert.True(host.World.FindFirstActive<ControllerInputManager>()!.CanControl);
+
+        var baby = new BabyWalker(host);
+        var tasks = host.World.Find(Hallway + "/Tasks")!.GetComponent<TaskManager>()!;
+        var hide = Hallway + "/Controls/Hide";
+        Assert.False(Active(hide));
+        (string Spot, Vector3[] Route)[] spots = [("BesideTheSofa", []), ("BehindTheArmchair", [new(-0.2f, 0, -2.6f), new(3.0f, 0, -2.75f)]), ("BesideTheTv", [new(3.7f, 0, -3.3f), new(3.0f, 0, -2.9f), new(3.0f, 0, -1.0f)])];
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var spot = host.World.Find(Hallway + "/Spots/" + spots[i].Spot)!;
+            baby.Walk([.. spots[i].Route, spot.Transform.Position]);
+            Assert.True(host.RunUntil(() => Active(hide), 30), $"no Hide button at {spots[i].Spot}");
+            host.PressKey(Key.Space);
+            host.Step();
+            Assert.Equal(i + 1, tasks.count);
+            // she crouches into the place: set down in its nook, on all fours
+            var nook = host.World.Find(spot.Path + "/Nook")!.Transform;
+            Assert.True(BabyWalker.Flat(baby.Player.Position - nook.Position).Length() < 0.05f, $"the baby at {baby.Player.Position} is not in the nook of {spots[i].Spot}");
+            Assert.True(baby.Player.GetComponent<ControllerInputManager>()!.m_Crawl);
+            if (i == spots.Length - 1) break;
+            host.Step(20);
+            host.PressKey(Key.Space);
+            host.Step();
+            Assert.Equal(i + 1, tasks.count);
+            Assert.Equal("You already hid here. Find another place!", help.Text);
+        }
+        Assert.True(host.RunUntil(() => Active("/HUD/Panels/Complete"), 5 * 60), "the completion panel");
+        Assert.False(Active("/HUD/Panels/Failed"));
+        Assert.False(Active(hide));
+        Assert.Equal(0, host.Log.Count(LogLevel.Error));
+    }
+
     [Fact]
     public void Waiting_in_the_hallway_gets_the_baby_caught_and_fails_the_chapter()
     {
         Start("BurglarInTheHallway");
-        Play("BurglarInTheHallway", "Controls/Hide", skip: true, idle: true, () => Active("/HUD/Panels/Failed"));
+        Play("BurglarInTheHallway", "Spots", skip: true, idle: true, () => Active("/HUD/Panels/Failed"));
         Assert.Equal(["cutscene timelines/BurglarInHallWay.yaml", "task", "cutscene timelines/BabyCaught.yaml"], seen);
         Assert.False(Active("/HUD/Panels/Complete"));
         Assert.False(Active("/Activities/BurglarInTheHallway/Controls/Hide"));
+        Assert.False(Active("/Activities/BurglarInTheHallway/Spots"));
     }
 
     List<T> All<T>() where T : class
