@@ -37,6 +37,8 @@ public sealed class CameraManager : Manager<CameraManager>, IUpdateOptimizer
     public float ZoomTime = 0.15f;
     /// <summary>Metres around the baby's aim point that show through what stands in front of her while the orbit is live; 0 turns it off.</summary>
     public float SeeThroughRadius = 0.45f;
+    /// <summary>Metres above the baby's feet of the point that shows through (her head).</summary>
+    public float SeeThroughHeight = 0.55f;
 
     Camera? camera;
     GameManager? gameManager;
@@ -96,6 +98,13 @@ public sealed class CameraManager : Manager<CameraManager>, IUpdateOptimizer
         if (MainCamera != null) MainCamera.HorizontalAxis.Value = X;
     }
 
+    /// <summary>The orbit's zoom becomes <paramref name="value"/> (within <see cref="ZoomRange"/>) at once, and the wheel goes on from there.</summary>
+    public void ZoomTo(float value)
+    {
+        zoom = Math.Clamp(value, ZoomRange.X, ZoomRange.Y);
+        if (MainCamera != null) MainCamera.Zoom = zoom;
+    }
+
     /// <summary>The orbit camera looks at and follows <paramref name="Player"/>.</summary>
     public void SetTarget(SceneObject Player)
     {
@@ -132,7 +141,7 @@ public sealed class CameraManager : Manager<CameraManager>, IUpdateOptimizer
         if (camera == null || MainCamera == null) return;
         bool live = MainCamera.IsLive && SeeThroughRadius > 0f && (MainCamera.LookAt ?? MainCamera.Follow) != null;
         camera.SeeThroughTarget = live ? MainCamera.LookAt ?? MainCamera.Follow : null;
-        camera.SeeThroughOffset = MainCamera.LookAtOffset;
+        camera.SeeThroughOffset = new Vector3(0f, SeeThroughHeight, 0f);
         camera.SeeThroughRadius = SeeThroughRadius;
     }
 

@@ -145,7 +145,7 @@ public sealed class CameraTests : IDisposable
         f.Step();
         var real = f.Cameras.RealCamera!;
         Assert.Same(f.Orbit.LookAt ?? f.Orbit.Follow, real.SeeThroughTarget);
-        Assert.Equal(f.Orbit.LookAtOffset, real.SeeThroughOffset);
+        Assert.Equal(new Vector3(0f, f.Cameras.SeeThroughHeight, 0f), real.SeeThroughOffset);
         var focus = Focus(c => c.FocusTimer = 5f);
         focus.Focus();
         f.Seconds(0.1f);
