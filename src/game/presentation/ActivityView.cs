@@ -10,7 +10,8 @@ namespace Nestwick.Presentation;
 /// monkey, a parent, the burglar), <see cref="SideAngle"/> degrees to one side so the baby does not stand in front of it,
 /// aims it <see cref="AimShare"/> of the way from the baby's head to the middle of the subject, so both sit in the open
 /// middle of the screen instead of the subject under the HUD's top row, brings the view to <see cref="Vertical"/> across
-/// the rings and zooms it to <see cref="Zoom"/>. The aim keeps that shift while the activity runs.
+/// the rings and zooms it to <see cref="Zoom"/>. From then on, while the activity runs, the aim follows both of them as they
+/// move; the player turns the view as usual.
 /// <para>Where the room is too tight for the orbit to frame it (a tap task at the kitchen table), <see cref="Fixed"/> names a
 /// view placed by hand instead: it is switched on above the orbit and stays for the activity.</para>
 /// </summary>
@@ -35,6 +36,7 @@ public sealed class ActivityView : Behaviour
     public int FixedPriority = 20;
 
     Vector3? babyAim;
+    bool aiming;
 
     /// <summary>Turns, raises and zooms the orbit for this activity at once (the brain blends the cut).</summary>
     public void Apply()
@@ -56,10 +58,34 @@ public sealed class ActivityView : Behaviour
             orbit.HorizontalAxis.Halt();
         }
         babyAim ??= orbit.LookAtOffset;
-        var middle = Subject.Position + new Vector3(0f, SubjectHeight * 0.6f, 0f) - baby.Position;
-        orbit.LookAtOffset = Vector3.Lerp(babyAim.Value, middle, AimShare);
+        aiming = true;
+        Aim(orbit, baby);
         orbit.VerticalAxis.Value = Math.Clamp(Vertical, orbit.VerticalAxis.MinValue, orbit.VerticalAxis.MaxValue);
         orbit.VerticalAxis.Halt();
         cameras!.ZoomTo(Zoom);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnLateFrame()
+    {
+        if (!aiming) return;
+        var orbit = CameraManager.Instance?.MainCamera;
+        var baby = GameManager.Instance?.Player?.Transform;
+        if (orbit != null && baby != null && Subject != null) Aim(orbit, baby);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDisable()
+    {
+        if (!aiming) return;
+        aiming = false;
+        var orbit = CameraManager.Instance?.MainCamera;
+        if (orbit != null && babyAim is { } own) orbit.LookAtOffset = own;
+    }
+
+    void Aim(OrbitCamera orbit, Transform baby)
+    {
+        var middle = Subject!.Position + new Vector3(0f, SubjectHeight * 0.6f, 0f) - baby.Position;
+        orbit.LookAtOffset = Vector3.Lerp(babyAim!.Value, middle, AimShare);
     }
 }
