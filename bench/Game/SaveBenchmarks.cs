@@ -19,7 +19,6 @@ public class SaveBenchmarks
         folder = Path.Combine(Path.GetTempPath(), "nestwick-bench-save-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         world = new World(device: DeviceServices.InMemory(folder));
-        World.Current = world;
     }
 
     [GlobalCleanup]
@@ -33,8 +32,7 @@ public class SaveBenchmarks
     [Benchmark]
     public GameData? WriteAndRead()
     {
-        World.Current = world;
-        SaveLoadData.SaveData(data);
-        return SaveLoadData.LoadData();
+        SaveLoadData.SaveData(world, data);
+        return SaveLoadData.LoadData(world);
     }
 }

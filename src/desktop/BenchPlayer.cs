@@ -20,11 +20,13 @@ internal sealed class BenchPlayer
     readonly Transform[] things;
     readonly IScreenRectProvider? pick, throwing, careTap, dialogueBox;
     readonly List<Button> taskButtons = new(64);
+    readonly World world;
     int frame, carried, chasing, skip;
     bool held;
 
     public BenchPlayer(World world)
     {
+        this.world = world;
         input = world.Input;
         player = world.Find("/Player")?.Transform;
         camera = world.Find("/Main Camera")?.Transform;
@@ -53,12 +55,12 @@ internal sealed class BenchPlayer
             return;
         }
         // An activity opens with a conversation; the player reads a line for a second and taps the box on.
-        if (Nestwick.Story.DialogueManager.Instance is { isDialoging: true }) { if (frame % 60 == 0) Tap(dialogueBox); return; }
+        if (Nestwick.Story.DialogueManager.Instance(world) is { isDialoging: true }) { if (frame % 60 == 0) Tap(dialogueBox); return; }
         if (frame % TaskEvery == 0 && TapTask()) return;
         // Whatever it holds it carries about for a while; then it throws a throwable thing, or swaps a plain one for the
         // next thing in reach (a dropped thing arms its Pick button again at once, so picking at every chance would swap
         // two things back and forth every other frame, which no player does).
-        if (Shown(throwing) || Nestwick.Characters.ObjectThrower.Instance?.CurrentObject != null)
+        if (Shown(throwing) || Nestwick.Characters.ObjectThrower.Instance(world)?.CurrentObject != null)
         {
             Walk(Wander());
             if (++carried < CarryFrames) return;
@@ -110,7 +112,7 @@ internal sealed class BenchPlayer
     bool TapTask()
     {
         if (Tap(careTap)) return true;
-        var activity = Nestwick.Activities.ActivityManager.Instance?.currentActivity;
+        var activity = Nestwick.Activities.ActivityManager.Instance(world)?.currentActivity;
         if (activity == null) return false;
         activity.SceneObject.GetComponentsInChildren(taskButtons);
         for (int i = 0; i < taskButtons.Count; i++)

@@ -7,7 +7,7 @@ namespace Nestwick.Desktop;
 internal static class CommandLine
 {
     static readonly Option<string> Scene = new("--scene") { Description = "start in this scene instead of the splash (a file content/scenes/NAME.yaml)", HelpName = "NAME" };
-    static readonly Option<int?> Activity = new("--activity") { Description = "start the gameplay scene with activity N (0-17)", HelpName = "N" };
+    static readonly Option<int?> Activity = new("--activity") { Description = "start the gameplay scene with activity N (0 up to the last activity of the content)", HelpName = "N" };
     static readonly Option<string> DataDir = new("--data-dir") { Description = "keep saves and preferences in DIR (also NESTWICK_DATA_DIR)", HelpName = "DIR" };
     static readonly Option<bool> Headless = new("--headless") { Description = "run without a window (needs --frames)" };
     static readonly Option<int?> Frames = new("--frames") { Description = "with --headless: run N frames of 1/60 s, then exit", HelpName = "N" };
@@ -49,7 +49,6 @@ internal static class CommandLine
         if (atFrame != null && shot == null) errors.Add("--at-frame goes with --screenshot");
         if (atFrame is < 1) errors.Add("--at-frame must be at least 1");
         if (shot != null && headless) errors.Add("--screenshot needs the window; leave out --headless");
-        if (r.GetValue(Activity) is < 0 or > 17) errors.Add("--activity must be 0 to 17");
         if (r.GetValue(Window) && !r.GetValue(Bench)) errors.Add("--window goes with --bench");
         var scene = r.GetValue(Scene);
         if (scene != null && (scene.Length == 0 || scene.IndexOfAny(['/', '\\', '.']) >= 0)) errors.Add($"--scene '{scene}': give a scene name such as MainMenu, not a path");

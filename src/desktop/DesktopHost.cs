@@ -66,6 +66,7 @@ internal sealed class DesktopHost : IDisposable
         Directory.SetCurrentDirectory(screenshots);
         if (!OpenWindow(flags)) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Set();
         Raylib.SetWindowMinSize(320, 180);
         if (!Timed) Raylib.SetTargetFPS(60);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();

@@ -26,7 +26,7 @@ internal static class HeadlessBench
     public static int Run(string content, IReadOnlyList<Assembly> assemblies, int? activity, TextWriter output, TextWriter errors)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { ContentRoot = content, Assemblies = assemblies });
-        SaveLoadData.SaveData(new GameData { Activity = activity ?? BusiestActivity });
+        SaveLoadData.SaveData(host.World, new GameData { Activity = activity ?? BusiestActivity });
         long start = Stopwatch.GetTimestamp();
         if (!host.World.Scenes.LoadNow(Scene))
         {
@@ -50,7 +50,7 @@ internal static class HeadlessBench
             times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        var running = Nestwick.Activities.ActivityManager.Instance?.currentActivity?.Name ?? "none";
+        var running = Nestwick.Activities.ActivityManager.Instance(host.World)?.currentActivity?.Name ?? "none";
         int logged = host.Log.Count(LogLevel.Error);
         // The first load pays for compiling the loader and reading every file; a load later in the session does not.
         long again = Stopwatch.GetTimestamp();

@@ -45,6 +45,8 @@ internal static class Launcher
             return ExitCode.Usage;
         }
         if (o.CheckContent) return ContentChecker.Run(content, Assemblies, output);
+        var library = new ContentLibrary(content, Assemblies);
+        if (o.Activity is { } n && !ActivityExists(library, n, errors)) return ExitCode.Usage;
         if (o.Bench && !o.BenchWindow) return HeadlessBench.Run(content, Assemblies, o.Activity, output, errors);
         InputScript? script = null;
         if (o.InputScript != null && !TryReadScript(o.InputScript, errors, out script)) return ExitCode.Usage;
@@ -55,13 +57,21 @@ internal static class Launcher
         }
         // The window benchmark times the gameplay scene unless it is given another.
         if (o.BenchWindow && !o.SceneGiven) o = o with { Scene = HeadlessBench.Scene };
-        var library = new ContentLibrary(content, Assemblies);
         if (!library.HasScene(o.Scene))
         {
             errors.WriteLine($"nestwick: there is no scene '{o.Scene}' (scenes: {string.Join(", ", library.SceneNames())})");
             return ExitCode.Usage;
         }
         return o.Headless ? RunHeadless(o, content, script, output, errors) : RunWindow(o, library, script, output, errors);
+    }
+
+    // How many activities there are is the content's to say; the parsed files serve the real load afterwards.
+    static bool ActivityExists(ContentLibrary library, int n, TextWriter errors)
+    {
+        int count = Nestwick.Activities.ActivityList.Count(library);
+        if (n >= 0 && n < count) return true;
+        errors.WriteLine($"nestwick: --activity must be 0 to {count - 1}");
+        return false;
     }
 
     static bool TryReadScript(string path, TextWriter errors, out InputScript? script)
@@ -85,7 +95,7 @@ internal static class Launcher
     static int RunHeadless(LaunchOptions o, string content, InputScript? script, TextWriter output, TextWriter errors)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { ContentRoot = content, DataFolder = o.DataDir, Assemblies = Assemblies });
-        SelectActivity(o);
+        SelectActivity(host.World, o);
         if (!host.World.Scenes.LoadNow(o.Scene)) { ReportLoadErrors(host.Log, errors, o.Scene); return ExitCode.ContentErrors; }
         var player = script == null ? null : host.PlayInputScript(script);
         for (int i = 0; i < o.Frames && !host.Device.QuitRequested; i++) host.Step();
@@ -110,7 +120,7 @@ internal static class Launcher
         try
         {
             if (!host.Open(library.Root)) return ExitCode.NoWindow;
-            SelectActivity(o);
+            SelectActivity(world, o);
             if (!world.Scenes.LoadNow(o.Scene)) { ReportLoadErrors(log, errors, o.Scene); return ExitCode.ContentErrors; }
             if (script != null) host.Replay(script);
             if (!o.Bench) return host.Run();
@@ -126,12 +136,12 @@ internal static class Launcher
     }
 
     /// <summary>With --activity, the save record the gameplay scene reads names that activity (and unlocks it) before loading.</summary>
-    static void SelectActivity(LaunchOptions o)
+    static void SelectActivity(World world, LaunchOptions o)
     {
         if (o.Activity is not { } n) return;
-        var data = Nestwick.Core.SaveLoadData.LoadData() ?? new Nestwick.Core.GameData();
+        var data = Nestwick.Core.SaveLoadData.LoadData(world) ?? new Nestwick.Core.GameData();
         data.Activity = n;
         data.UnlockActivity = Math.Max(data.UnlockActivity, n);
-        Nestwick.Core.SaveLoadData.SaveData(data);
+        Nestwick.Core.SaveLoadData.SaveData(world, data);
     }
 }

@@ -3,5 +3,9 @@ namespace Nestwick.Desktop;
 /// <summary>The `nestwick` program.</summary>
 internal static class Program
 {
-    static int Main(string[] args) => Launcher.Run(args, Console.Out, Console.Error);
+    static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return Launcher.Run(args, Console.Out, Console.Error);
+    }
 }

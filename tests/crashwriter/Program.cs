@@ -24,8 +24,7 @@ static class GameSaves
     public static void Run(string dir)
     {
         var world = new World(device: DeviceServices.OnDisk(dir, recordLinks: true));
-        World.Current = world;
-        var data = SaveLoadData.LoadData() ?? new GameData();
+        var data = SaveLoadData.LoadData(world) ?? new GameData();
         var prefs = world.Device.Preferences;
         int cash = data.m_PlayerData.PlayerCoins;
         Console.WriteLine($"ready {cash} {prefs.GetInt("Cash", -1)} {prefs.GetString("Language", "none")}");
@@ -33,7 +32,7 @@ static class GameSaves
         while (true)
         {
             data.m_PlayerData.PlayerCoins = ++cash;
-            SaveLoadData.SaveData(data);
+            SaveLoadData.SaveData(world, data);
             prefs.SetInt("Cash", cash);
             prefs.SetString("Language", "L" + cash);
         }

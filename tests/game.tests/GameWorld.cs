@@ -5,7 +5,7 @@ namespace Nestwick.Game.Tests;
 
 /// <summary>
 /// A world for game tests: its own data folder (deleted afterwards), preferences in memory, scenes built in code, frames of
-/// 1/60 s. Disposing destroys every object, so the managers' static instances count as none for the next test.
+/// 1/60 s. Each world keeps its own managers, so tests run side by side, each on its own thread.
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {

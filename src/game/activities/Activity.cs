@@ -15,6 +15,11 @@ namespace Nestwick.Activities;
 /// </summary>
 public sealed class Activity : Behaviour
 {
+    /// <summary>
+    /// The activity's number: its place under the activity manager's list, which is what the save record and the level cards
+    /// hold. The content check holds every number to its place; -1 (none given) is an error there.
+    /// </summary>
+    public int Number = -1;
     /// <summary>Cash paid when the activity completes.</summary>
     public int Cash = 100;
     /// <summary>Time-of-day caption written into the HUD clock when the activity starts.</summary>
@@ -28,9 +33,9 @@ public sealed class Activity : Behaviour
     /// <summary>Invoked last in failure.</summary>
     public EventList OnFailed = new();
     /// <summary>Set by the first completion and never cleared, so later completions are ignored.</summary>
-    public bool ActivityCheck;
+    [NonSerialized] public bool ActivityCheck;
     /// <summary>The HUD, fetched at each start.</summary>
-    public UIManager? UI;
+    [NonSerialized] public UIManager? UI;
 
     /// <inheritdoc/>
     protected override void OnCreate() => SceneObject.SetActive(false);
@@ -45,9 +50,9 @@ public sealed class Activity : Behaviour
     /// <summary>The start steps: clock caption, the player handed to physics, the start event.</summary>
     public void Init()
     {
-        UI = UIManager.Instance;
+        UI = UIManager.Instance(World);
         if (UI?.TimerTxt != null) UI.TimerTxt.Text = Time;
-        var game = GameManager.Instance;
+        var game = GameManager.Instance(World);
         var body = game?.Player?.GetComponent<Nestwick.Platform.Physics.RigidBody>();
         if (body != null) body.IsKinematic = false;
         game?.TamselAnalytic(Name + " Activity Start");
@@ -65,17 +70,17 @@ public sealed class Activity : Behaviour
         if (ActivityCheck) return;
         ActivityCheck = true;
         UI?.ActivityComplete(Cash);
-        AddsCalling.Show_Ads();
-        GameManager.Instance?.TamselAnalytic(Name + " Activity Completed");
+        AddsCalling.Show_Ads(World);
+        GameManager.Instance(World)?.TamselAnalytic(Name + " Activity Completed");
         OnComplete.Invoke();
     }
 
     /// <summary>Fails the activity; not guarded, every call shows the failure panel again.</summary>
     public void ActivityFailed()
     {
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(World);
         UI?.ActivityFailed();
-        GameManager.Instance?.TamselAnalytic(Name + "Activity Failed");
+        GameManager.Instance(World)?.TamselAnalytic(Name + "Activity Failed");
         OnFailed.Invoke();
     }
 

@@ -15,12 +15,12 @@ public sealed class ActivityManager : Manager<ActivityManager>
     /// <summary>The children of <see cref="Activities"/>, filled by <see cref="GetActivites"/>.</summary>
     public SceneObject[] Activity = Array.Empty<SceneObject>();
     /// <summary>The activity activated last.</summary>
-    public Activity? currentActivity;
+    [NonSerialized] public Activity? currentActivity;
 
     internal Random Draw = new();
 
     /// <summary>The stored instance (plain form: no search when none is stored).</summary>
-    public static ActivityManager? Instance => Singleton.Plain(_Instance);
+    public static ActivityManager? Instance(World world) => Singleton.Plain<ActivityManager>(world);
 
     /// <summary>Collects the activities, then starts the saved one.</summary>
     public override void Init()
@@ -56,7 +56,7 @@ public sealed class ActivityManager : Manager<ActivityManager>
     public void RandomActivity()
     {
         Data().Activity = Draw.Next(0, 9);
-        GameManager.Instance?.TamselAnalytic("RandomLevelLoad" + currentActivity?.Name);
+        GameManager.Instance(World)?.TamselAnalytic("RandomLevelLoad" + currentActivity?.Name);
     }
 
     /// <summary>After the newest unlocked activity, unlocks the next one; does not save.</summary>
@@ -67,7 +67,7 @@ public sealed class ActivityManager : Manager<ActivityManager>
     }
 
     /// <summary>Writes the save record, so that an unlock made after the completion's own save survives leaving the game.</summary>
-    public void SaveProgress() => DataManager.Instance!.Save();
+    public void SaveProgress() => DataManager.Instance(World)!.Save();
 
     /// <summary>Selects activity <paramref name="i"/> for the next start; unlocks nothing, does not save.</summary>
     public void NexActivityUnlock(int i) => Data().Activity = i;
@@ -75,7 +75,7 @@ public sealed class ActivityManager : Manager<ActivityManager>
     /// <summary>Fails the running activity.</summary>
     public void Failed() => currentActivity?.ActivityFailed();
 
-    static int SavedIndex() => Data().Activity;
+    int SavedIndex() => Data().Activity;
 
-    static GameData Data() => DataManager.Instance!.Data;
+    GameData Data() => DataManager.Instance(World)!.Data;
 }

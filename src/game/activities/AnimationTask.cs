@@ -40,12 +40,12 @@ public sealed class AnimationTask : Behaviour
     Action? tap, eventEnd;
 
     /// <inheritdoc/>
-    protected override void OnEnable() => manager = AnimationTaskManager.Instance;
+    protected override void OnEnable() => manager = AnimationTaskManager.Instance(World);
 
     /// <summary>Starts this task on the shared button and slider.</summary>
     public void StartTask()
     {
-        manager ??= AnimationTaskManager.Instance;
+        manager ??= AnimationTaskManager.Instance(World);
         if (manager?.TaskSlider != null) manager.TaskSlider.Value = 0f;
         if (TapButton != null)
         {
@@ -53,7 +53,7 @@ public sealed class AnimationTask : Behaviour
             TapButton.OnClick.RemoveAllListeners();
             TapButton.OnClick.AddListener(tap ??= Tap);
         }
-        if (ActorPosition != null) GameManager.Instance?.SetPlayerRotationAndPosition(ActorPosition);
+        if (ActorPosition != null) GameManager.Instance(World)?.SetPlayerRotationAndPosition(ActorPosition);
         manager?.StartTask(Actor, SlowDownRate);
         OnTaskStart.Invoke();
         AssignTaskCompletion();
@@ -95,7 +95,7 @@ public sealed class AnimationTask : Behaviour
     void ShowPicture()
     {
         if (Sprite == ButtonSpriteType.None || TapButton == null) return;
-        var pictures = UIManager.Instance?.ActionButtonSprite;
+        var pictures = UIManager.Instance(World)?.ActionButtonSprite;
         var image = TapButton.GetComponent<Image>();
         if (image == null || pictures == null || (int)Sprite >= pictures.Length) return;
         image.Sprite = pictures[(int)Sprite];

@@ -14,23 +14,22 @@ namespace Nestwick.Activities;
 /// </summary>
 public sealed class AnimationTaskManager : Behaviour
 {
-    static AnimationTaskManager? _Instance;
     static readonly Wait CompletionDelay = Wait.Seconds(0.1f);
 
     /// <summary>The HUD progress slider; its range is scene data.</summary>
     public Slider? TaskSlider;
     /// <summary>True while the slow-down routine of a task may run.</summary>
-    public bool performing;
+    [NonSerialized] public bool performing;
     /// <summary>The running task's completion list (the task's own list object).</summary>
     public EventList OnTaskComplete = new();
     /// <summary>The actor's controller of the running task.</summary>
-    public AnimationController? CurrentAnimator;
+    [NonSerialized] public AnimationController? CurrentAnimator;
 
     SliderProgress? slider;
     Action<float>? checkTask;
 
     /// <summary>The stored instance (plain form).</summary>
-    public static AnimationTaskManager? Instance => Singleton.Plain(_Instance);
+    public static AnimationTaskManager? Instance(World world) => Singleton.Plain<AnimationTaskManager>(world);
 
     /// <summary>The progress target of the running task; writing it animates the slider toward it.</summary>
     public float Progress
@@ -45,7 +44,7 @@ public sealed class AnimationTaskManager : Behaviour
     SliderProgress Bar => slider ??= new SliderProgress(this);
 
     /// <inheritdoc/>
-    protected override void OnCreate() => Singleton.Claim(ref _Instance, this);
+    protected override void OnCreate() => Singleton.Claim(this);
 
     /// <inheritdoc/>
     protected override void OnEnable()

@@ -35,14 +35,14 @@ public sealed class ItemHandIn : Behaviour
     /// <summary>Hands in the held object if the task list names it; otherwise nothing happens.</summary>
     public void HandIn()
     {
-        var thrower = ObjectThrower.Instance;
+        var thrower = ObjectThrower.Instance(World);
         var held = thrower?.CurrentObject;
         if (Tasks == null || held == null || !held.IsAlive || !Listed(held.ItemName)) return;
         Tasks.Remove(held);
         Tasks.TaskChecker();
         thrower!.DeleteCurrentObject();
         held.CancelAssigEvents(false);
-        UIManager.Instance?.Knob?.SetActive(false);
+        UIManager.Instance(World)?.Knob?.SetActive(false);
         SetDown(held);
         OnHandedIn?.Invoke();
     }

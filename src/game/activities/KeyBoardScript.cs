@@ -23,7 +23,7 @@ public sealed class KeyBoardScript : Behaviour
     /// <summary>Invoked when the bar is full.</summary>
     public EventList OnComplete = new();
     /// <summary>The letters typed so far.</summary>
-    public string word = "";
+    [NonSerialized] public string word = "";
 
     SliderProgress? slider;
     Action<float>? checkTask;

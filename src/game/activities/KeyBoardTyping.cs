@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Nestwick.Platform.Scenes;
 
 namespace Nestwick.Activities;
@@ -10,7 +11,7 @@ namespace Nestwick.Activities;
 /// </summary>
 public sealed class KeyBoardTyping : Behaviour
 {
-    static readonly string[] Letters = BuildLetters();
+    static readonly ImmutableArray<string> Letters = BuildLetters();
 
     /// <summary>The keyboard the letters go to.</summary>
     public KeyBoardScript? Keyboard;
@@ -33,10 +34,10 @@ public sealed class KeyBoardTyping : Behaviour
         }
     }
 
-    static string[] BuildLetters()
+    static ImmutableArray<string> BuildLetters()
     {
-        var letters = new string[26];
-        for (int i = 0; i < 26; i++) letters[i] = ((char)('A' + i)).ToString();
-        return letters;
+        var letters = ImmutableArray.CreateBuilder<string>(26);
+        for (int i = 0; i < 26; i++) letters.Add(((char)('A' + i)).ToString());
+        return letters.MoveToImmutable();
     }
 }

@@ -8,8 +8,6 @@ namespace Nestwick.Activities;
 /// <summary>Counts mission items into its own label; the completion list fires once, when the count first meets the target.</summary>
 public sealed class MissionTasks : Behaviour
 {
-    static MissionTasks? _Instance;
-
     /// <summary>Shows count "/" target.</summary>
     public TextLabel? TaskTxt;
     /// <summary>Number of mission items to obtain.</summary>
@@ -17,15 +15,15 @@ public sealed class MissionTasks : Behaviour
     /// <summary>Invoked when the last mission item is counted.</summary>
     public EventList OnPurchaseFinish = new();
     /// <summary>Mission items counted.</summary>
-    public int count;
+    [NonSerialized] public int count;
 
     /// <summary>The stored instance, else the first active one in the loaded scenes (which is then stored).</summary>
-    public static MissionTasks? Instance => Singleton.Lazy(ref _Instance);
+    public static MissionTasks? Instance(World world) => Singleton.Lazy<MissionTasks>(world);
 
     /// <inheritdoc/>
     protected override void OnCreate()
     {
-        Singleton.Claim(ref _Instance, this);
+        Singleton.Claim(this);
     }
 
     /// <inheritdoc/>

@@ -11,7 +11,7 @@ public sealed class TapButton : Behaviour
     static readonly Wait HintDelay = Wait.Seconds(5f);
 
     /// <summary>The controller on the same object, with the triggers "Start" and "Stop".</summary>
-    public AnimationController? anim;
+    [NonSerialized] public AnimationController? anim;
 
     /// <inheritdoc/>
     protected override void OnFirstFrame() => anim = GetComponent<AnimationController>();

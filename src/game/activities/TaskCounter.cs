@@ -20,7 +20,7 @@ public sealed class TaskCounter : Behaviour
     /// <summary>Invoked when a target is reached.</summary>
     public EventList OnTaskComplete = new();
     /// <summary>The count.</summary>
-    public int CurrentTaskCount;
+    [NonSerialized] public int CurrentTaskCount;
 
     /// <inheritdoc/>
     protected override void OnFirstFrame() => Log.Info(CurrentTaskCount + "TaskCount", this);
@@ -45,15 +45,15 @@ public sealed class TaskCounter : Behaviour
     /// <summary>Fires <see cref="OnTaskComplete"/> when the count has reached the task list's total (quick taps may pass it); never resets.</summary>
     public void Result()
     {
-        var list = TaskManager.Instance;
+        var list = TaskManager.Instance(World);
         if (list != null && CurrentTaskCount >= list.TotalTask) OnTaskComplete.Invoke();
     }
 
     IEnumerator ShowAndCheck()
     {
         yield return OneSecond;
-        var ui = UIManager.Instance;
-        var list = TaskManager.Instance;
+        var ui = UIManager.Instance(World);
+        var list = TaskManager.Instance(World);
         ui?.TaskCOuntImage?.GetComponent<AnimationController>()?.Play("Increase");
         if (ui?.TaskCountTxt != null && list != null) ui.TaskCountTxt.Text = TaskManager.Fraction(CurrentTaskCount, list.TotalTask);
         yield return OneSecond;

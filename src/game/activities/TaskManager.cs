@@ -16,25 +16,24 @@ namespace Nestwick.Activities;
 public sealed class TaskManager : Behaviour
 {
     static readonly Wait OneSecond = Wait.Seconds(1f);
-    static TaskManager? _Instance;
 
     /// <summary>The items still to be handed in, in display order.</summary>
     public List<TaskDetail> GetTaskDetails = new();
     /// <summary>Tasks finished.</summary>
-    public int count;
+    [NonSerialized] public int count;
     /// <summary>Finished tasks that complete the list.</summary>
     public int TotalTask = 4;
     /// <summary>Invoked whenever a check finds that <see cref="count"/> has reached <see cref="TotalTask"/>.</summary>
     public EventList OnTaskComplete = new();
     /// <summary>The HUD.</summary>
-    public UIManager? UI;
+    [NonSerialized] public UIManager? UI;
     /// <summary>The animation controller of the HUD's task-count image.</summary>
-    public AnimationController? TaskAnim;
+    [NonSerialized] public AnimationController? TaskAnim;
     /// <summary>Entries left in <see cref="GetTaskDetails"/>.</summary>
-    public int UnDoneTasks;
+    [NonSerialized] public int UnDoneTasks;
 
     /// <summary>The stored instance, else the first active one in the loaded scenes (which is then stored).</summary>
-    public static TaskManager? Instance => Singleton.Lazy(ref _Instance);
+    public static TaskManager? Instance(World world) => Singleton.Lazy<TaskManager>(world);
 
     /// <summary>The count form every task text uses: "done/total", no spaces.</summary>
     public static string Fraction(int done, int total) => done.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + total.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -42,13 +41,13 @@ public sealed class TaskManager : Behaviour
     /// <inheritdoc/>
     protected override void OnCreate()
     {
-        Singleton.Claim(ref _Instance, this);
+        Singleton.Claim(this);
     }
 
     /// <inheritdoc/>
     protected override void OnFirstFrame()
     {
-        UI = UIManager.Instance;
+        UI = UIManager.Instance(World);
         UnDoneTasks = GetTaskDetails.Count;
         TaskAnim = UI?.TaskCOuntImage?.GetComponent<AnimationController>();
         count = 0;
@@ -57,7 +56,7 @@ public sealed class TaskManager : Behaviour
     /// <summary>Shows the counter and the previews. The text is written before the count is reset, as the HUD always did.</summary>
     public void SetTasks()
     {
-        var ui = UI ?? UIManager.Instance;
+        var ui = UI ?? UIManager.Instance(World);
         ui?.TaskCOuntImage?.SceneObject.SetActive(true);
         if (ui?.TaskCountTxt != null) ui.TaskCountTxt.Text = Fraction(count, TotalTask);
         ui?.TaskPanel?.SetActive(true);
@@ -68,7 +67,7 @@ public sealed class TaskManager : Behaviour
     /// <summary>Replaces the previews with one per entry still listed.</summary>
     public void InstantiatePreviews()
     {
-        var ui = UI ?? UIManager.Instance;
+        var ui = UI ?? UIManager.Instance(World);
         var area = ui?.ItemArea;
         // a preview picture that went with its scene is a missing optional reference: no previews, the list still counts
         if (area == null || ui!.ItemImage == null || !ui.ItemImage.IsAlive) return;
@@ -123,7 +122,7 @@ public sealed class TaskManager : Behaviour
     {
         yield return OneSecond;
         TaskAnim?.Play("Increase");
-        var ui = UI ?? UIManager.Instance;
+        var ui = UI ?? UIManager.Instance(World);
         if (ui?.TaskCountTxt != null) ui.TaskCountTxt.Text = Fraction(count, TotalTask);
         yield return OneSecond;
         Result();

@@ -71,10 +71,10 @@ public sealed partial class AnimalAI : Behaviour, IUpdateOptimizer
     protected override void OnDisable() => RemoveUpdate();
 
     /// <inheritdoc/>
-    public void AddUpdate() => GameManager.Instance?.m_TickUpdate.Add(TickUpdate);
+    public void AddUpdate() => GameManager.Instance(World)?.m_TickUpdate.Add(TickUpdate);
 
     /// <inheritdoc/>
-    public void RemoveUpdate() => GameManager.Instance?.m_TickUpdate.Remove(TickUpdate);
+    public void RemoveUpdate() => GameManager.Instance(World)?.m_TickUpdate.Remove(TickUpdate);
 
     /// <inheritdoc/>
     public void TickUpdate() => Behavior();

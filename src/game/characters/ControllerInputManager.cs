@@ -12,19 +12,19 @@ namespace Nestwick.Characters;
 public sealed class ControllerInputManager : Behaviour, IUpdateOptimizer
 {
     /// <summary>The user may steer; focus mode switches it off.</summary>
-    public bool CanControl = true;
+    [NonSerialized] public bool CanControl = true;
     /// <summary>The movement model of this object, taken on the first frame.</summary>
-    public GroundMechanics? m_Character;
+    [NonSerialized] public GroundMechanics? m_Character;
     /// <summary>The camera whose view steering follows; empty: the camera brain's.</summary>
     public Transform? m_Cam;
     /// <summary>The camera's forward direction on the ground plane, from the last frame.</summary>
-    public Vector3 m_CamForward;
+    [NonSerialized] public Vector3 m_CamForward;
     /// <summary>The move handed to the movement model in the last frame.</summary>
-    public Vector3 m_Move;
+    [NonSerialized] public Vector3 m_Move;
     /// <summary>Run toggle: full speed when on, half speed when off.</summary>
-    public bool m_Run = true;
+    [NonSerialized] public bool m_Run = true;
     /// <summary>Crawl toggle: the user's wish to crawl.</summary>
-    public bool m_Crawl;
+    [NonSerialized] public bool m_Crawl;
 
     GameManager.TickUpdate? tick;
 
@@ -40,19 +40,19 @@ public sealed class ControllerInputManager : Behaviour, IUpdateOptimizer
     /// <summary>Finds the steering camera and the movement model.</summary>
     public void Init()
     {
-        if (m_Cam == null) m_Cam = CameraManager.Instance?.CameraBrain?.Transform;
+        if (m_Cam == null) m_Cam = CameraManager.Instance(World)?.CameraBrain?.Transform;
         if (m_Cam == null)
             Log.Warning("Warning: no main camera found. Third person character needs a Camera tagged \"MainCamera\", for camera-relative controls.", this);
         m_Character = GetComponent<GroundMechanics>();
     }
 
     /// <inheritdoc/>
-    public void AddUpdate() => GameManager.Instance?.m_TickUpdate.Add(tick ??= TickUpdate);
+    public void AddUpdate() => GameManager.Instance(World)?.m_TickUpdate.Add(tick ??= TickUpdate);
 
     /// <inheritdoc/>
     public void RemoveUpdate()
     {
-        if (tick != null) GameManager.Instance?.m_TickUpdate.Remove(tick);
+        if (tick != null) GameManager.Instance(World)?.m_TickUpdate.Remove(tick);
     }
 
     /// <inheritdoc/>
@@ -90,7 +90,7 @@ public sealed class ControllerInputManager : Behaviour, IUpdateOptimizer
     // when a value changes.
     void ShowToggles()
     {
-        var hud = UIManager.Instance;
+        var hud = UIManager.Instance(World);
         if (hud == null) return;
         int run = m_Run ? 1 : 0, crawl = m_Crawl ? 1 : 0;
         bool runChanged = hud.ToggleValueForRun != run, crawlChanged = hud.ToggleValueForCrawl != crawl;

@@ -38,23 +38,23 @@ public sealed partial class GroundMechanics : Behaviour, IFixedUpdateOptimizer
     public float ForwarCastDistance = 0.4f;
 
     /// <summary>Result of the last obstacle probe: nothing blocks the way.</summary>
-    public bool CanMoveForward = true;
+    [NonSerialized] public bool CanMoveForward = true;
     /// <summary>Result of the last ground probe.</summary>
     public bool m_IsGrounded;
     /// <summary>Signed radians from the facing to the move direction.</summary>
-    public float m_TurnAmount;
+    [NonSerialized] public float m_TurnAmount;
     /// <summary>Forward share of the move in the body's frame, 0 when blocked.</summary>
-    public float m_ForwardAmount;
+    [NonSerialized] public float m_ForwardAmount;
     /// <summary>Last ground points of the front and rear rays (kept when a ray misses).</summary>
     public Vector3 ForwardPosition, BackwardPositon;
     /// <summary>The crawling state shown to the controller.</summary>
-    public bool m_Crawl;
+    [NonSerialized] public bool m_Crawl;
     /// <summary>The capsule's full height and centre, as found on the first frame.</summary>
-    public float CapsuleHeight;
+    [NonSerialized] public float CapsuleHeight;
     /// <summary>See <see cref="CapsuleHeight"/>.</summary>
-    public Vector3 CapsuleCenter;
+    [NonSerialized] public Vector3 CapsuleCenter;
     /// <summary>Something is held.</summary>
-    public bool hold;
+    [NonSerialized] public bool hold;
 
     RigidBody? m_Rigidbody;
     AnimationController? m_Animator;
@@ -93,12 +93,12 @@ public sealed partial class GroundMechanics : Behaviour, IFixedUpdateOptimizer
     }
 
     /// <inheritdoc/>
-    public void AddFixedUpdate() => GameManager.Instance?.m_FixedTickUpdate.Add(fixedTick ??= FixedTickUpdate);
+    public void AddFixedUpdate() => GameManager.Instance(World)?.m_FixedTickUpdate.Add(fixedTick ??= FixedTickUpdate);
 
     /// <inheritdoc/>
     public void RemoveFixedUpdate()
     {
-        if (fixedTick != null) GameManager.Instance?.m_FixedTickUpdate.Remove(fixedTick);
+        if (fixedTick != null) GameManager.Instance(World)?.m_FixedTickUpdate.Remove(fixedTick);
     }
 
     /// <inheritdoc/>
@@ -157,7 +157,7 @@ public sealed partial class GroundMechanics : Behaviour, IFixedUpdateOptimizer
 
     void UpdateAnimator()
     {
-        var hud = UIManager.Instance;
+        var hud = UIManager.Instance(World);
         hud?.ForCrawl?.SceneObject.SetActive(!hold);
         if (m_Animator == null) return;
         float dt = Time.DeltaTime;

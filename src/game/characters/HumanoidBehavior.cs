@@ -15,11 +15,11 @@ public class HumanoidBehavior : Behaviour
     /// <summary>The action performed when the character returns to its default state.</summary>
     public ActionTrigger? DefaultAction;
     /// <summary>The action being performed.</summary>
-    public Actions ActionPerforming;
+    [NonSerialized] public Actions ActionPerforming;
     /// <summary>The trigger that started the current action.</summary>
-    public ActionTrigger? CurrentTrigger;
+    [NonSerialized] public ActionTrigger? CurrentTrigger;
     /// <summary>The controller of this object, taken on the first frame.</summary>
-    public AnimationController? m_Animator;
+    [NonSerialized] public AnimationController? m_Animator;
 
     /// <inheritdoc/>
     protected override void OnFirstFrame() => Init();

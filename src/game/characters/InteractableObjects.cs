@@ -48,9 +48,9 @@ public sealed partial class InteractableObjects : Behaviour, IUpdateOptimizer, I
     /// <summary>The player's controller, taken on the first frame.</summary>
     public AnimationController? Player;
     /// <summary>The object's rigid body, taken at pick-up.</summary>
-    public RigidBody? rb;
+    [NonSerialized] public RigidBody? rb;
     /// <summary>The hand holder, taken when the player comes near.</summary>
-    public Transform? Holder;
+    [NonSerialized] public Transform? Holder;
     /// <summary>The HUD manager, taken on the first frame.</summary>
     public UIManager? UIManager;
     /// <summary>The HUD's Pick and Throw buttons as last wired by this object.</summary>
@@ -77,18 +77,18 @@ public sealed partial class InteractableObjects : Behaviour, IUpdateOptimizer, I
     /// <summary>Takes the HUD manager, the player's controller and the camera.</summary>
     public void GetRefferences()
     {
-        UIManager = Presentation.UIManager.Instance;
-        Player = GameManager.Instance?.Player?.GetComponent<AnimationController>();
-        Camera = CameraManager.Instance?.CameraBrain?.Transform;
+        UIManager = Presentation.UIManager.Instance(World);
+        Player = GameManager.Instance(World)?.Player?.GetComponent<AnimationController>();
+        Camera = CameraManager.Instance(World)?.CameraBrain?.Transform;
     }
 
     /// <inheritdoc/>
-    public void AddUpdate() => GameManager.Instance?.m_TickUpdate.Add(tick ??= TickUpdate);
+    public void AddUpdate() => GameManager.Instance(World)?.m_TickUpdate.Add(tick ??= TickUpdate);
 
     /// <inheritdoc/>
     public void RemoveUpdate()
     {
-        if (tick != null) GameManager.Instance?.m_TickUpdate.Remove(tick);
+        if (tick != null) GameManager.Instance(World)?.m_TickUpdate.Remove(tick);
     }
 
     /// <summary>While held, sits on the hand holder at the offsets.</summary>
@@ -119,7 +119,7 @@ public sealed partial class InteractableObjects : Behaviour, IUpdateOptimizer, I
 
     Transform? HandHolder()
     {
-        Player ??= GameManager.Instance?.Player?.GetComponent<AnimationController>();
+        Player ??= GameManager.Instance(World)?.Player?.GetComponent<AnimationController>();
         var hand = Player?.GetBoneTransform(HumanBone.RightHand);
         return hand != null && hand.ChildCount > 0 ? hand.GetChild(0) : hand;
     }
@@ -127,7 +127,7 @@ public sealed partial class InteractableObjects : Behaviour, IUpdateOptimizer, I
     /// <summary>Takes the object into the baby's hand (dropping what it held before).</summary>
     public void Pick()
     {
-        var thrower = ObjectThrower.Instance;
+        var thrower = ObjectThrower.Instance(World);
         if (thrower?.CurrentObject != null && thrower.CurrentObject != this) thrower.CurrentObject.Drop();
         Interactable = true;
         rb = GetComponent<RigidBody>();

@@ -15,17 +15,17 @@ public sealed class LookAtIKHandler : Behaviour, IUpdateOptimizer
     /// <summary>The camera whose view the baby follows.</summary>
     public Camera? mainCamera;
     /// <summary>The look-at target this component moves, created on the first frame.</summary>
-    public Transform? headIk;
+    [NonSerialized] public Transform? headIk;
     /// <summary>Degrees; within half of it from the baby's facing the camera counts as in front.</summary>
     public float viewAngle = 90f;
     /// <summary>The look-at solver of this object.</summary>
-    public LookAtIK? LIK;
+    [NonSerialized] public LookAtIK? LIK;
     /// <summary>The look-at is wanted this frame.</summary>
-    public bool look;
+    [NonSerialized] public bool look;
     /// <summary>The current overall look-at weight.</summary>
-    public float w;
+    [NonSerialized] public float w;
     /// <summary>The controller on this object or its nearest parent.</summary>
-    public AnimationController? m_Animator;
+    [NonSerialized] public AnimationController? m_Animator;
 
     GameManager.TickUpdate? tick;
 
@@ -45,12 +45,12 @@ public sealed class LookAtIKHandler : Behaviour, IUpdateOptimizer
     }
 
     /// <inheritdoc/>
-    public void AddUpdate() => GameManager.Instance?.m_TickUpdate.Add(tick ??= TickUpdate);
+    public void AddUpdate() => GameManager.Instance(World)?.m_TickUpdate.Add(tick ??= TickUpdate);
 
     /// <inheritdoc/>
     public void RemoveUpdate()
     {
-        if (tick != null) GameManager.Instance?.m_TickUpdate.Remove(tick);
+        if (tick != null) GameManager.Instance(World)?.m_TickUpdate.Remove(tick);
     }
 
     /// <inheritdoc/>

@@ -15,13 +15,13 @@ public sealed class NPC_LookAtHandler : Behaviour, IUpdateOptimizer
     /// <summary>Kept for the designers; the solver aims at the player's root.</summary>
     public HumanBone playerLookAtTarget = HumanBone.Head;
     /// <summary>The look-at solver of this object.</summary>
-    public LookAtIK? LIK;
+    [NonSerialized] public LookAtIK? LIK;
     /// <summary>The player's transform.</summary>
     public Transform? player;
     /// <summary>The baby is seen this frame.</summary>
-    public bool look;
+    [NonSerialized] public bool look;
     /// <summary>The current overall look-at weight.</summary>
-    public float w;
+    [NonSerialized] public float w;
 
     GameManager.TickUpdate? tick;
 
@@ -35,17 +35,17 @@ public sealed class NPC_LookAtHandler : Behaviour, IUpdateOptimizer
     protected override void OnFirstFrame()
     {
         LIK = GetComponent<LookAtIK>();
-        player = GameManager.Instance?.Player?.Transform;
+        player = GameManager.Instance(World)?.Player?.Transform;
         if (LIK != null) LIK.Target = player;
     }
 
     /// <inheritdoc/>
-    public void AddUpdate() => GameManager.Instance?.m_TickUpdate.Add(tick ??= TickUpdate);
+    public void AddUpdate() => GameManager.Instance(World)?.m_TickUpdate.Add(tick ??= TickUpdate);
 
     /// <inheritdoc/>
     public void RemoveUpdate()
     {
-        if (tick != null) GameManager.Instance?.m_TickUpdate.Remove(tick);
+        if (tick != null) GameManager.Instance(World)?.m_TickUpdate.Remove(tick);
     }
 
     /// <inheritdoc/>

@@ -9,16 +9,14 @@ namespace Nestwick.Characters;
 /// </summary>
 public sealed class ObjectThrower : Behaviour
 {
-    static ObjectThrower? _Instance;
-
     /// <summary>The object held last, or none.</summary>
-    public InteractableObjects? CurrentObject;
+    [NonSerialized] public InteractableObjects? CurrentObject;
 
     /// <summary>The stored holder, else the first live one in the loaded scenes (stored).</summary>
-    public static ObjectThrower? Instance => Singleton.Lazy(ref _Instance);
+    public static ObjectThrower? Instance(World world) => Singleton.Lazy<ObjectThrower>(world);
 
     /// <inheritdoc/>
-    protected override void OnCreate() => Singleton.Claim(ref _Instance, this);
+    protected override void OnCreate() => Singleton.Claim(this);
 
     /// <summary>Releases the held object along its last aim and forgets it.</summary>
     public void Throw()

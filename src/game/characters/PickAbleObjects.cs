@@ -14,7 +14,7 @@ public sealed class PickAbleObjects : TriggerEvents
         for (int i = 0; i < TriggerTags.Length; i++)
         {
             if (!CheckTags(other, TriggerTags[i])) continue;
-            UIManager.Instance?.PickFeeder();
+            UIManager.Instance(World)?.PickFeeder();
             Destroy(SceneObject);
         }
     }

@@ -14,7 +14,7 @@ public sealed class TransformPositionLerp : Behaviour, IUpdateOptimizer
     /// <summary>Offset along the object's own right, up and forward axes.</summary>
     public Vector3 PositionOffset;
     /// <summary>The controller on the object or its nearest parent, found on the first frame.</summary>
-    public AnimationController? m_Animator;
+    [NonSerialized] public AnimationController? m_Animator;
 
     GameManager.TickUpdate? tick;
 
@@ -28,12 +28,12 @@ public sealed class TransformPositionLerp : Behaviour, IUpdateOptimizer
     protected override void OnFirstFrame() => m_Animator = GetComponentInParent<AnimationController>();
 
     /// <inheritdoc/>
-    public void AddUpdate() => GameManager.Instance?.m_TickUpdate.Add(tick ??= TickUpdate);
+    public void AddUpdate() => GameManager.Instance(World)?.m_TickUpdate.Add(tick ??= TickUpdate);
 
     /// <inheritdoc/>
     public void RemoveUpdate()
     {
-        if (tick != null) GameManager.Instance?.m_TickUpdate.Remove(tick);
+        if (tick != null) GameManager.Instance(World)?.m_TickUpdate.Remove(tick);
     }
 
     /// <inheritdoc/>

@@ -6,8 +6,6 @@ namespace Nestwick.Core;
 /// <summary>The three interface sounds (activity won, button click, health lost), played through one sound source.</summary>
 public sealed class AudioMNGR : Behaviour
 {
-    static AudioMNGR? _Instance;
-
     /// <summary>The source all three play on.</summary>
     public SoundSource aud_Source = null!;
     /// <summary>Played when an activity is won.</summary>
@@ -18,10 +16,10 @@ public sealed class AudioMNGR : Behaviour
     public SoundClip? lose;
 
     /// <summary>The plain singleton: the stored instance, without searching.</summary>
-    public static AudioMNGR? Instance => Singleton.Plain(_Instance);
+    public static AudioMNGR? Instance(World world) => Singleton.Plain<AudioMNGR>(world);
 
     /// <inheritdoc/>
-    protected override void OnCreate() => Singleton.Claim(ref _Instance, this);
+    protected override void OnCreate() => Singleton.Claim(this);
 
     /// <summary>Plays the win sound from its start, cutting off what the source was playing.</summary>
     public void activityWin() => PlayFromStart(win);

@@ -12,22 +12,17 @@ namespace Nestwick.Core;
 /// </summary>
 public sealed class DataManager : Behaviour
 {
-    static DataManager? _Instance;
-
     /// <summary>The record in memory; callers read and change its members directly.</summary>
     [NonSerialized] public GameData Data = null!;
 
     bool initialized;
 
     /// <summary>The lazy singleton. One found by the search before its own creation is initialised on the spot.</summary>
-    public static DataManager? Instance
+    public static DataManager? Instance(World world)
     {
-        get
-        {
-            var found = Singleton.Lazy(ref _Instance);
-            found?.Initialized();
-            return found;
-        }
+        var found = Singleton.Lazy<DataManager>(world);
+        found?.Initialized();
+        return found;
     }
 
     /// <inheritdoc/>
@@ -37,15 +32,15 @@ public sealed class DataManager : Behaviour
     {
         if (initialized) return;
         initialized = true;
-        if (!Singleton.Claim(ref _Instance, this))
+        if (!Singleton.Claim(this))
         {
             World.Destroy(SceneObject);
             return;
         }
         World.KeepAcrossSceneLoads(SceneObject);
-        if (SaveLoadData.FileCheck())
+        if (SaveLoadData.FileCheck(World))
         {
-            var loaded = SaveLoadData.LoadData();
+            var loaded = SaveLoadData.LoadData(World);
             if (loaded != null)
             {
                 Data = loaded;
@@ -54,7 +49,7 @@ public sealed class DataManager : Behaviour
             }
         }
         Data = new GameData();
-        SaveLoadData.SaveData(Data);
+        SaveLoadData.SaveData(World, Data);
         Log.Info("Default", this);
     }
 
@@ -73,7 +68,7 @@ public sealed class DataManager : Behaviour
     public int GetCoins() => Data.m_PlayerData.PlayerCoins;
 
     /// <summary>Writes the record to the save file.</summary>
-    public void Save() => SaveLoadData.SaveData(Data);
+    public void Save() => SaveLoadData.SaveData(World, Data);
 
     /// <summary>
     /// Replaces the record by the one in the save file. When the file is missing or unreadable the record in memory is kept
@@ -81,14 +76,14 @@ public sealed class DataManager : Behaviour
     /// </summary>
     public void Load()
     {
-        var loaded = SaveLoadData.LoadData();
+        var loaded = SaveLoadData.LoadData(World);
         if (loaded != null) Data = loaded;
-        else SaveLoadData.SaveData(Data);
+        else SaveLoadData.SaveData(World, Data);
     }
 
     /// <summary>Writes the record, then reads it back. When the write fails the record in memory stays (it is newer than the file).</summary>
     public void SaveAndLoad()
     {
-        if (SaveLoadData.SaveData(Data)) Load();
+        if (SaveLoadData.SaveData(World, Data)) Load();
     }
 }

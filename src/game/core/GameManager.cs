@@ -22,8 +22,6 @@ public sealed class GameManager : Behaviour
     /// <summary>A physics-step callback.</summary>
     public delegate void FixedTickUpdate();
 
-    static GameManager? _Instance;
-
     /// <summary>The player's root: its animation controller, locomotion and look-at solver.</summary>
     public AnimationController Player = null!;
     /// <summary>One template per baby, in <see cref="Babies"/> order, each with its animation controller and avatar.</summary>
@@ -37,17 +35,17 @@ public sealed class GameManager : Behaviour
     /// <summary>The physics-step list.</summary>
     [NonSerialized] public CallbackList<FixedTickUpdate> m_FixedTickUpdate = new();
     /// <summary>The baby model placed under the player (child 0).</summary>
-    public AnimationController? CurrentPlayer;
+    [NonSerialized] public AnimationController? CurrentPlayer;
 
     LookAtIK? lookAtIK;
     ControllerInputManager? Controller;
     int current;
 
     /// <summary>The lazy singleton: the stored manager, else the first active one in the loaded scenes.</summary>
-    public static GameManager? Instance => Singleton.Lazy(ref _Instance);
+    public static GameManager? Instance(World world) => Singleton.Lazy<GameManager>(world);
 
     /// <inheritdoc/>
-    protected override void OnCreate() => Singleton.Claim(ref _Instance, this);
+    protected override void OnCreate() => Singleton.Claim(this);
 
     /// <inheritdoc/>
     protected override void OnFirstFrame() => InitAllBehavior();
@@ -113,7 +111,7 @@ public sealed class GameManager : Behaviour
     public void SetPlayerRotationAndPosition(Transform t) => Player.Transform.SetPositionAndRotation(t.Position, t.Rotation);
 
     /// <summary>The held object flies to <paramref name="t"/>.</summary>
-    public void ThrowObject(Transform t) => ObjectThrower.Instance?.CurrentObject?.ThrowAtSpecificPoint(t);
+    public void ThrowObject(Transform t) => ObjectThrower.Instance(World)?.CurrentObject?.ThrowAtSpecificPoint(t);
 
     /// <summary>Focus mode: player input and the player's look-at off while <paramref name="value"/> is true, back on when false.</summary>
     public void Focus(bool value)
@@ -131,24 +129,14 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>Opens the store page; a failure is logged as "Rating".</summary>
-    public void Rating() => Guarded(AddsCalling.Show_Rating, "Rating");
+    public void Rating() => GuardedCalls.Guarded(this, AddsCalling.Show_Rating, "Rating");
 
     /// <summary>Asks for a rewarded card; a failure is logged as "Rewarded".</summary>
-    public void RewardedAd() => Guarded(AddsCalling.Show_Rewarded_Ads, "Rewarded");
+    public void RewardedAd() => GuardedCalls.Guarded(this, AddsCalling.Show_Rewarded_Ads, "Rewarded");
 
     /// <summary>Asks for an interstitial; a failure is logged as "PauseAds".</summary>
-    public void PauseAd() => Guarded(AddsCalling.Show_Ads, "PauseAds");
+    public void PauseAd() => GuardedCalls.Guarded(this, AddsCalling.Show_Ads, "PauseAds");
 
     /// <summary>Sends the analytics screen event <paramref name="Msg"/>; a failure is logged as "Analytics".</summary>
-    public void TamselAnalytic(string Msg)
-    {
-        try { World.GetSystem<LocalServices>().ScreenEvent(Msg); }
-        catch (Exception) { Log.Info("Analytics", this); }
-    }
-
-    void Guarded(Action call, string word)
-    {
-        try { call(); }
-        catch (Exception) { Log.Info(word, this); }
-    }
+    public void TamselAnalytic(string Msg) => GuardedCalls.ScreenEvent(this, Msg, "Analytics");
 }

@@ -9,17 +9,14 @@ namespace Nestwick.Core;
 /// <typeparam name="T">The manager's own class.</typeparam>
 public abstract class Manager<T> : Behaviour where T : Manager<T>
 {
-    /// <summary>The stored instance; read it through the manager's <c>Instance</c>, which picks the singleton form.</summary>
-    protected static T? _Instance;
-
     /// <summary>Start from the game manager's init-all list (true) or on the own first frame (false).</summary>
     public bool InitFromGameManager = true;
 
     /// <inheritdoc/>
     protected override void OnCreate()
     {
-        Singleton.Claim(ref _Instance, (T)this);
-        if (InitFromGameManager) GameManager.Instance?.m_InitAllBehavior.Add(Init);
+        Singleton.Claim((T)this);
+        if (InitFromGameManager) GameManager.Instance(World)?.m_InitAllBehavior.Add(Init);
     }
 
     /// <inheritdoc/>

@@ -3,32 +3,42 @@ using Nestwick.Platform.Scenes;
 namespace Nestwick.Core;
 
 /// <summary>
-/// The managers' singleton convention. Each manager keeps its instance in a static field; a stored instance whose object
-/// has been destroyed counts as none, so after a scene reload the new scene's manager takes the place of the old one.
-/// An instance of another world than the running one (a finished test's, a host that was replaced) counts as none too.
+/// The managers' singleton convention, kept per world: each world holds its managers' instances here, so two worlds (two
+/// tests on two threads, a host that was replaced) never see each other's managers. A stored instance whose object has been
+/// destroyed counts as none, so after a scene reload the new scene's manager takes the place of the old one. Every manager
+/// reaches it through its own static <c>Instance(world)</c>, in the lazy or the plain form.
 /// </summary>
-public static class Singleton
+public sealed class Singleton : EngineSystem
 {
+    readonly Dictionary<Type, Component?> stored = new();
+
+    /// <inheritdoc/>
+    /// <remarks>A registry, not a processor: it has nothing to do in the frame.</remarks>
+    public override FramePhase Phase => FramePhase.Input;
+
     /// <summary>The lazy form: the stored instance, else the first active object of the class in the loaded scenes (stored).</summary>
-    public static T? Lazy<T>(ref T? stored) where T : Component
+    public static T? Lazy<T>(World world) where T : Component
     {
-        var world = World.Current;
-        if (Live(stored, world)) return stored;
-        stored = world?.FindFirstActive<T>();
-        return stored;
+        var registry = world.GetSystem<Singleton>();
+        if (registry.Live<T>() is { } live) return live;
+        var found = world.FindFirstActive<T>();
+        registry.stored[typeof(T)] = found;
+        return found;
     }
 
     /// <summary>The plain form: the stored instance if it is alive, without searching.</summary>
-    public static T? Plain<T>(T? stored) where T : Component => Live(stored, World.Current) ? stored : null;
+    public static T? Plain<T>(World world) where T : Component => world.GetSystem<Singleton>().Live<T>();
 
-    /// <summary>Stores <paramref name="self"/> unless another live instance is stored; returns whether <paramref name="self"/> is the instance now.</summary>
-    public static bool Claim<T>(ref T? stored, T self) where T : Component
+    /// <summary>Stores <paramref name="self"/> in its world unless another live instance is stored; returns whether <paramref name="self"/> is the instance now.</summary>
+    public static bool Claim<T>(T self) where T : Component
     {
-        if (stored != self && Live(stored, self.World)) return false;
-        stored = self;
+        var registry = self.World.GetSystem<Singleton>();
+        var live = registry.Live<T>();
+        if (live != null && live != self) return false;
+        registry.stored[typeof(T)] = self;
         return true;
     }
 
-    static bool Live<T>(T? stored, World? world) where T : Component =>
-        stored != null && stored.IsAlive && stored.World == world;
+    T? Live<T>() where T : Component =>
+        stored.TryGetValue(typeof(T), out var s) && s != null && s.IsAlive ? (T)s : null;
 }

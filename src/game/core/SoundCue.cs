@@ -14,5 +14,5 @@ public sealed class SoundCue : Behaviour
     public float Volume = 1f;
 
     /// <summary>Plays <paramref name="clip"/> once over whatever the interface source plays.</summary>
-    public void Play(SoundClip? clip) => AudioMNGR.Instance?.aud_Source.PlayOneShot(clip, Volume);
+    public void Play(SoundClip? clip) => AudioMNGR.Instance(World)?.aud_Source.PlayOneShot(clip, Volume);
 }

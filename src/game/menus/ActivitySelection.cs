@@ -1,3 +1,4 @@
+using Nestwick.Presentation;
 using System.Collections;
 using Nestwick.Core;
 using Nestwick.Platform.Scenes;
@@ -34,7 +35,7 @@ public sealed class ActivitySelection : Behaviour
     /// <summary>A card's padlock, taken away when its level opens.</summary>
     const string LockChild = "Lock";
 
-    static GameData Data => DataManager.Instance!.Data;
+    GameData Data => DataManager.Instance(World)!.Data;
 
     /// <inheritdoc/>
     protected override void OnFirstFrame()
@@ -42,7 +43,7 @@ public sealed class ActivitySelection : Behaviour
         World.ReleaseUnusedAssets();
         GC.Collect();
         Time.TimeScale = 1f;
-        MenuServices.ScreenEvent(World, "Level Selection");
+        World.GetSystem<LocalServices>().ScreenEvent("Level Selection");
         UnlockPetModeLevels();
         CheckForPetMode();
         if (Data.UnlockActivity == 11 && btn1 != null) Destroy(btn1.SceneObject);
@@ -89,19 +90,19 @@ public sealed class ActivitySelection : Behaviour
     {
         if (btn1 != null) Destroy(btn1.SceneObject);
         btn1 = null;
-        AddsCalling.Show_Rewarded_Ads();
+        AddsCalling.Show_Rewarded_Ads(World);
         Data.UnlockActivity = i;
-        DataManager.Instance!.SaveAndLoad();
+        DataManager.Instance(World)!.SaveAndLoad();
         UnlockPetModeLevels();
         CheckForPetMode();
-        MenuServices.ScreenEvent(World, "Press Video Ad Button To Unlock Level");
+        World.GetSystem<LocalServices>().ScreenEvent("Press Video Ad Button To Unlock Level");
     }
 
     /// <summary>Stores <paramref name="levelIndex"/> as the activity to play (in memory) and asks for an interstitial.</summary>
     public void selectLevel(int levelIndex)
     {
         Data.Activity = levelIndex;
-        MenuServices.Guarded(this, AddsCalling.Show_Ads, null);
+        GuardedCalls.Guarded(this, AddsCalling.Show_Ads, null);
     }
 
     /// <summary>Loads <paramref name="sceneName"/> behind the loading screen.</summary>
@@ -116,5 +117,5 @@ public sealed class ActivitySelection : Behaviour
     }
 
     /// <summary>The store page; a failure prints "Rating".</summary>
-    public void Rating() => MenuServices.Guarded(this, AddsCalling.Show_Rating, "Rating");
+    public void Rating() => GuardedCalls.Guarded(this, AddsCalling.Show_Rating, "Rating");
 }

@@ -44,16 +44,14 @@ public sealed class CharacterSelectionManager : Behaviour
     /// <summary>Cash as last read from the save record.</summary>
     public int Cash;
     /// <summary>The baby shown when the scene started.</summary>
-    public int index;
+    [NonSerialized] public int index;
     /// <summary>The baby shown.</summary>
-    public int CharacterPref;
-
-    static CharacterSelectionManager? _Instance;
+    [NonSerialized] public int CharacterPref;
 
     /// <summary>The lazy form: found in the loaded scenes on first use.</summary>
-    public static CharacterSelectionManager? Instance => Singleton.Lazy(ref _Instance);
+    public static CharacterSelectionManager? Instance(World world) => Singleton.Lazy<CharacterSelectionManager>(world);
 
-    static DataManager Save => DataManager.Instance!;
+    DataManager Save => DataManager.Instance(World)!;
 
     /// <summary>The stored number of the baby to play.</summary>
     public int Current_Character
@@ -79,7 +77,7 @@ public sealed class CharacterSelectionManager : Behaviour
         if (CharacterPref < Cameras.Length) Cameras[CharacterPref].SetActive(true);
         CheckCharacterStatus();
         index = CharacterPref;
-        MenuServices.ScreenEvent(World, "Character Selection");
+        World.GetSystem<LocalServices>().ScreenEvent("Character Selection");
     }
 
     /// <summary>The next baby.</summary>
@@ -144,7 +142,7 @@ public sealed class CharacterSelectionManager : Behaviour
     {
         Cheer();
         Current_Character = CharacterPref;
-        MenuServices.ScreenEvent(World, "Character Selected" + Characters[CharacterPref].Name);
+        World.GetSystem<LocalServices>().ScreenEvent("Character Selected" + Characters[CharacterPref].Name);
     }
 
     void Cheer()
@@ -156,7 +154,7 @@ public sealed class CharacterSelectionManager : Behaviour
     /// <summary>Grants <paramref name="cash"/> right after asking for a rewarded card, and saves it.</summary>
     public void CashDouble(int cash)
     {
-        AddsCalling.Show_Rewarded_Ads();
+        AddsCalling.Show_Rewarded_Ads(World);
         Save.SetCoins(cash, userCash);
         ShowCash();
     }
@@ -177,5 +175,5 @@ public sealed class CharacterSelectionManager : Behaviour
     }
 
     /// <summary>The store page; not guarded.</summary>
-    public void Rating() => AddsCalling.Show_Rating();
+    public void Rating() => AddsCalling.Show_Rating(World);
 }

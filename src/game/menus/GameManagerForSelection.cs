@@ -13,11 +13,11 @@ public sealed class GameManagerForSelection : Behaviour
     /// <summary>Where the shown item is centred.</summary>
     public Transform? PosInMainScreen;
     /// <summary>A local coin counter.</summary>
-    public int Coins;
+    [NonSerialized] public int Coins;
     /// <summary>Coins taken by <see cref="Purchase"/> since the last reset.</summary>
-    public int CoinsSpent;
+    [NonSerialized] public int CoinsSpent;
     /// <summary>The copy being shown.</summary>
-    public Transform? ItemSelected;
+    [NonSerialized] public Transform? ItemSelected;
     /// <summary>Whether the item turns.</summary>
     public bool TurnTable;
     /// <summary>Turning speed; ten degrees per second for each unit.</summary>

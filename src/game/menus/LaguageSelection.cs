@@ -1,3 +1,4 @@
+using Nestwick.Services;
 using System.Collections;
 using Nestwick.Platform.Localisation;
 using Nestwick.Platform.Scenes;
@@ -95,13 +96,5 @@ public sealed class LaguageSelection : Behaviour
     }
 
     /// <summary>Sends the screen event <paramref name="str"/>; a failure prints it and "Analytics error".</summary>
-    public void Tamsel_Analytics(string str)
-    {
-        try { MenuServices.ScreenEvent(World, str); }
-        catch (Exception)
-        {
-            Log.Info(str, this);
-            Log.Info("Analytics error", this);
-        }
-    }
+    public void Tamsel_Analytics(string str) => GuardedCalls.ScreenEvent(this, str, str, "Analytics error");
 }

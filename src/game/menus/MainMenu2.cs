@@ -1,3 +1,4 @@
+using Nestwick.Presentation;
 using System.Collections;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.Timing;
@@ -37,7 +38,7 @@ public sealed class MainMenu2 : Behaviour
     public void TamselAnalytic(string Msg)
     {
         Log.Info(Msg, this);
-        MenuServices.Guarded(this, () => MenuServices.ScreenEvent(World, Msg), "Analytic Error");
+        GuardedCalls.ScreenEvent(this, Msg, "Analytic Error");
     }
 
     /// <summary>Asks for an interstitial, then loads <paramref name="scene"/> behind the loading screen.</summary>
@@ -51,13 +52,13 @@ public sealed class MainMenu2 : Behaviour
     }
 
     /// <summary>An interstitial; a failure logs "Ads Error".</summary>
-    public void Adds() => MenuServices.Guarded(this, AddsCalling.Show_Ads, "Ads Error");
+    public void Adds() => GuardedCalls.Guarded(this, AddsCalling.Show_Ads, "Ads Error");
 
     /// <summary>The store page; a failure logs "Rating".</summary>
-    public void Rating() => MenuServices.Guarded(this, AddsCalling.Show_Rating, "Rating");
+    public void Rating() => GuardedCalls.Guarded(this, AddsCalling.Show_Rating, "Rating");
 
     /// <summary>The maker's further games.</summary>
-    public void MoreGames() => AddsCalling.More_Games();
+    public void MoreGames() => AddsCalling.More_Games(World);
 
     /// <summary>Remembers the chosen mode.</summary>
     public void setPref(int num) => World.Device.Preferences.SetInt("Mode", num);

@@ -1,3 +1,5 @@
+using Nestwick.Presentation;
+using Nestwick.Services;
 using System.Collections;
 using Nestwick.Core;
 using Nestwick.Platform.Scenes;
@@ -21,13 +23,11 @@ public sealed class ModeSelection : Behaviour
     /// <summary>Kept for the scene data.</summary>
     public Button? Episode2;
 
-    static ModeSelection? _Instance;
-
     /// <summary>The first mode selection created (the plain form: no search).</summary>
-    public static ModeSelection? Instance => Singleton.Plain(_Instance);
+    public static ModeSelection? Instance(World world) => Singleton.Plain<ModeSelection>(world);
 
     /// <inheritdoc/>
-    protected override void OnCreate() => Singleton.Claim(ref _Instance, this);
+    protected override void OnCreate() => Singleton.Claim(this);
 
     /// <summary>Loads <paramref name="sceneName"/> behind the loading screen.</summary>
     public void levelLoadSelection(string sceneName) => StartRoutine(loadLevel(sceneName));
@@ -48,7 +48,7 @@ public sealed class ModeSelection : Behaviour
     public void Rating() { }
 
     /// <summary>Only logs <paramref name="Msg"/>; no event is sent from here.</summary>
-    public void TamselAnalytic(string Msg) => MenuServices.Guarded(this, () => Log.Info(Msg, this), "Analytic Error");
+    public void TamselAnalytic(string Msg) => GuardedCalls.Guarded(this, _ => Log.Info(Msg, this), "Analytic Error");
 
     /// <summary>Shows the loading screen, waits a second, then follows the load on the bar.</summary>
     public IEnumerator loadLevel(string sceneName)

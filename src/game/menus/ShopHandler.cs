@@ -13,7 +13,7 @@ public sealed class ShopHandler : Behaviour
     /// <summary>Credits <paramref name="Cash"/> through the HUD (gameplay only), then asks for a rewarded card (not guarded).</summary>
     public void FreeCash(int Cash)
     {
-        if (World.Scenes.Active.Name == GameScene) UIManager.Instance?.SetCoins(Cash);
-        AddsCalling.Show_Rewarded_Ads();
+        if (World.Scenes.Active.Name == GameScene) UIManager.Instance(World)?.SetCoins(Cash);
+        AddsCalling.Show_Rewarded_Ads(World);
     }
 }

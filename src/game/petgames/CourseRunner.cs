@@ -14,7 +14,7 @@ public sealed class CourseRunner : Behaviour
     /// <summary>The course to follow.</summary>
     public CoursePath? Path;
     /// <summary>Metres run along the path so far.</summary>
-    public float Travelled;
+    [NonSerialized] public float Travelled;
 
     AnimationController? animator;
     RigidBody? body;

@@ -13,7 +13,7 @@ public sealed class DogBallGameHandler : Behaviour
     /// <summary>Invoked when the task is complete.</summary>
     public EventList OnTaskComplete = new();
     /// <summary>Fetches completed.</summary>
-    public int count;
+    [NonSerialized] public int count;
 
     /// <summary>One fetch has ended (the dog is back).</summary>
     public void ButtonActiveChecker()

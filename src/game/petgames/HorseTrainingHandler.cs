@@ -20,7 +20,7 @@ public sealed class HorseTrainingHandler : Behaviour
     /// <summary>The pony's controller.</summary>
     public AnimationController? Pony;
     /// <summary>Hits so far.</summary>
-    public int count;
+    [NonSerialized] public int count;
 
     /// <inheritdoc/>
     protected override void OnFirstFrame() => Show();
@@ -46,7 +46,7 @@ public sealed class HorseTrainingHandler : Behaviour
     IEnumerator Fail()
     {
         yield return FailDelay;
-        ActivityManager.Instance?.currentActivity?.ActivityFailed();
+        ActivityManager.Instance(World)?.currentActivity?.ActivityFailed();
     }
 
     void Show()

@@ -17,9 +17,9 @@ public sealed class PonyTrainingController : Behaviour
     /// <summary>Playback speed while slowed before an obstacle.</summary>
     public float SlowDownSpeed = 0.4f;
     /// <summary>The pony's controller.</summary>
-    public AnimationController? m_Animator;
+    [NonSerialized] public AnimationController? m_Animator;
     /// <summary>The pony's capsule collider.</summary>
-    public CapsuleCollider? Collider;
+    [NonSerialized] public CapsuleCollider? Collider;
 
     /// <inheritdoc/>
     protected override void OnFirstFrame()

@@ -31,13 +31,13 @@ public sealed class ThrowBall : Behaviour, IUpdateOptimizer
     /// <summary>The camera focus whose virtual camera follows the ball in flight.</summary>
     public CameraFocus? cameraFocus;
     /// <summary>The ball of the current fetch.</summary>
-    public RigidBody? InstantiatedBall;
+    [NonSerialized] public RigidBody? InstantiatedBall;
     /// <summary>The thrower's own controller.</summary>
-    public AnimationController? m_Animator;
+    [NonSerialized] public AnimationController? m_Animator;
     /// <summary>The dog's controller.</summary>
-    public AnimationController? DogAnim;
+    [NonSerialized] public AnimationController? DogAnim;
     /// <summary>The current ball is still held.</summary>
-    public bool Inhand;
+    [NonSerialized] public bool Inhand;
 
     /// <inheritdoc/>
     protected override void OnEnable() => AddUpdate();
@@ -53,10 +53,10 @@ public sealed class ThrowBall : Behaviour, IUpdateOptimizer
     }
 
     /// <inheritdoc/>
-    public void AddUpdate() => GameManager.Instance?.m_TickUpdate.Add(TickUpdate);
+    public void AddUpdate() => GameManager.Instance(World)?.m_TickUpdate.Add(TickUpdate);
 
     /// <inheritdoc/>
-    public void RemoveUpdate() => GameManager.Instance?.m_TickUpdate.Remove(TickUpdate);
+    public void RemoveUpdate() => GameManager.Instance(World)?.m_TickUpdate.Remove(TickUpdate);
 
     /// <inheritdoc/>
     public void TickUpdate()

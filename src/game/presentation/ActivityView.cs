@@ -47,9 +47,9 @@ public sealed class ActivityView : Behaviour
             Fixed.Priority = FixedPriority;
             return;
         }
-        var cameras = CameraManager.Instance;
+        var cameras = CameraManager.Instance(World);
         var orbit = cameras?.MainCamera;
-        var baby = GameManager.Instance?.Player?.Transform;
+        var baby = GameManager.Instance(World)?.Player?.Transform;
         if (orbit == null || baby == null || Subject == null) return;
         var to = Subject.Position - baby.Position;
         if (to.X * to.X + to.Z * to.Z > 1e-4f)
@@ -69,8 +69,8 @@ public sealed class ActivityView : Behaviour
     protected override void OnLateFrame()
     {
         if (!aiming) return;
-        var orbit = CameraManager.Instance?.MainCamera;
-        var baby = GameManager.Instance?.Player?.Transform;
+        var orbit = CameraManager.Instance(World)?.MainCamera;
+        var baby = GameManager.Instance(World)?.Player?.Transform;
         if (orbit != null && baby != null && Subject != null) Aim(orbit, baby);
     }
 
@@ -79,7 +79,7 @@ public sealed class ActivityView : Behaviour
     {
         if (!aiming) return;
         aiming = false;
-        var orbit = CameraManager.Instance?.MainCamera;
+        var orbit = CameraManager.Instance(World)?.MainCamera;
         if (orbit != null && babyAim is { } own) orbit.LookAtOffset = own;
     }
 

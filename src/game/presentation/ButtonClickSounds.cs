@@ -22,5 +22,5 @@ public sealed class ButtonClickSounds : Behaviour
         for (int i = 0; i < buttons.Count; i++) buttons[i].OnClick.AddListener(click);
     }
 
-    static void Click() => AudioMNGR.Instance?.buttonClick();
+    void Click() => AudioMNGR.Instance(World)?.buttonClick();
 }

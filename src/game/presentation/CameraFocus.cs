@@ -78,7 +78,7 @@ public sealed class CameraFocus : Behaviour
         StopCamera();
         yield return Wait.Seconds(EndEventDelay);
         On_VirtualCameraFocus_End?.Invoke();
-        UIManager.Instance?.Focus(!OnControls);
+        UIManager.Instance(World)?.Focus(!OnControls);
     }
 
     IEnumerator EndManulayNumerator()
@@ -86,7 +86,7 @@ public sealed class CameraFocus : Behaviour
         StopCamera();
         yield return Wait.Seconds(EndEventDelay);
         On_VirtualCameraFocus_End?.Invoke();
-        UIManager.Instance?.Focus(!OnControls);
+        UIManager.Instance(World)?.Focus(!OnControls);
         if (DisableAtEnd) SceneObject.SetActive(false);
     }
 
@@ -97,12 +97,12 @@ public sealed class CameraFocus : Behaviour
         {
             VirtualCameraFocus.SceneObject.SetActive(true);
             VirtualCameraFocus.Priority = Priority;
-            var player = GameManager.Instance?.Player;
+            var player = GameManager.Instance(World)?.Player;
             if (FollowPlayer && player != null) VirtualCameraFocus.Follow = player.Transform;
             if (LookAtPlayer && player != null)
                 VirtualCameraFocus.LookAt = player.GetComponent<AnimationController>()?.GetBoneTransform(HumanBone.Head);
         }
-        UIManager.Instance?.Focus(OffControls);
+        UIManager.Instance(World)?.Focus(OffControls);
     }
 
     void StopCamera()
@@ -112,9 +112,9 @@ public sealed class CameraFocus : Behaviour
         VirtualCameraFocus.Priority = 0;
     }
 
-    static void SetBlend(BlendDefinition blend)
+    void SetBlend(BlendDefinition blend)
     {
-        var brain = CameraManager.Instance?.CameraBrain;
+        var brain = CameraManager.Instance(World)?.CameraBrain;
         if (brain != null) brain.DefaultBlend = blend;
     }
 }

@@ -48,7 +48,7 @@ public sealed class CameraManager : Manager<CameraManager>, IUpdateOptimizer
     bool leftDrag;
 
     /// <summary>The stored instance, else the first active one in the loaded scenes (which is then stored).</summary>
-    public static CameraManager? Instance => Singleton.Lazy(ref _Instance);
+    public static CameraManager? Instance(World world) => Singleton.Lazy<CameraManager>(world);
 
     /// <summary>The real camera, taken from the brain's object at start-up.</summary>
     public Camera? RealCamera => camera;
@@ -62,7 +62,7 @@ public sealed class CameraManager : Manager<CameraManager>, IUpdateOptimizer
     /// <summary>Start-up: shake controller, real camera, unbound orbit axes, the player's input, culling distances.</summary>
     public override void Init()
     {
-        gameManager = GameManager.Instance;
+        gameManager = GameManager.Instance(World);
         var own = MainCamera?.GetComponent<AnimationController>();
         if (own != null) CameraAnimators.Add(own);
         camera = CameraBrain?.GetComponent<Camera>();
@@ -120,12 +120,12 @@ public sealed class CameraManager : Manager<CameraManager>, IUpdateOptimizer
     }
 
     /// <inheritdoc/>
-    public void AddUpdate() => GameManager.Instance?.m_TickUpdate.Add(tick ??= TickUpdate);
+    public void AddUpdate() => GameManager.Instance(World)?.m_TickUpdate.Add(tick ??= TickUpdate);
 
     /// <inheritdoc/>
     public void RemoveUpdate()
     {
-        if (tick != null) GameManager.Instance?.m_TickUpdate.Remove(tick);
+        if (tick != null) GameManager.Instance(World)?.m_TickUpdate.Remove(tick);
     }
 
     /// <inheritdoc/>

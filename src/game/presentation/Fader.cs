@@ -11,10 +11,10 @@ namespace Nestwick.Presentation;
 public sealed class Fader : Behaviour
 {
     /// <summary>The fades' owner, taken on the first frame.</summary>
-    public Fading? GetFading;
+    [NonSerialized] public Fading? GetFading;
 
     /// <inheritdoc/>
-    protected override void OnFirstFrame() => GetFading = Fading.Instance;
+    protected override void OnFirstFrame() => GetFading = Fading.Instance(World);
 
     /// <summary>Black for <paramref name="timer"/> seconds, with a second's fade on either side.</summary>
     public void FadingAuto(float timer) => StartRoutine(FadingInOut(timer));
@@ -22,7 +22,7 @@ public sealed class Fader : Behaviour
     /// <summary>The black-out's steps.</summary>
     public IEnumerator FadingInOut(float timer)
     {
-        var overlay = (GetFading ??= Fading.Instance)?.Fader;
+        var overlay = (GetFading ??= Fading.Instance(World))?.Fader;
         if (overlay == null) yield break;
         while (!overlay.SceneObject.ActiveInHierarchy)
         {

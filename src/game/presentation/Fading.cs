@@ -21,7 +21,7 @@ public sealed class Fading : Manager<Fading>
     public EventList OnFadeEnd = new();
 
     /// <summary>The stored instance, else the first active one in the loaded scenes.</summary>
-    public static Fading? Instance => Singleton.Lazy(ref _Instance);
+    public static Fading? Instance(World world) => Singleton.Lazy<Fading>(world);
 
     /// <summary>Scene start: the load fade, when asked for.</summary>
     public override void Init()
@@ -44,7 +44,7 @@ public sealed class Fading : Manager<Fading>
         Fader.BlocksRaycasts = true;
         Fader.Alpha = 1f - target;
         Fader.SceneObject.SetActive(true);
-        var hud = UIManager.Instance;
+        var hud = UIManager.Instance(World);
         hud?.Focus(true);
         yield return Wait.Seconds(wait);
         while (MathF.Abs(Fader.Alpha - target) > 0.001f)

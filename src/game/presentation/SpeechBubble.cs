@@ -52,7 +52,7 @@ public sealed class SpeechBubble : Behaviour
     {
         rect ??= GetComponent<RectTransform>();
         canvas ??= GetComponentInParent<Canvas>();
-        var camera = CameraManager.Instance?.RealCamera;
+        var camera = CameraManager.Instance(World)?.RealCamera;
         if (rect == null || canvas == null || camera == null || Speaker == null) return;
         var input = World.Input;
         ScreenSpot.OnCanvas(camera, canvas, input.ScreenWidth, input.ScreenHeight, Speaker.Position + new Vector3(0f, Height, 0f), out var spot);

@@ -6,9 +6,6 @@ namespace Nestwick.Presentation;
 
 public sealed partial class UIManager
 {
-    /// <summary>The platform's load progress stops at 0.9 until the scene is activated.</summary>
-    const float LoadedProgress = 0.9f;
-
     SceneLoadOperation? operation;
 
     /// <summary>Releases what nothing uses, then loads <paramref name="str"/> behind the loading overlay, even with time frozen.</summary>
@@ -25,27 +22,8 @@ public sealed partial class UIManager
         Time.TimeScale = 1f;
         Loading?.SetActive(true);
         operation = World.Scenes.LoadSceneAsync(scene);
-        while (!operation.IsDone)
-        {
-            ShowProgress(Math.Clamp(operation.Progress / LoadedProgress, 0f, 1f));
-            yield return Wait.NextFrame;
-        }
+        yield return LoadProgress.Follow(operation, LoadingSlider, null, LoadingText);
         // A scene that cannot be built leaves this one running: take the overlay away so the player is not stuck behind it.
         if (operation.Failed) Loading?.SetActive(false);
-    }
-
-    void ShowProgress(float p)
-    {
-        if (LoadingSlider != null) LoadingSlider.Value = p;
-        if (LoadingText != null) LoadingText.Text = Percent[(int)MathF.Round(p * 100f)];
-    }
-
-    static readonly string[] Percent = MakePercents();
-
-    static string[] MakePercents()
-    {
-        var texts = new string[101];
-        for (int i = 0; i <= 100; i++) texts[i] = NumberText.Of(i) + "%";
-        return texts;
     }
 }

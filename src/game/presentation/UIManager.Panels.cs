@@ -16,9 +16,9 @@ public sealed partial class UIManager
     public void SetCoins(int c) => Pay(c, PlayerCoinsTxt);
 
     /// <summary>Adds <paramref name="c"/> to the cash, shows the new total in <paramref name="label"/>, and saves once more.</summary>
-    static void Pay(int c, TextLabel? label)
+    void Pay(int c, TextLabel? label)
     {
-        var data = DataManager.Instance!;
+        var data = DataManager.Instance(World)!;
         data.SetCoins(c, label);
         data.SaveAndLoad();
     }
@@ -47,7 +47,7 @@ public sealed partial class UIManager
     /// </summary>
     public void DoubleCash()
     {
-        var activity = ActivityManager.Instance?.currentActivity;
+        var activity = ActivityManager.Instance(World)?.currentActivity;
         if (activity == null) return;
         StopRoutine(countUp);
         Pay(activity.Cash, TaskCoinTxt);
@@ -63,7 +63,7 @@ public sealed partial class UIManager
     /// <summary>Selects the following activity for the next scene start and saves.</summary>
     public void Next()
     {
-        var data = DataManager.Instance!;
+        var data = DataManager.Instance(World)!;
         data.Data.Activity++;
         data.SaveAndLoad();
     }
@@ -73,10 +73,10 @@ public sealed partial class UIManager
     {
         if (World.Device.Reachability.IsReachable)
         {
-            try { ActivityManager.Instance!.currentActivity!.ActivityComplete(); }
+            try { ActivityManager.Instance(World)!.currentActivity!.ActivityComplete(); }
             catch (Exception) { Log.Info("Skipped", this); }
         }
-        World.GetSystem<LocalServices>().ScreenEvent("Skipped Level # " + NumberText.Of(DataManager.Instance!.Data.Activity));
+        World.GetSystem<LocalServices>().ScreenEvent("Skipped Level # " + NumberText.Of(DataManager.Instance(World)!.Data.Activity));
     }
 
     /// <summary>

@@ -65,9 +65,9 @@ public sealed partial class UIManager : Manager<UIManager>, IUpdateOptimizer
     /// <summary>Action-button pictures indexed by <see cref="ButtonSpriteType"/>.</summary>
     public Asset?[] ActionButtonSprite = Array.Empty<Asset?>();
     /// <summary>Run state (0 or 1), written each frame by player input.</summary>
-    public int ToggleValueForRun;
+    [NonSerialized] public int ToggleValueForRun;
     /// <summary>Crawl state (0 or 1), written each frame by player input.</summary>
-    public int ToggleValueForCrawl;
+    [NonSerialized] public int ToggleValueForCrawl;
 
     GameManager? gameManager;
     AnimationController? InfoAnim;
@@ -75,7 +75,7 @@ public sealed partial class UIManager : Manager<UIManager>, IUpdateOptimizer
     bool isFocus;
 
     /// <summary>The stored instance, else the first active one in the loaded scenes (which is then stored).</summary>
-    public static UIManager? Instance => Singleton.Lazy(ref _Instance);
+    public static UIManager? Instance(World world) => Singleton.Lazy<UIManager>(world);
 
     /// <summary>True while focus mode is on.</summary>
     public bool IsFocused => isFocus;
@@ -89,7 +89,7 @@ public sealed partial class UIManager : Manager<UIManager>, IUpdateOptimizer
     /// <summary>Start-up: shows the saved cash (and writes the save), hides the HUD for its fade-in, sets the toggle pictures.</summary>
     public override void Init()
     {
-        gameManager = GameManager.Instance;
+        gameManager = GameManager.Instance(World);
         SetCoins(0);
         if (MainGroup != null) MainGroup.Alpha = 0f;
         OnPressRun();
@@ -99,10 +99,10 @@ public sealed partial class UIManager : Manager<UIManager>, IUpdateOptimizer
     }
 
     /// <inheritdoc/>
-    public void AddUpdate() => GameManager.Instance?.m_TickUpdate.Add(TickUpdate);
+    public void AddUpdate() => GameManager.Instance(World)?.m_TickUpdate.Add(TickUpdate);
 
     /// <inheritdoc/>
-    public void RemoveUpdate() => GameManager.Instance?.m_TickUpdate.Remove(TickUpdate);
+    public void RemoveUpdate() => GameManager.Instance(World)?.m_TickUpdate.Remove(TickUpdate);
 
     /// <inheritdoc/>
     public void TickUpdate()
@@ -114,7 +114,7 @@ public sealed partial class UIManager : Manager<UIManager>, IUpdateOptimizer
     /// <summary>Switches player control and look-at off while focused; the HUD fades out meanwhile.</summary>
     public void Focus(bool focus)
     {
-        (gameManager ?? GameManager.Instance)?.Focus(focus);
+        (gameManager ?? GameManager.Instance(World))?.Focus(focus);
         isFocus = focus;
     }
 

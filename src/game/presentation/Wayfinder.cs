@@ -78,7 +78,7 @@ public sealed class Wayfinder : Behaviour
     {
         clock += Time.DeltaTime;
         float bob = Bob * MathF.Sin(clock * BobRate * MathF.Tau);
-        var held = ObjectThrower.Instance?.CurrentObject;
+        var held = ObjectThrower.Instance(World)?.CurrentObject;
         bool carrying = held != null && Things.Contains(held);
         var baby = GameManagerPlayer();
         Transform? nearest = null;
@@ -106,7 +106,7 @@ public sealed class Wayfinder : Behaviour
         PointArrow();
     }
 
-    static Transform? GameManagerPlayer() => Core.GameManager.Instance?.Player?.Transform;
+    Transform? GameManagerPlayer() => Core.GameManager.Instance(World)?.Player?.Transform;
 
     static bool StillToFind(InteractableObjects? thing, InteractableObjects? held) =>
         thing != null && thing.IsAlive && thing.Enabled && thing.SceneObject.ActiveInHierarchy && !thing.destroyed && thing != held;
@@ -121,7 +121,7 @@ public sealed class Wayfinder : Behaviour
     void PointArrow()
     {
         if (Arrow == null) return;
-        var camera = CameraManager.Instance?.RealCamera;
+        var camera = CameraManager.Instance(World)?.RealCamera;
         bool show = false;
         if (Goal != null && camera != null && canvas != null)
         {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Nestwick.Activities;
 using Nestwick.Core;
 using Nestwick.Platform.Device;
@@ -12,8 +13,7 @@ namespace Nestwick.Procedures;
 /// </summary>
 public sealed class CabinPropsHandler : Behaviour
 {
-    static CabinPropsHandler? _Instance;
-    static readonly string[] Prefixes = ["PonyItem", "DogItem", "CatItem", "MonkeyItem"];
+    static readonly ImmutableArray<string> Prefixes = ["PonyItem", "DogItem", "CatItem", "MonkeyItem"];
 
     /// <summary>The monkey's props, prop i at index i.</summary>
     public SceneObject?[] MonkeyProps = Array.Empty<SceneObject?>();
@@ -24,10 +24,10 @@ public sealed class CabinPropsHandler : Behaviour
     /// <summary>The pony's props.</summary>
     public SceneObject?[] PonyProps = Array.Empty<SceneObject?>();
     /// <summary>True while mission items are being counted.</summary>
-    public bool Purchasing;
+    [NonSerialized] public bool Purchasing;
 
     /// <summary>The stored instance, else the first active one in the loaded scenes (which is then stored).</summary>
-    public static CabinPropsHandler? Instance => Singleton.Lazy(ref _Instance);
+    public static CabinPropsHandler? Instance(World world) => Singleton.Lazy<CabinPropsHandler>(world);
 
     PreferenceStore Prefs => World.Device.Preferences;
 
@@ -55,7 +55,7 @@ public sealed class CabinPropsHandler : Behaviour
     /// <summary>Counts one mission item while purchasing; otherwise nothing.</summary>
     public void CheckPurchasing()
     {
-        if (Purchasing) MissionTasks.Instance?.ItemPurchased();
+        if (Purchasing) MissionTasks.Instance(World)?.ItemPurchased();
     }
 
     /// <summary>

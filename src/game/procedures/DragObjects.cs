@@ -18,11 +18,11 @@ public sealed class DragObjects : Behaviour
     /// <summary>Drying rate handed to each step.</summary>
     public float Progress = 0.3f;
     /// <summary>Set by the first press; never cleared.</summary>
-    public bool clickOnce;
+    [NonSerialized] public bool clickOnce;
     /// <summary>Where the tool rests, taken on its first frame: its anchored position on the HUD, else its x and y.</summary>
-    public Vector2 OriginalPosition;
+    [NonSerialized] public Vector2 OriginalPosition;
     /// <summary>True while the player holds the tool.</summary>
-    public bool inUse;
+    [NonSerialized] public bool inUse;
 
     /// <summary>Bound to the tool's press (true) and release (false).</summary>
     public void ButtonInUse(bool state)
@@ -45,7 +45,7 @@ public sealed class DragObjects : Behaviour
     /// <inheritdoc/>
     protected override void OnFrame()
     {
-        var swipe = clickOnce ? SwipeManager.Instance : null;
+        var swipe = clickOnce ? SwipeManager.Instance(World) : null;
         if (inUse)
         {
             var input = World.Input;
@@ -80,7 +80,7 @@ public sealed class DragObjects : Behaviour
     {
         Log.Info(other.Name, this);
         if (other.Name != WetArea) return;
-        var swipe = SwipeManager.Instance;
+        var swipe = SwipeManager.Instance(World);
         if (swipe == null) return;
         swipe.DryProgress(Progress);
         swipe.WaterDrops?.SceneObject.SetActive(true);
@@ -90,6 +90,6 @@ public sealed class DragObjects : Behaviour
     public void TouchExit(SceneObject other)
     {
         if (other.Name != WetArea) return;
-        SwipeManager.Instance?.WaterDrops?.SceneObject.SetActive(false);
+        SwipeManager.Instance(World)?.WaterDrops?.SceneObject.SetActive(false);
     }
 }

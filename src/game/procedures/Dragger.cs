@@ -10,17 +10,17 @@ namespace Nestwick.Procedures;
 public sealed class Dragger : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>Where the current drag began.</summary>
-    public Vector2 OriginalPosition;
+    [NonSerialized] public Vector2 OriginalPosition;
     /// <summary>The tile's own group; lets pointer hits pass through while it is carried.</summary>
-    public UIGroup? canvasGroup;
+    [NonSerialized] public UIGroup? canvasGroup;
     /// <summary>The tile's own place.</summary>
     public Droper? DropeZone;
     /// <summary>The tile's position on its first frame: on the HUD its anchored place, which holds before the first layout.</summary>
-    public Vector3 originalPos;
+    [NonSerialized] public Vector3 originalPos;
     /// <summary>The tile's scale on its first frame.</summary>
-    public Vector3 defualtSize;
+    [NonSerialized] public Vector3 defualtSize;
     /// <summary>The tile's parent on its first frame.</summary>
-    public Transform? originalParent;
+    [NonSerialized] public Transform? originalParent;
 
     /// <inheritdoc/>
     protected override void OnEnable() => DropeZone?.SetTarget(SceneObject);
@@ -57,7 +57,7 @@ public sealed class Dragger : Behaviour, IBeginDragHandler, IDragHandler, IEndDr
         var p = Transform.LocalPosition;
         OriginalPosition = new Vector2(p.X, p.Y);
         if (canvasGroup != null) canvasGroup.BlocksRaycasts = false;
-        var manager = DropeZone?.manager ?? PuzzleManager.Instance;
+        var manager = DropeZone?.manager ?? PuzzleManager.Instance(World);
         if (manager != null) manager.Draging = true;
         Log.Info("Drag ho rha", this);
     }

@@ -36,7 +36,7 @@ public sealed class MonkeyTasksController : Behaviour
     /// <summary>The banana in the monkey's hand while it eats.</summary>
     public SceneObject? MonkeyBanana;
     /// <summary>The trick asked for.</summary>
-    public TaskDetails? currentTask;
+    [NonSerialized] public TaskDetails? currentTask;
     /// <summary>Invoked after a right answer.</summary>
     public EventList OnCorrectTrick = new();
     /// <summary>Invoked after a wrong answer.</summary>
@@ -44,7 +44,7 @@ public sealed class MonkeyTasksController : Behaviour
     /// <summary>Invoked when the last trick has been rewarded.</summary>
     public EventList OnTricksComplete = new();
     /// <summary>Index of the trick asked for; after a right answer, the tricks solved.</summary>
-    public int current;
+    [NonSerialized] public int current;
 
     bool awaitingRequest;
 

@@ -15,7 +15,6 @@ namespace Nestwick.Procedures;
 /// </summary>
 public sealed class OperationManager : Behaviour
 {
-    static OperationManager? _Instance;
     static readonly Wait NextStitchDelay = Wait.Seconds(1f);
     static readonly Wait ThumbsUpFor = Wait.Seconds(2f);
     const float StepDone = 0.98f;
@@ -42,10 +41,10 @@ public sealed class OperationManager : Behaviour
     public int counter;
 
     /// <summary>The stored instance (plain form).</summary>
-    public static OperationManager? Instance => Singleton.Plain(_Instance);
+    public static OperationManager? Instance(World world) => Singleton.Plain<OperationManager>(world);
 
     /// <inheritdoc/>
-    protected override void OnCreate() => Singleton.Claim(ref _Instance, this);
+    protected override void OnCreate() => Singleton.Claim(this);
 
     /// <summary>One frame of swiping away the clots.</summary>
     public void bloodCloats()

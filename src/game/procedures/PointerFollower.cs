@@ -7,7 +7,7 @@ namespace Nestwick.Procedures;
 public sealed class PointerFollower : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     /// <summary>True while the tool is held.</summary>
-    public bool held;
+    [NonSerialized] public bool held;
 
     RectTransform? rect;
     Vector2 rest;

@@ -15,8 +15,6 @@ namespace Nestwick.Procedures;
 /// </summary>
 public sealed class PuzzleManager : Behaviour
 {
-    static PuzzleManager? _Instance;
-
     /// <summary>Its direct children are the puzzles; a puzzle's children are its tiles.</summary>
     public SceneObject? PuzzleContainer;
     /// <summary>Shows the chosen puzzle's preview.</summary>
@@ -26,23 +24,23 @@ public sealed class PuzzleManager : Behaviour
     /// <summary>Placed tiles that complete a puzzle.</summary>
     public int TotalPuzzlePieces = 9;
     /// <summary>Lets the places glow under a carried tile.</summary>
-    public bool Draging;
+    [NonSerialized] public bool Draging;
     /// <summary>Invoked when the puzzle is complete.</summary>
     public EventList OnComplete = new();
     /// <summary>Invoked after every correct placement.</summary>
     public EventList OnCorrect = new();
     /// <summary>An extra reaction to completion, attached and detached at run time.</summary>
-    public ConditionalTriggerEvents? OnCompleteAdditional;
+    [NonSerialized] public ConditionalTriggerEvents? OnCompleteAdditional;
     /// <summary>Tiles placed since the last start.</summary>
-    public int solvedCount;
+    [NonSerialized] public int solvedCount;
 
     internal Random Draw = new();
 
     /// <summary>The stored instance (plain form).</summary>
-    public static PuzzleManager? Instance => Singleton.Plain(_Instance);
+    public static PuzzleManager? Instance(World world) => Singleton.Plain<PuzzleManager>(world);
 
     /// <inheritdoc/>
-    protected override void OnCreate() => Singleton.Claim(ref _Instance, this);
+    protected override void OnCreate() => Singleton.Claim(this);
 
     /// <summary>Opens the puzzle with a randomly drawn picture and every tile of it loose.</summary>
     public void StartPuzzle()

@@ -18,7 +18,7 @@ public sealed class RectContact : Behaviour
     /// <summary>Runs when it ends (also when either element goes inactive).</summary>
     public EventList OnExit = new();
     /// <summary>True while the rectangles overlap.</summary>
-    public bool touching;
+    [NonSerialized] public bool touching;
 
     RectTransform? own;
 

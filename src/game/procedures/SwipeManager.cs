@@ -13,8 +13,6 @@ namespace Nestwick.Procedures;
 /// </summary>
 public sealed class SwipeManager : Behaviour
 {
-    static SwipeManager? _Instance;
-
     /// <summary>The drying bar (fill 0 to 1).</summary>
     public Image? ProgressBar;
     /// <summary>The "rub" hint hand.</summary>
@@ -29,10 +27,10 @@ public sealed class SwipeManager : Behaviour
     public AnimationController? PanelAnimator;
 
     /// <summary>The stored instance, else the first active one in the loaded scenes (which is then stored).</summary>
-    public static SwipeManager? Instance => Singleton.Lazy(ref _Instance);
+    public static SwipeManager? Instance(World world) => Singleton.Lazy<SwipeManager>(world);
 
     /// <inheritdoc/>
-    protected override void OnCreate() => Singleton.Claim(ref _Instance, this);
+    protected override void OnCreate() => Singleton.Claim(this);
 
     /// <inheritdoc/>
     protected override void OnFirstFrame() => SelectObject();

@@ -20,84 +20,83 @@ public static class AddsCalling
     /// <summary>The in-house banner shown when a banner fails to load.</summary>
     public const string HouseBannerName = "Ban(Clone)";
 
-    static World World => World.Current ?? throw new InvalidOperationException("no world is running");
-    static LocalServices Services => World.GetSystem<LocalServices>();
-    static PreferenceStore Prefs => World.Device.Preferences;
-    static bool Alternative => Prefs.GetInt("AmazonAds") != 0;
+    static LocalServices Services(World world) => world.GetSystem<LocalServices>();
+    static PreferenceStore Prefs(World world) => world.Device.Preferences;
+    static bool Alternative(World world) => Prefs(world).GetInt("AmazonAds") != 0;
 
     /// <summary>An interstitial: the first ever request only arms later ones.</summary>
-    public static void Show_Ads()
+    public static void Show_Ads(World world)
     {
-        if (Alternative) { Amazon_Show_Ads(); return; }
-        switch (Prefs.GetInt("Show_Ads"))
+        if (Alternative(world)) { Amazon_Show_Ads(world); return; }
+        switch (Prefs(world).GetInt("Show_Ads"))
         {
-            case 0: Prefs.SetInt("Show_Ads", 1); break;
-            case 1: Services.Ask(ServiceKind.Interstitial); break;
+            case 0: Prefs(world).SetInt("Show_Ads", 1); break;
+            case 1: Services(world).Ask(ServiceKind.Interstitial); break;
         }
     }
 
     /// <summary>A rewarded card. Nothing is reported back; the caller grants its reward right after the call.</summary>
-    public static void Show_Rewarded_Ads()
+    public static void Show_Rewarded_Ads(World world)
     {
-        if (Alternative) { Amazon_Show_Ads(); return; }
-        Services.Ask(ServiceKind.Rewarded);
+        if (Alternative(world)) { Amazon_Show_Ads(world); return; }
+        Services(world).Ask(ServiceKind.Rewarded);
     }
 
     /// <summary>The alternative store's interstitial.</summary>
-    public static void Amazon_Show_Ads() => Services.Ask(ServiceKind.AlternativeInterstitial);
+    public static void Amazon_Show_Ads(World world) => Services(world).Ask(ServiceKind.AlternativeInterstitial);
 
     /// <summary>Opens this application's page in the store in use, then sends the screen event "RU".</summary>
-    public static void Show_Rating()
+    public static void Show_Rating(World world)
     {
-        var s = Services;
-        var prefix = Prefs.GetInt("AmazonAds") == 1 ? s.Settings.AlternativeStoreLink : s.Settings.StoreLink;
+        var s = Services(world);
+        var prefix = Prefs(world).GetInt("AmazonAds") == 1 ? s.Settings.AlternativeStoreLink : s.Settings.StoreLink;
         s.OpenLink(prefix.Length == 0 ? "" : prefix + s.Settings.PackageId);
         s.ScreenEvent("RU");
     }
 
     /// <summary>The maker's further games; the store page instead on the alternative store or a family build.</summary>
-    public static void More_Games()
+    public static void More_Games(World world)
     {
-        if (Alternative || Prefs.GetInt("IsFamily") == 1) { Show_Rating(); return; }
-        Services.OpenLink(Services.Settings.MoreGamesLink);
+        if (Alternative(world) || Prefs(world).GetInt("IsFamily") == 1) { Show_Rating(world); return; }
+        Services(world).OpenLink(Services(world).Settings.MoreGamesLink);
     }
 
     /// <summary>Replaces the current banner by one at the top of the screen.</summary>
-    public static void Top_Banner()
+    public static void Top_Banner(World world)
     {
-        Services.Ask(ServiceKind.HideBanner);
-        Services.Ask(ServiceKind.TopBanner);
+        Services(world).Ask(ServiceKind.HideBanner);
+        Services(world).Ask(ServiceKind.TopBanner);
     }
 
     /// <summary>The 290 × 240 panel banner, only where panel banners are allowed ("POP" = 1).</summary>
-    public static void Pannels_Banner()
+    public static void Pannels_Banner(World world)
     {
-        if (Prefs.GetInt("POP") != 1) return;
-        var at = Services.Settings.PanelBannerAnchor;
-        Services.Ask(ServiceKind.PanelBanner, string.Create(CultureInfo.InvariantCulture,
+        if (Prefs(world).GetInt("POP") != 1) return;
+        var at = Services(world).Settings.PanelBannerAnchor;
+        Services(world).Ask(ServiceKind.PanelBanner, string.Create(CultureInfo.InvariantCulture,
             $"{PanelBannerName} {PanelBannerWidth}x{PanelBannerHeight} at {at.X:0.###},{at.Y:0.###}"));
     }
 
     /// <summary>Hides the banner and turns banners off; on the alternative store also removes the panel banner.</summary>
-    public static void Remove_Banner()
+    public static void Remove_Banner(World world)
     {
-        Services.Ask(ServiceKind.HideBanner);
-        Prefs.SetInt("banner", 0);
-        if (Prefs.GetInt("AmazonAds") == 1) Services.Ask(ServiceKind.RemovePanelBanner, PanelBannerName);
+        Services(world).Ask(ServiceKind.HideBanner);
+        Prefs(world).SetInt("banner", 0);
+        if (Prefs(world).GetInt("AmazonAds") == 1) Services(world).Ask(ServiceKind.RemovePanelBanner, PanelBannerName);
     }
 
     /// <summary>Opens the configured privacy policy (nothing when none is configured).</summary>
-    public static void Open_PrivacyPolicy() => Services.OpenLink(Services.Settings.PrivacyPolicyLink);
+    public static void Open_PrivacyPolicy(World world) => Services(world).OpenLink(Services(world).Settings.PrivacyPolicyLink);
 
     /// <summary>
     /// The banner service's report that a banner did not load: where banners are on and panel banners allowed, the service's
     /// view is hidden and the in-house banner's first child is shown instead.
     /// </summary>
-    public static void BannerFailedToLoad()
+    public static void BannerFailedToLoad(World world)
     {
-        if (Prefs.GetInt("banner") == 0 || Prefs.GetInt("POP") != 1) return;
-        Services.Ask(ServiceKind.HideBannerView);
-        var house = World.Find("/" + HouseBannerName);
+        if (Prefs(world).GetInt("banner") == 0 || Prefs(world).GetInt("POP") != 1) return;
+        Services(world).Ask(ServiceKind.HideBannerView);
+        var house = world.Find("/" + HouseBannerName);
         if (house != null && house.Transform.ChildCount > 0) house.Transform.GetChild(0).SceneObject.SetActive(true);
     }
 }

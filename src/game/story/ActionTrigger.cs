@@ -18,7 +18,7 @@ public class ActionTrigger : Behaviour, IUpdateOptimizer
     /// <summary>Where the character is held while the action starts; none: it stays where it is.</summary>
     public Transform? TeleportPosition;
     /// <summary>True once the hold is over.</summary>
-    public bool PositionSet;
+    [NonSerialized] public bool PositionSet;
     /// <summary>Pose switched on for the action and off at its end.</summary>
     public StateIK? Ik;
     /// <summary>Invoked when the action starts.</summary>
@@ -28,7 +28,7 @@ public class ActionTrigger : Behaviour, IUpdateOptimizer
     /// <summary>Length of the hold in seconds.</summary>
     public float positionSetTimer = 0.5f;
     /// <summary>Time held so far.</summary>
-    public float timer;
+    [NonSerialized] public float timer;
 
     GameManager.TickUpdate? tick;
     bool registered;
@@ -60,7 +60,7 @@ public class ActionTrigger : Behaviour, IUpdateOptimizer
     public virtual void AddUpdate()
     {
         if (registered) return;
-        var game = GameManager.Instance;
+        var game = GameManager.Instance(World);
         if (game == null) return;
         game.m_TickUpdate.Add(tick ??= TickUpdate);
         registered = true;
@@ -71,7 +71,7 @@ public class ActionTrigger : Behaviour, IUpdateOptimizer
     {
         if (!registered || tick == null) return;
         registered = false;
-        GameManager.Instance?.m_TickUpdate.Remove(tick);
+        GameManager.Instance(World)?.m_TickUpdate.Remove(tick);
     }
 
     /// <summary>Pins the character to the spot until the hold is over, then leaves the list.</summary>

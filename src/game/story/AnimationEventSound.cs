@@ -31,5 +31,5 @@ public sealed class AnimationEventSound : Behaviour
     }
 
     /// <summary>Shakes the game camera.</summary>
-    public void CameraShake() => CameraManager.Instance?.Shake();
+    public void CameraShake() => CameraManager.Instance(World)?.Shake();
 }

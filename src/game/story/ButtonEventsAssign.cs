@@ -18,7 +18,7 @@ public sealed class ButtonEventsAssign : Behaviour
     /// <summary>Invoked by the tap.</summary>
     public EventList OnButtonClick = new();
     /// <summary>Attached at run time; invoked after <see cref="OnButtonClick"/>.</summary>
-    public ConditionalTriggerEvents? ConditionalEvents;
+    [NonSerialized] public ConditionalTriggerEvents? ConditionalEvents;
 
     Action? click;
 
@@ -38,7 +38,7 @@ public sealed class ButtonEventsAssign : Behaviour
 
     void SetPicture(Button button)
     {
-        var sprites = UIManager.Instance?.ActionButtonSprite;
+        var sprites = UIManager.Instance(World)?.ActionButtonSprite;
         var image = button.GetComponent<Image>();
         if (sprites != null && image != null && (int)Sprite < sprites.Length) image.Sprite = sprites[(int)Sprite];
     }

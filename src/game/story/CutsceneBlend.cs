@@ -14,5 +14,5 @@ public sealed class CutsceneBlend : Behaviour
     public BlendDefinition Blend = new(BlendStyle.Cut, 0f);
 
     /// <summary>The brain's default blend becomes <see cref="Blend"/>.</summary>
-    public void Apply() => CameraManager.Instance?.BlendModeChange(Blend);
+    public void Apply() => CameraManager.Instance(World)?.BlendModeChange(Blend);
 }

@@ -4,6 +4,7 @@ using Nestwick.Platform.Events;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.Timing;
 using Nestwick.Platform.UI;
+using Nestwick.Presentation;
 
 namespace Nestwick.Story;
 
@@ -18,8 +19,6 @@ public sealed class DelayTriggerEvent : Behaviour
     public bool foucsAuto;
     /// <summary>Shows the countdown when present.</summary>
     public TextLabel? TimerText;
-
-    static readonly string[] Whole = BuildWhole(100);
 
     /// <summary>Starts a delay of <paramref name="time"/> seconds of game time.</summary>
     public void TriggerEvent(float time) => StartRoutine(TimerText == null ? Plain(time) : Counted(time));
@@ -50,13 +49,6 @@ public sealed class DelayTriggerEvent : Behaviour
     static string Format(float seconds)
     {
         int n = (int)MathF.Round(seconds, MidpointRounding.AwayFromZero);
-        return (uint)n < (uint)Whole.Length ? Whole[n] : seconds.ToString("F0", CultureInfo.InvariantCulture);
-    }
-
-    static string[] BuildWhole(int count)
-    {
-        var a = new string[count];
-        for (int i = 0; i < count; i++) a[i] = i.ToString(CultureInfo.InvariantCulture);
-        return a;
+        return n >= 0 ? NumberText.Of(n) : seconds.ToString("F0", CultureInfo.InvariantCulture);
     }
 }

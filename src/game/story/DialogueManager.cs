@@ -26,32 +26,32 @@ public sealed class DialogueManager : Manager<DialogueManager>
     /// <summary>Lines still to show; created by <see cref="Init"/>.</summary>
     [NonSerialized] public Queue<Dialogue>? AllDialogues;
     /// <summary>A conversation is open.</summary>
-    public bool isDialoging;
+    [NonSerialized] public bool isDialoging;
     /// <summary>The current conversation's camera.</summary>
     public VirtualCamera? Focus;
     /// <summary>The HUD manager, set by <see cref="Init"/>.</summary>
-    public UIManager? UI;
+    [NonSerialized] public UIManager? UI;
     /// <summary>Field of view of the current conversation.</summary>
-    public float filedOfView;
+    [NonSerialized] public float filedOfView;
     /// <summary>Whether the current speaker returns to its default state at the end.</summary>
-    public bool defaultState;
+    [NonSerialized] public bool defaultState;
     /// <summary>The current speaker.</summary>
-    public HumanoidBehavior? m_Character;
+    [NonSerialized] public HumanoidBehavior? m_Character;
     /// <summary>The current conversation.</summary>
     [NonSerialized] public Dialogues? currentDialogue;
     /// <summary>Copy of the current conversation's opening blend.</summary>
-    public BlendDefinition BlendModeStart = new(BlendStyle.EaseInOut, 2f);
+    [NonSerialized] public BlendDefinition BlendModeStart = new(BlendStyle.EaseInOut, 2f);
     /// <summary>Copy of the current conversation's closing blend.</summary>
-    public BlendDefinition BlendModeEnd = new(BlendStyle.EaseInOut, 2f);
+    [NonSerialized] public BlendDefinition BlendModeEnd = new(BlendStyle.EaseInOut, 2f);
 
     /// <summary>The stored instance, else the first active one in the loaded scenes.</summary>
-    public static DialogueManager? Instance => Singleton.Lazy(ref _Instance);
+    public static DialogueManager? Instance(World world) => Singleton.Lazy<DialogueManager>(world);
 
     /// <summary>An empty line queue and the HUD manager.</summary>
     public override void Init()
     {
         AllDialogues = new Queue<Dialogue>();
-        UI = UIManager.Instance;
+        UI = UIManager.Instance(World);
     }
 
     /// <summary>Opens <paramref name="dialogues"/> and shows its first line; a conversation without a camera is refused.</summary>
@@ -74,7 +74,7 @@ public sealed class DialogueManager : Manager<DialogueManager>
         AllDialogues ??= new Queue<Dialogue>();
         AllDialogues.Clear();
         foreach (var line in dialogues.dialogue) AllDialogues.Enqueue(line);
-        CameraManager.Instance?.BlendModeChange(BlendModeStart);
+        CameraManager.Instance(World)?.BlendModeChange(BlendModeStart);
         DisplayNextSentence();
     }
 
@@ -97,7 +97,7 @@ public sealed class DialogueManager : Manager<DialogueManager>
     /// <summary>Closes the conversation and fires its end events.</summary>
     public void EndDialogue()
     {
-        CameraManager.Instance?.BlendModeChange(BlendModeEnd);
+        CameraManager.Instance(World)?.BlendModeChange(BlendModeEnd);
         Dialoging(false);
         currentDialogue?.DialogueEndEvent?.Invoke();
     }
@@ -112,7 +112,7 @@ public sealed class DialogueManager : Manager<DialogueManager>
             Focus.SceneObject.SetActive(IsDialoging);
             Focus.Priority = IsDialoging ? 20 : 0;
         }
-        (UI ?? UIManager.Instance)?.Focus(IsDialoging);
+        (UI ?? UIManager.Instance(World))?.Focus(IsDialoging);
         DialogueBoxAnimator?.SetBool("IsOpen", IsDialoging);
     }
 

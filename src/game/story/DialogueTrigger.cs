@@ -12,5 +12,5 @@ public sealed class DialogueTrigger : Behaviour
     protected override void OnFirstFrame() => dialogues.Focus?.SceneObject.SetActive(false);
 
     /// <summary>Starts the conversation.</summary>
-    public void TriggerDialogue() => DialogueManager.Instance?.StartDialogue(dialogues);
+    public void TriggerDialogue() => DialogueManager.Instance(World)?.StartDialogue(dialogues);
 }

@@ -12,7 +12,7 @@ public sealed class Fan : Behaviour
     /// <summary>Turning direction.</summary>
     public bool Clock_Wise;
     /// <summary>Sign of the turn: −1 while <see cref="Clock_Wise"/> is set, +1 otherwise.</summary>
-    public int c = 1;
+    [NonSerialized] public int c = 1;
 
     /// <inheritdoc/>
     protected override void OnFirstFrame() => c = Clock_Wise ? -1 : 1;

@@ -76,7 +76,7 @@ public sealed class HidingSpot : Behaviour
 
     void Crouch()
     {
-        var player = GameManager.Instance?.Player;
+        var player = GameManager.Instance(World)?.Player;
         if (player == null) return;
         if (Nook != null)
         {

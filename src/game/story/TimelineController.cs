@@ -19,7 +19,7 @@ public sealed class TimelineController : Behaviour
     Action? skip;
 
     /// <summary>Starts <see cref="Cutscene"/> on the manager's player.</summary>
-    public void Play() => TimelineManager.Instance?.PlayFromTimelines(Cutscene);
+    public void Play() => TimelineManager.Instance(World)?.PlayFromTimelines(Cutscene);
 
     /// <summary>Plays <see cref="OverideThisTimeline"/> on <paramref name="playable"/> and wires the skip button to it.</summary>
     public void PlayThisTimeline(TimelinePlayer playable)

@@ -23,7 +23,7 @@ public sealed class TimelineEvents : Behaviour
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        var manager = TimelineManager.Instance;
+        var manager = TimelineManager.Instance(World);
         manager?.SkipButtonHadler(SkipAble);
         manager?.isTimeLine(true);
         OnTimelineStart?.Invoke();
@@ -33,7 +33,7 @@ public sealed class TimelineEvents : Behaviour
     /// <inheritdoc/>
     protected override void OnDisable()
     {
-        var manager = TimelineManager.Instance;
+        var manager = TimelineManager.Instance(World);
         manager?.SkipButtonHadler(false);
         manager?.isTimeLine(false);
         OnTimelineEnd?.Invoke();

@@ -13,15 +13,15 @@ namespace Nestwick.Story;
 public sealed class TimelineHandler : Behaviour
 {
     /// <summary>The controller asset of the root; not read afterwards.</summary>
-    public ControllerAsset? AnimatorController;
+    [NonSerialized] public ControllerAsset? AnimatorController;
     /// <summary>The root's controller; not read afterwards.</summary>
-    public AnimationController? m_Animator;
+    [NonSerialized] public AnimationController? m_Animator;
     /// <summary>The foot-grounding solver, off during cutscenes; may be absent.</summary>
-    public QuadrupedGrounder? grounder;
+    [NonSerialized] public QuadrupedGrounder? grounder;
     /// <summary>The root's collider; not read afterwards.</summary>
-    public Collider? collider;
+    [NonSerialized] public Collider? collider;
     /// <summary>The root's body; not read afterwards.</summary>
-    public RigidBody? rigidbody;
+    [NonSerialized] public RigidBody? rigidbody;
 
     /// <inheritdoc/>
     protected override void OnCreate()
@@ -37,7 +37,7 @@ public sealed class TimelineHandler : Behaviour
     public void IsTimeLine(bool timeline)
     {
         if (grounder != null) grounder.Enabled = !timeline;
-        var game = GameManager.Instance;
+        var game = GameManager.Instance(World);
         var baby = game?.CurrentPlayer;
         if (baby == null || game == null) return;
         if (timeline)

@@ -13,7 +13,7 @@ namespace Nestwick.Story;
 public sealed class TimelineManager : Manager<TimelineManager>
 {
     /// <summary>The scene is in cutscene mode.</summary>
-    public bool TimeLinePlaying;
+    [NonSerialized] public bool TimeLinePlaying;
     /// <summary>The HUD's skip button.</summary>
     public Button? SkipButton;
     /// <summary>Plays the scene's cutscenes.</summary>
@@ -34,12 +34,12 @@ public sealed class TimelineManager : Manager<TimelineManager>
     Action? skip;
 
     /// <summary>The stored instance (no search).</summary>
-    public static TimelineManager? Instance => Singleton.Plain(_Instance);
+    public static TimelineManager? Instance(World world) => Singleton.Plain<TimelineManager>(world);
 
     /// <summary>Takes the player's handler and starts in normal mode.</summary>
     public override void Init()
     {
-        Player = GameManager.Instance?.Player?.GetComponent<TimelineHandler>();
+        Player = GameManager.Instance(World)?.Player?.GetComponent<TimelineHandler>();
         isTimeLine(false);
     }
 
@@ -74,7 +74,7 @@ public sealed class TimelineManager : Manager<TimelineManager>
         foreach (var o in CutscenesShowObject) o?.SetActive(status);
         TimeLinePlaying = status;
         if (status) SetDirectorPlayer();
-        UIManager.Instance?.Focus(status);
+        UIManager.Instance(World)?.Focus(status);
         foreach (var g in HideUIElement)
         {
             if (g == null) continue;
@@ -87,7 +87,7 @@ public sealed class TimelineManager : Manager<TimelineManager>
     public void SetDirectorPlayer()
     {
         if (playableDirector?.Asset == null) return;
-        var baby = GameManager.Instance?.CurrentPlayer;
+        var baby = GameManager.Instance(World)?.CurrentPlayer;
         if (baby == null) return;
         var tracks = playableDirector.Tracks;
         for (int i = 0; i < tracks.Count; i++)

@@ -12,7 +12,7 @@ namespace Nestwick.Story;
 public sealed class Trail : Behaviour
 {
     /// <summary>The sprites, collected on the first frame in hierarchy order.</summary>
-    public SpriteRenderer[] Pair = [];
+    [NonSerialized] public SpriteRenderer[] Pair = [];
     /// <summary>The colouring wave's colour.</summary>
     public Color MainColor = Color.White;
     /// <summary>The fading wave's colour.</summary>

@@ -18,9 +18,9 @@ public class TriggerEvents : Behaviour
     /// <summary>Invoked when a counted object leaves.</summary>
     public EventList OnTriggerExitEvent = new();
     /// <summary>Attached at run time; invoked after <see cref="OnTriggerEnterEvent"/>.</summary>
-    public ConditionalTriggerEvents? OnEnterConditionalEvents;
+    [NonSerialized] public ConditionalTriggerEvents? OnEnterConditionalEvents;
     /// <summary>Attached at run time; invoked after <see cref="OnTriggerExitEvent"/>.</summary>
-    public ConditionalTriggerEvents? OnExitConditionalEvents;
+    [NonSerialized] public ConditionalTriggerEvents? OnExitConditionalEvents;
 
     /// <inheritdoc/>
     protected override void OnTriggerEnter(Collider other) => TriggerEnter(other);

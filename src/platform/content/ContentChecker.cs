@@ -12,17 +12,40 @@ namespace Nestwick.Platform.Content;
 public static class ContentChecker
 {
     /// <summary>Checks <paramref name="library"/>'s folder; the errors of every file, in path order.</summary>
-    public static IReadOnlyList<ContentError> Check(ContentLibrary library)
+    public static IReadOnlyList<ContentError> Check(ContentLibrary library) => Check(library, []);
+
+    /// <summary>
+    /// Checks <paramref name="library"/>'s folder file by file, then, when every file loaded, runs <paramref name="rules"/> over
+    /// the content as a whole; the errors of every file in path order, then those of the rules.
+    /// </summary>
+    public static IReadOnlyList<ContentError> Check(ContentLibrary library, IEnumerable<IContentRule> rules)
     {
         var errors = new List<ContentError>();
         var world = new World(device: DeviceServices.InMemory());
-        foreach (var file in Files(library))
+        library.Origins = new FieldOrigins();
+        try
         {
-            try { Load(library, world, file); }
-            catch (ContentException e) { AddNew(errors, e.Errors); }
+            foreach (var file in Files(library))
+            {
+                try { Load(library, world, file); }
+                catch (ContentException e) { AddNew(errors, e.Errors); }
+            }
+            if (errors.Count > 0) return errors;
+            var check = new ContentRuleCheck(library, world);
+            foreach (var rule in rules) rule.Check(check);
+            AddNew(errors, check.Errors);
+            return errors;
         }
-        return errors;
+        finally { library.Origins = null; }
     }
+
+    /// <summary>One instance of every public content rule class of <paramref name="assemblies"/>.</summary>
+    public static IEnumerable<IContentRule> Rules(IEnumerable<Assembly> assemblies) =>
+        from asm in assemblies.Distinct()
+        from type in asm.GetExportedTypes()
+        where typeof(IContentRule).IsAssignableFrom(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null
+        orderby type.FullName
+        select (IContentRule)Activator.CreateInstance(type)!;
 
     /// <summary>
     /// Checks the content folder at <paramref name="contentRoot"/> with the types of <paramref name="assemblies"/>, prints
@@ -31,13 +54,14 @@ public static class ContentChecker
     public static int Run(string contentRoot, IEnumerable<Assembly> assemblies, TextWriter output)
     {
         ContentLibrary library;
-        try { library = new ContentLibrary(contentRoot, assemblies); }
+        var list = assemblies.ToList();
+        try { library = new ContentLibrary(contentRoot, list); }
         catch (ContentException e)
         {
             foreach (var err in e.Errors) output.WriteLine(err);
             return 1;
         }
-        var errors = Check(library);
+        var errors = Check(library, Rules(list));
         foreach (var err in errors) output.WriteLine(err);
         output.WriteLine(errors.Count == 0 ? $"content OK: {Files(library).Count()} files" : $"{errors.Count} content error(s)");
         return errors.Count == 0 ? 0 : 1;
@@ -58,7 +82,8 @@ public static class ContentChecker
         if (file.StartsWith("scenes/parts/", StringComparison.Ordinal)) return;
         if (file.StartsWith("scenes/", StringComparison.Ordinal) && file.Count(c => c == '/') == 1)
             library.BuildScene(Path.GetFileNameWithoutExtension(file), world);
-        else if (file.StartsWith("templates/", StringComparison.Ordinal)) library.LoadTemplate(file, world);
+        // templates with arguments are built, and checked, where they are placed with them
+        else if (file.StartsWith("templates/", StringComparison.Ordinal)) { if (!library.TakesArguments(file)) library.LoadTemplate(file, world); }
         else library.LoadAsset(file);
     }
 

@@ -26,6 +26,7 @@ public sealed partial class ContentLibrary
         if (key == null) { site.Error(at, $"'{path}' is not a template path (\"pets/dog\" under content/templates)"); return null; }
         if (session.World == null) { site.Error(at, "assets cannot hold templates"); return null; }
         if (templates.TryGetValue(key, out var cached) && cached.World == session.World) return cached;
+        if (TakesArguments(key)) { site.Error(at, $"template '{key}' takes arguments: place it with 'with: {{ ... }}'"); return null; }
         var file = $"templates/{key}.yaml";
         if (session.Failed.Contains(file)) return null;
         if (!session.Loading.Add(file)) { site.Error(at, $"template '{key}' places itself"); return null; }
@@ -40,6 +41,60 @@ public sealed partial class ContentLibrary
         }
         finally { session.Loading.Remove(file); }
     }
+
+    /// <summary>Whether the template file declares arguments (then it is built only where it is placed with them).</summary>
+    public bool TakesArguments(string path)
+    {
+        var key = ContentPaths.TemplateKey(path);
+        return key != null && File.Exists(Path.Combine(Root, $"templates/{key}.yaml"))
+            && parsed.Read($"templates/{key}.yaml", new List<ContentError>()) is YamlMappingNode root && Arguments(root) != null;
+    }
+
+    static YamlMappingNode? Arguments(YamlMappingNode root)
+    {
+        foreach (var (k, v) in root.Children)
+            if (YamlFile.Text(k) == "args") return v as YamlMappingNode ?? new YamlMappingNode();
+        return null;
+    }
+
+    /// <summary>
+    /// The tree of a template placed with arguments: its declared <c>args</c> (name: default, <c>~</c> for none) filled from
+    /// <paramref name="with"/>, each <c>$name</c> of its text replaced by the value, parsed afresh (lines stay the file's),
+    /// and the <c>args</c> entry taken out. Null, with the errors reported, when anything does not fit.
+    /// </summary>
+    internal (string file, YamlMappingNode? root) TemplateWith(string path, YamlNode at, YamlNode with, in BindSite site)
+    {
+        var key = ContentPaths.TemplateKey(path);
+        if (key == null) { site.Error(at, $"'{path}' is not a template path (\"pets/dog\" under content/templates)"); return ("", null); }
+        var file = $"templates/{key}.yaml";
+        var errors = site.File.Session.Errors;
+        if (!File.Exists(Path.Combine(Root, file))) { site.Error(at, $"no template '{key}' (content/{file})"); return (file, null); }
+        if (parsed.Read(file, errors) is not YamlMappingNode original) return (file, null);
+        if (Arguments(original) is not { } declared) { site.Error(with, $"template '{key}' takes no arguments (it declares no 'args')"); return (file, null); }
+        if (with is not YamlMappingNode given) { site.Error(with, "'with' maps the template's arguments to values: { letter: Q }"); return (file, null); }
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (k, v) in declared.Children)
+            if (YamlFile.Text(k) is { } name && !YamlFile.IsNull(v)) values[name] = YamlFile.Text(v) ?? "";
+        var names = declared.Children.Select(c => YamlFile.Text(c.Key) ?? "").ToList();
+        bool ok = true;
+        foreach (var (k, v) in given.Children)
+        {
+            var name = YamlFile.Text(k) ?? "";
+            if (!names.Contains(name)) { site.Error(k, $"template '{key}' has no argument '{name}'{NameHints.Closest(name, names)}"); ok = false; }
+            else if (v is not YamlScalarNode { Value: { } text } || text.Contains('\n')) { site.Error(v, $"the argument '{name}' takes a one-line value"); ok = false; }
+            else values[name] = text;
+        }
+        foreach (var name in names)
+            if (!values.ContainsKey(name)) { site.Error(with, $"template '{key}' needs the argument '{name}'"); ok = false; }
+        if (!ok || YamlFile.ReadText(Path.Combine(Root, file), file, errors) is not { } source) return (file, null);
+        var text2 = ArgumentReference().Replace(source, m => values.TryGetValue(m.Groups[1].Value, out var v) ? v : m.Value);
+        if (YamlFile.Parse(text2, file, errors) is not YamlMappingNode root) return (file, null);
+        root.Children.Remove(new YamlScalarNode("args"));
+        return (file, root);
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"\$([A-Za-z_]\w*)")]
+    private static partial System.Text.RegularExpressions.Regex ArgumentReference();
 
     SceneObject? BuildTemplate(string file, LoadSession session)
     {

@@ -24,12 +24,22 @@ public sealed partial class ContentLibrary : ISceneSource
     public ContentLibrary(string root, IEnumerable<Assembly> assemblies) : this(root, new ContentTypes(assemblies)) { }
 
     /// <summary>Opens the content folder with an already gathered set of types.</summary>
-    public ContentLibrary(string root, ContentTypes types)
+    public ContentLibrary(string root, ContentTypes types) : this(root, types, null) { }
+
+    /// <summary>
+    /// Opens the content folder with an already gathered set of types, sharing the parsed files of <paramref name="parsedWith"/>
+    /// when it reads the same folder (a file's tree is never changed by a load, and the held trees are guarded by a lock, so
+    /// libraries on several threads may share them). Templates and assets stay each library's own.
+    /// </summary>
+    public ContentLibrary(string root, ContentTypes types, ContentLibrary? parsedWith)
     {
         Root = Path.GetFullPath(root);
         Types = types;
-        parsed = new ParsedFiles(Root);
+        parsed = parsedWith != null && parsedWith.Root == Root ? parsedWith.parsed : new ParsedFiles(Root);
     }
+
+    /// <summary>Where built components had their fields set; kept only while the content check runs.</summary>
+    internal FieldOrigins? Origins { get; set; }
 
     /// <summary>The folder content paths are relative to.</summary>
     public string Root { get; }
@@ -193,6 +203,7 @@ public sealed partial class ContentLibrary : ISceneSource
         foreach (var (component, fields, origin) in file.Pending)
         {
             var site = new BindSite(origin, component.SceneObject, component.GetType().Name, file.Session.Errors);
+            file.Session.Library.Origins?.Record(component, origin.File, fields, origin.PlacedAt);
             ValueBinder.BindFields(component, fields, site, (key, value) => key == "enabled" && SetEnabled(component, value, site));
         }
         file.Pending.Clear();

@@ -26,6 +26,9 @@ internal sealed class FileBuild
         Placeholders = scene.Placeholders;
     }
 
+    /// <summary>For a template read in place with arguments: the file and line of its placement.</summary>
+    public (string File, int Line)? PlacedAt { get; init; }
+
     public LoadSession Session { get; }
     public string File { get; }
     public List<SceneObject> Roots { get; } = new();

@@ -10,7 +10,7 @@ namespace Nestwick.Platform.Content;
 internal sealed class ObjectReader(FileBuild file, World world)
 {
     static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
-    static readonly string[] PlacementKeys = ["use", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "fields"];
+    static readonly string[] PlacementKeys = ["use", "with", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "fields"];
 
     /// <summary>Reads one entry under <paramref name="parent"/> (or as a root); null when it could not be built.</summary>
     public SceneObject? Read(YamlNode node, SceneObject? parent)
@@ -46,9 +46,35 @@ internal sealed class ObjectReader(FileBuild file, World world)
             site.Error(use, "'use' takes the path of a template (\"templates/pets/dog.yaml\")");
             return null;
         }
+        if (Find(map, "with") is { } with) return PlaceWith(map, path, use, with, parent);
         var template = file.Session.Library.TemplateFor(path, use, site);
         var obj = template == null ? Placeholder(map, path) : ObjectCloner.Clone(template);
         Attach(obj, parent);
+        Apply(map, obj, PlacementKeys);
+        return obj;
+    }
+
+    /// <summary>
+    /// A placement with arguments: the template's text with each <c>$name</c> replaced is read here, as if written in place
+    /// (its paths reach this file's objects, its errors name the template's own lines), then the placement's overrides apply.
+    /// </summary>
+    SceneObject? PlaceWith(YamlMappingNode map, string path, YamlNode use, YamlNode with, SceneObject? parent)
+    {
+        var site = new BindSite(file, parent, "with", file.Session.Errors);
+        var (templateFile, node) = file.Session.Library.TemplateWith(path, use, with, site);
+        SceneObject? obj = null;
+        if (node != null)
+        {
+            if (!file.Session.Loading.Add(templateFile)) { site.Error(use, $"template '{path}' places itself"); return null; }
+            var placed = new FileBuild(file, templateFile) { PlacedAt = file.PlacedAt ?? (file.File, YamlFile.Line(use)) };
+            try { obj = new ObjectReader(placed, world).Read(node, parent); }
+            finally { file.Session.Loading.Remove(templateFile); }
+        }
+        if (obj == null)
+        {
+            obj = Placeholder(map, path);
+            Attach(obj, parent);
+        }
         Apply(map, obj, PlacementKeys);
         return obj;
     }

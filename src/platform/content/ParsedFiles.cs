@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using YamlDotNet.RepresentationModel;
 
 namespace Nestwick.Platform.Content;
@@ -42,7 +43,7 @@ internal sealed class ParsedFiles(string root)
     {
         var fetch = new Fetch(this, contentPath);
         fetch.Run(contentPath);
-        fetch.Wait();
+        fetch.HelpAndWait();
     }
 
     /// <summary>
@@ -53,13 +54,19 @@ internal sealed class ParsedFiles(string root)
     sealed class Fetch(ParsedFiles files, string first)
     {
         readonly HashSet<string> seen = new(StringComparer.Ordinal) { first };
+        readonly ConcurrentQueue<string> queued = new();
         readonly CountdownEvent pending = new(1);
         readonly List<Exception> failures = new();
 
-        /// <summary>Returns once every queued file is done; throws what any of them threw.</summary>
-        public void Wait()
+        /// <summary>
+        /// Parses queued files on the calling thread too until every one is done, then throws what any of them threw. The
+        /// caller helping is what keeps a fetch moving when every pool thread is busy (many loads at once, as in the tests).
+        /// </summary>
+        public void HelpAndWait()
         {
-            pending.Wait();
+            while (!pending.IsSet)
+                if (queued.TryDequeue(out var path)) Run(path);
+                else pending.Wait(1);
             if (failures.Count > 0) throw new AggregateException(failures);
         }
 
@@ -76,11 +83,18 @@ internal sealed class ParsedFiles(string root)
                         lock (seen) if (!seen.Add(m)) continue;
                         if (files.Held(m) != null) { todo.Push(m); continue; }
                         pending.AddCount();
-                        ThreadPool.UnsafeQueueUserWorkItem(static s => s.fetch.Run(s.m), (fetch: this, m), preferLocal: false);
+                        queued.Enqueue(m);
+                        ThreadPool.UnsafeQueueUserWorkItem(static f => f.RunOne(), this, preferLocal: false);
                     }
             }
             catch (Exception e) { lock (failures) failures.Add(e); }
             finally { pending.Signal(); }
+        }
+
+        // Whichever thread takes a queued file first parses it; a pool item that finds the queue empty has nothing to do.
+        void RunOne()
+        {
+            if (queued.TryDequeue(out var path)) Run(path);
         }
     }
 

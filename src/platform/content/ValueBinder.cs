@@ -264,7 +264,9 @@ internal static class ValueBinder
             {
                 if (special != null && special(key, valueNode)) continue;
                 var fieldSite = site.Field.Length == 0 ? site with { Field = key } : site.Sub(key);
-                fieldSite.Error(keyNode, $"{target.GetType().Name} has no public field '{key}'{NameHints.Closest(key, fields.Select(f => f.Name))}");
+                fieldSite.Error(keyNode, SettableFields.IsRuntimeState(target.GetType(), key)
+                    ? $"{target.GetType().Name}.{key} is runtime state; content cannot set it"
+                    : $"{target.GetType().Name} has no public field '{key}'{NameHints.Closest(key, fields.Select(f => f.Name))}");
                 ok = false;
                 continue;
             }

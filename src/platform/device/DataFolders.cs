@@ -14,7 +14,7 @@ public static class DataFolders
         var env = Environment.GetEnvironmentVariable("NESTWICK_DATA_DIR");
         if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Nestwick");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Nestwick");
         return Path.Combine(XdgOr("XDG_DATA_HOME", ".local/share"), "Nestwick");
     }
 
@@ -22,7 +22,7 @@ public static class DataFolders
     public static string State()
     {
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Nestwick", "logs");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Nestwick", "logs");
         return Path.Combine(XdgOr("XDG_STATE_HOME", ".local/state"), "Nestwick");
     }
 
@@ -30,6 +30,8 @@ public static class DataFolders
     {
         var v = Environment.GetEnvironmentVariable(variable);
         if (!string.IsNullOrWhiteSpace(v) && Path.IsPathRooted(v)) return v;
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), homeRelative);
+        // Not verified: a home folder that does not exist yet is still the place (verified, it would come back empty and
+        // the files would land in whatever folder the program was started from).
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), homeRelative);
     }
 }

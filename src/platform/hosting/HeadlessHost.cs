@@ -25,7 +25,7 @@ public sealed class HeadlessHost : IDisposable
     {
         options ??= new HeadlessHostOptions();
         var types = options.Types ?? new ContentTypes(options.Assemblies ?? DefaultAssemblies());
-        Content = new ContentLibrary(ContentFolder.Find(options.ContentRoot), types);
+        Content = new ContentLibrary(ContentFolder.Find(options.ContentRoot), types, options.ParsedFilesOf);
         DeviceServices device;
         if (options.DataFolder != null) device = DeviceServices.OnDisk(Path.GetFullPath(options.DataFolder), recordLinks: true);
         else
@@ -165,8 +165,8 @@ public sealed class HeadlessHost : IDisposable
     public void Scroll(float delta) => Input.AddScroll(delta);
 
     /// <summary>
-    /// Ends the run: destroys every live object (survivors too), so static instances the game keeps count as none for the
-    /// next world, and removes the temporary data folder, if the host made one.
+    /// Ends the run: destroys every live object (survivors too), so their last moments run, and removes the temporary data
+    /// folder, if the host made one.
     /// </summary>
     public void Dispose()
     {

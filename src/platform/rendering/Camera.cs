@@ -36,7 +36,7 @@ public sealed class Camera : Behaviour
     /// by more than <see cref="SeeThroughMargin"/> and within <see cref="SeeThroughRadius"/> of it on the screen is drawn
     /// dithered, so it shows through whatever stands in front. Null (the default) draws everything solid.
     /// </summary>
-    public Transform? SeeThroughTarget;
+    [NonSerialized] public Transform? SeeThroughTarget;
     /// <summary>Added to the see-through target's position (the head rather than the feet).</summary>
     public Vector3 SeeThroughOffset;
     /// <summary>Radius in metres, at the target's distance, of what shows through.</summary>

@@ -6,14 +6,12 @@ using Nestwick.Platform.Events;
 namespace Nestwick.Platform.Scenes;
 
 /// <summary>
-/// Copies an object tree into a dormant copy. Public fields (the ones scene data can set) are copied: references to objects and
+/// Copies an object tree into a dormant copy. The fields scene data can set (<see cref="SettableFields"/>) are copied: references to objects and
 /// components inside the tree are remapped to the copy, references outside it are kept, assets are shared, and lists, arrays,
-/// plain records and event lists are copied deeply. Private fields start from the type's own initial values.
+/// plain records and event lists are copied deeply. Private fields and runtime state start from the type's own initial values.
 /// </summary>
 internal static class ObjectCloner
 {
-    static readonly Dictionary<Type, FieldInfo[]> fieldsByType = new();
-
     public static SceneObject Clone(SceneObject template) => Clone(template, out _);
 
     public static SceneObject Clone(SceneObject template, out Dictionary<object, object> map)
@@ -60,19 +58,7 @@ internal static class ObjectCloner
             f.SetValue(dst, CopyValue(f.GetValue(src), f.FieldType, map));
     }
 
-    internal static FieldInfo[] Fields(Type type)
-    {
-        lock (fieldsByType)
-        {
-            if (fieldsByType.TryGetValue(type, out var fs)) return fs;
-            var list = new List<FieldInfo>();
-            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
-                if (!f.IsInitOnly && !f.IsLiteral && f.GetCustomAttribute<NonSerializedAttribute>() == null) list.Add(f);
-            fs = list.ToArray();
-            fieldsByType[type] = fs;
-            return fs;
-        }
-    }
+    internal static FieldInfo[] Fields(Type type) => SettableFields.Of(type);
 
     static object? CopyValue(object? value, Type declared, Dictionary<object, object> map)
     {

@@ -214,6 +214,6 @@ public class TaskTests
         for (int i = 0; i < 5; i++) mission.ItemPurchased();
         Assert.Equal("5/4", label.Text);
         Assert.Equal(1, fired);
-        Assert.Same(mission, MissionTasks.Instance);
+        Assert.Same(mission, MissionTasks.Instance(f.World));
     }
 }

@@ -12,7 +12,7 @@ namespace Nestwick.Game.Tests.Characters;
 
 public class AnimalAITests : IDisposable
 {
-    static readonly ContentLibrary Content = new(ContentFolder.Find());
+    static ContentLibrary Content => TestContent.Library;
     readonly GameWorld w = new();
 
     public void Dispose() => w.Dispose();

@@ -23,7 +23,6 @@ internal sealed class PlayerFixture : IDisposable
 {
     public const int PlayerLayer = 8;
     public const int PropLayer = 12;
-    static ContentLibrary? content;
     public readonly GameWorld G = new();
     public readonly SceneObject Root, Player, Floor, CameraObject;
     public GameManager Game = null!;
@@ -41,7 +40,7 @@ internal sealed class PlayerFixture : IDisposable
     public DataManager Data = null!;
     readonly SceneObject dataRoot;
 
-    public static ContentLibrary Content => content ??= new ContentLibrary(ContentFolder.Find(null), new ContentTypes(HeadlessHost.DefaultAssemblies()));
+    public static ContentLibrary Content => TestContent.Library;
 
     public static int Solid => ~(Layers.Mask(PlayerLayer) | Layers.Mask(PropLayer) | Layers.Mask(InteractableObjects.HeldLayer) | Layers.Mask(Layers.IgnoreRaycast));
 

@@ -42,12 +42,12 @@ public class GamePlaySceneTests
         var data = Path.Combine(Path.GetTempPath(), "nestwick-gameplay-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = new HeadlessHost(new HeadlessHostOptions { DataFolder = data });
+            using var host = new HeadlessHost(TestContent.Host(data));
             if (chosen != null) host.Device.Preferences.SetInt("CurrentCharacter", chosen.Value);
             foreach (var root in GameCore(host)) host.World.Add(root);
             host.Run(600);
 
-            var gm = GameManager.Instance!;
+            var gm = GameManager.Instance(host.World)!;
             Assert.Equal(baby, gm.Player.Transform.GetChild(0).SceneObject.Name);
             Assert.NotNull(gm.Player.Avatar);
             Assert.Same(gm.CurrentPlayer!.Avatar, gm.Player.Avatar);

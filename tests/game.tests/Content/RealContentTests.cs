@@ -19,7 +19,7 @@ public class RealContentTests
     [InlineData("GamePlay")]
     public void The_named_scenes_run_headless_without_logging_errors(string scene)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(TestContent.Host());
         host.LoadScene(scene);
         host.Step(120);
         Assert.Equal(scene, host.World.ActiveScene.Name);

@@ -80,10 +80,10 @@ public class AudioTests
             a.lose = Clip("lose", 0.5f);
         });
         w.Live(source.SceneObject);
-        Assert.Same(audio, AudioMNGR.Instance);
+        Assert.Same(audio, AudioMNGR.Instance(w.World));
         var backend = (RecordingAudioBackend)w.World.GetSystem<AudioSystem>().Backend;
 
-        AudioMNGR.Instance!.activityWin();
+        AudioMNGR.Instance(w.World)!.activityWin();
         w.Step(6);
         audio.buttonClick();
         w.Step(6);

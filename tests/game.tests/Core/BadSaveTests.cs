@@ -87,11 +87,10 @@ public class BadSaveTests
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
-    static GameData? LoadWithin(TimeSpan limit)
+    static GameData? LoadWithin(GameWorld w, TimeSpan limit)
     {
         GameData? data = null;
-        var world = Platform.Scenes.World.Current;
-        var load = Task.Run(() => { Platform.Scenes.World.Current = world; data = SaveLoadData.LoadData(); });
+        var load = Task.Run(() => data = SaveLoadData.LoadData(w.World));
         Assert.True(load.Wait(limit), "loading the save hung");
         return data;
     }
@@ -107,7 +106,7 @@ public class BadSaveTests
         Directory.CreateDirectory(w.DataFolder);
         var bad = Build(kind);
         File.WriteAllBytes(w.SavePath, bad);
-        Assert.Null(LoadWithin(TimeSpan.FromSeconds(10)));
+        Assert.Null(LoadWithin(w, TimeSpan.FromSeconds(10)));
         Assert.Equal(bad, File.ReadAllBytes(w.SavePath + ".corrupt"));
         Assert.False(File.Exists(w.SavePath));
         Assert.Equal(1, w.World.Log.Count(LogLevel.Error));
@@ -119,7 +118,7 @@ public class BadSaveTests
         using var w = new GameWorld();
         Directory.CreateDirectory(w.DataFolder);
         File.WriteAllBytes(w.SavePath, WithExtraMember());
-        var data = LoadWithin(TimeSpan.FromSeconds(10))!;
+        var data = LoadWithin(w, TimeSpan.FromSeconds(10))!;
         Assert.Equal((4, 6, 0), (data.Activity, data.UnlockActivity, data.m_PlayerData.PlayerCoins));
         Assert.False(File.Exists(w.SavePath + ".corrupt"));
     }
@@ -136,7 +135,7 @@ public class BadSaveTests
         {
             var bad = Mutate(good, random);
             File.WriteAllBytes(w.SavePath, bad);
-            var data = SaveLoadData.LoadData();
+            var data = SaveLoadData.LoadData(w.World);
             if (data != null)
             {
                 Assert.True(File.Exists(w.SavePath), $"case {i}: a readable file was moved");

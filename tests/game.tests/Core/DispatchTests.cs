@@ -19,10 +19,10 @@ public class DispatchTests
 
         protected override void OnEnable() { AddUpdate(); AddFixedUpdate(); }
         protected override void OnDisable() { RemoveUpdate(); RemoveFixedUpdate(); }
-        public void AddUpdate() => GameManager.Instance!.m_TickUpdate.Add(TickUpdate);
-        public void RemoveUpdate() => GameManager.Instance?.m_TickUpdate.Remove(TickUpdate);
-        public void AddFixedUpdate() => GameManager.Instance!.m_FixedTickUpdate.Add(FixedTickUpdate);
-        public void RemoveFixedUpdate() => GameManager.Instance?.m_FixedTickUpdate.Remove(FixedTickUpdate);
+        public void AddUpdate() => GameManager.Instance(World)!.m_TickUpdate.Add(TickUpdate);
+        public void RemoveUpdate() => GameManager.Instance(World)?.m_TickUpdate.Remove(TickUpdate);
+        public void AddFixedUpdate() => GameManager.Instance(World)!.m_FixedTickUpdate.Add(FixedTickUpdate);
+        public void RemoveFixedUpdate() => GameManager.Instance(World)?.m_FixedTickUpdate.Remove(FixedTickUpdate);
         public void TickUpdate() { Events.Add($"{Id}@{Time.FrameCount}"); DuringTick?.Invoke(this); }
         public void FixedTickUpdate() => Events.Add($"{Id}.step");
     }
@@ -37,13 +37,13 @@ public class DispatchTests
 
         protected override void OnCreate()
         {
-            if (InitFromGameManager) GameManager.Instance!.m_InitAllBehavior.Add(Init);
+            if (InitFromGameManager) GameManager.Instance(World)!.m_InitAllBehavior.Add(Init);
         }
 
         public void Init()
         {
             if (!NoteBaby) { Events.Add($"{Id}.init at frame {Time.FrameCount}"); return; }
-            var baby = GameManager.Instance!.Player.Transform.GetChild(0).SceneObject.Name;
+            var baby = GameManager.Instance(World)!.Player.Transform.GetChild(0).SceneObject.Name;
             Events.Add($"{Id}.init with {baby} at frame {Time.FrameCount}");
         }
     }
@@ -319,10 +319,10 @@ public class DispatchTests
     {
         var (w, first) = GamePlay();
         using var _w = w;
-        Assert.Same(first, GameManager.Instance);
+        Assert.Same(first, GameManager.Instance(w.World));
         w.World.Scenes.LoadScene("GamePlay");
         w.Step();
-        var second = GameManager.Instance;
+        var second = GameManager.Instance(w.World);
         Assert.NotNull(second);
         Assert.NotSame(first, second);
         Assert.True(second!.IsAlive);

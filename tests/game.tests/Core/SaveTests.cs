@@ -26,7 +26,7 @@ public class SaveTests
         DataManager dm = null!;
         w.Scene(scene, _ => [GameWorld.With<DataManager>(w.Dormant("DataManager")).SceneObject]);
         w.Load(scene);
-        dm = DataManager.Instance!;
+        dm = DataManager.Instance(w.World)!;
         return dm;
     }
 
@@ -89,7 +89,7 @@ public class SaveTests
         var dm = StartWith(w);
         dm.Data.m_PlayerData.PlayerCoins = 30;
         dm.SetCoins(-50, null);
-        Assert.Equal(-20, DataManager.Instance!.GetCoins());
+        Assert.Equal(-20, DataManager.Instance(w.World)!.GetCoins());
         Assert.Equal(-20, ReadFile(w).m_PlayerData.PlayerCoins);
         var label = GameWorld.With<TextLabel>(w.Create("Cash"));
         dm.SetCoins(12345, label);
@@ -186,8 +186,8 @@ public class SaveTests
         var all = new List<DataManager>();
         w.World.FindAll(all, includeInactive: true);
         Assert.Equal(new[] { first }, all);
-        Assert.Same(first, DataManager.Instance);
-        Assert.Equal(5, DataManager.Instance!.Data.Activity);
+        Assert.Same(first, DataManager.Instance(w.World));
+        Assert.Equal(5, DataManager.Instance(w.World)!.Data.Activity);
         Assert.Equal(0, ReadFile(w).Activity);
         Assert.NotNull(w.World.Find("/Floor"));
     }
@@ -209,7 +209,7 @@ public class SaveTests
     sealed class AsksForCash : Behaviour
     {
         public Action<int> Seen = null!;
-        protected override void OnCreate() => Seen(DataManager.Instance!.GetCoins());
+        protected override void OnCreate() => Seen(DataManager.Instance(World)!.GetCoins());
     }
 
     [Fact]
@@ -221,7 +221,7 @@ public class SaveTests
         Directory.CreateDirectory(Path.Combine(w.DataFolder, $".Nestwick.Data.{Environment.ProcessId}.tmp"));
         dm.SetCoins(40, null);
         dm.SetCoins(2, null);
-        Assert.Equal(42, DataManager.Instance!.GetCoins());
+        Assert.Equal(42, DataManager.Instance(w.World)!.GetCoins());
         Assert.Equal(0, ReadFile(w).m_PlayerData.PlayerCoins);
         Assert.Equal(2, w.World.Log.Count(LogLevel.Error));
     }
@@ -233,7 +233,7 @@ public class SaveTests
         var dm = StartWith(w);
         dm.Data.m_PlayerData.PlayerCoins = 9;
         File.Delete(w.SavePath);
-        Assert.Null(SaveLoadData.LoadData());
+        Assert.Null(SaveLoadData.LoadData(w.World));
         Assert.True(w.World.Log.Contains("No File Found"));
         dm.Load();
         Assert.Equal(9, dm.GetCoins());

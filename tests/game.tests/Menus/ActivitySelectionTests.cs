@@ -33,27 +33,33 @@ public sealed class ActivitySelectionTests : IDisposable
         return found;
     }
 
-    static bool[] OpenUpTo(int last)
+    static bool[] OpenUpTo(int last, int count)
     {
-        var open = new bool[12];
+        var open = new bool[count];
         for (int i = 0; i <= last; i++) open[i] = true;
         return open;
     }
 
+    static readonly int CardCount = Nestwick.Activities.ActivityList.Cards(
+        TestContent.New().BuildScene("PetLevelSelection", new Platform.Scenes.World(device: Platform.Device.DeviceServices.InMemory()))).Count;
+
+    // How many cards the board shows is the content's to say: a negative unlock counts from the last card.
     [Theory]
-    [InlineData(0, 1)]
-    [InlineData(3, 4)]
-    [InlineData(10, 11)]
-    [InlineData(11, -1)]
-    public void Activities_up_to_the_newest_unlocked_are_playable_and_the_first_locked_one_carries_the_button(int unlocked, int button)
+    [InlineData(0, true)]
+    [InlineData(3, true)]
+    [InlineData(-2, true)]
+    [InlineData(-1, false)]
+    public void Activities_up_to_the_newest_unlocked_are_playable_and_the_first_locked_one_carries_the_button(int unlocked, bool nextCarriesButton)
     {
+        int count = CardCount;
+        if (unlocked < 0) unlocked += count;
         m.WriteSave(unlockActivity: unlocked);
         m.Load("PetLevelSelection");
-        Assert.Equal(OpenUpTo(unlocked), Playable());
-        Assert.Equal(button, UnlockButtonOn());
+        Assert.Equal(OpenUpTo(unlocked, count), Playable());
+        Assert.Equal(nextCarriesButton ? unlocked + 1 : -1, UnlockButtonOn());
         var cards = m.Object(Cards).Transform;
         if (unlocked > 0) Assert.False(cards.GetChild(unlocked).Find("Lock")!.SceneObject.ActiveSelf);
-        if (unlocked < 11) Assert.True(cards.GetChild(unlocked + 1).Find("Lock")!.SceneObject.ActiveSelf);
+        if (unlocked < count - 1) Assert.True(cards.GetChild(unlocked + 1).Find("Lock")!.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -68,7 +74,7 @@ public sealed class ActivitySelectionTests : IDisposable
 
         Assert.Equal(rewarded + 1, m.Count(ServiceKind.Rewarded));
         Assert.Equal(4, m.Saved.UnlockActivity);
-        Assert.Equal(OpenUpTo(4), Playable());
+        Assert.Equal(OpenUpTo(4, CardCount), Playable());
         Assert.Equal(5, UnlockButtonOn());
         Assert.False(m.Object(Cards + "/Fetch/Lock").ActiveSelf);
         Assert.Equal(1, m.Count(ServiceKind.ScreenEvent, "Press Video Ad Button To Unlock Level"));
@@ -80,7 +86,7 @@ public sealed class ActivitySelectionTests : IDisposable
         m.WriteSave(unlockActivity: 1);
         m.Load("PetLevelSelection");
         m.Host.ClickObject(Cards + "/PuppyBath");
-        Assert.Equal(1, DataManager.Instance!.Data.Activity);
+        Assert.Equal(1, DataManager.Instance(m.World)!.Data.Activity);
         Assert.Equal(0, m.Saved.Activity);
         Assert.True(m.Active("/Canvas/Loading"));
         m.Until(() => m.SceneName == "GamePlay", 3f, "the gameplay scene");
@@ -95,7 +101,7 @@ public sealed class ActivitySelectionTests : IDisposable
         m.Host.ClickObject(Cards + "/Fetch");
         m.Host.Step(90);
         Assert.Equal("PetLevelSelection", m.SceneName);
-        Assert.Equal(0, DataManager.Instance!.Data.Activity);
+        Assert.Equal(0, DataManager.Instance(m.World)!.Data.Activity);
     }
 
     [Fact]
@@ -106,7 +112,7 @@ public sealed class ActivitySelectionTests : IDisposable
         Assert.Equal(6, parent.ChildCount);
         for (int i = 0; i < 6; i++) Assert.True(parent.GetChild(i).SceneObject.GetComponent<Button>()!.Interactable);
         m.Host.ClickObject(Cards + "/WarmMilk");
-        Assert.Equal(14, DataManager.Instance!.Data.Activity);
+        Assert.Equal(14, DataManager.Instance(m.World)!.Data.Activity);
     }
 
     [Theory]

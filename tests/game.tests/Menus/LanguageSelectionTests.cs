@@ -101,8 +101,8 @@ public sealed class LanguageSelectionTests : IDisposable
     [InlineData(1f, 1f, "100%")]
     public void Load_progress_shows_as_progress_over_0_9(float progress, float bar, string label)
     {
-        Assert.Equal(bar, LoadProgress.Of(progress), 4);
-        Assert.Equal(label, LoadProgress.Percent(LoadProgress.Of(progress)));
+        Assert.Equal(bar, Nestwick.Presentation.LoadProgress.Of(progress), 4);
+        Assert.Equal(label, Nestwick.Presentation.LoadProgress.Percent(Nestwick.Presentation.LoadProgress.Of(progress)));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ internal sealed class MenuHost : IDisposable
     readonly string data = Path.Combine(Path.GetTempPath(), "nestwick-menus-" + Guid.NewGuid().ToString("N"));
     public readonly HeadlessHost Host;
 
-    public MenuHost() => Host = new HeadlessHost(new HeadlessHostOptions { DataFolder = data });
+    public MenuHost() => Host = new HeadlessHost(TestContent.Host(data));
 
     public World World => Host.World;
     public PreferenceStore Prefs => World.Device.Preferences;
@@ -21,14 +21,14 @@ internal sealed class MenuHost : IDisposable
     public string SceneName => World.Scenes.Active.Name;
 
     /// <summary>The save file as it is on disk now.</summary>
-    public GameData Saved => SaveLoadData.LoadData()!;
+    public GameData Saved => SaveLoadData.LoadData(World)!;
 
     /// <summary>Writes a save file before the scene's save-data owner reads it.</summary>
     public void WriteSave(int unlockActivity = 0, int cash = 0)
     {
         var record = new GameData { UnlockActivity = unlockActivity };
         record.m_PlayerData.PlayerCoins = cash;
-        SaveLoadData.SaveData(record);
+        SaveLoadData.SaveData(World, record);
     }
 
     /// <summary>Loads a scene and runs its first frames.</summary>

@@ -58,7 +58,7 @@ public sealed class ShopAndBackKeyTests : IDisposable
         shop.FreeCash(500);
 
         Assert.Equal(20, m.Saved.m_PlayerData.PlayerCoins);
-        Assert.Equal(20, Nestwick.Core.DataManager.Instance!.Data.m_PlayerData.PlayerCoins);
+        Assert.Equal(20, Nestwick.Core.DataManager.Instance(m.World)!.Data.m_PlayerData.PlayerCoins);
         Assert.Equal(1, m.Count(ServiceKind.Rewarded));
     }
 

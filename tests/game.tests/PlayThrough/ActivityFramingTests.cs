@@ -18,25 +18,29 @@ namespace Nestwick.Game.Tests.PlayThrough;
 /// view's Subject) stands from its feet to the top of its head in the open middle of the screen, below the HUD's top row
 /// and clear of its side panels, with nothing solid between the lens and it. Nobody stands inside furniture or a wall.
 /// </summary>
-public sealed class ActivityFramingTests : PlayTest
+public sealed class ActivityFramingTests : IDisposable
 {
+    readonly ScenePlayer play = new();
+
+    public void Dispose() => play.Dispose();
+
     static readonly (int W, int H)[] Screens = [(1920, 1080), (1440, 1080)];
     // What is solid to the line of sight: everything but the baby (8), what she holds (14), dropped props (2) and loose toys (12).
     static readonly int Solid = ~((1 << 8) | (1 << 14) | (1 << 2) | (1 << 12));
     // Furniture, tall furniture and trees, walls: where nobody may stand.
     static readonly int Scenery = (1 << 0) | (1 << 13) | (1 << 15);
 
-    Camera RealCamera => host.World.Find("/Main Camera")!.GetComponent<Camera>()!;
+    Camera RealCamera => play.Host.World.Find("/Main Camera")!.GetComponent<Camera>()!;
 
     void StartActivity(int index)
     {
-        host.LoadScene("GamePlay");
-        host.Step();
-        var record = host.World.FindFirstActive<DataManager>()!;
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step();
+        var record = play.Host.World.FindFirstActive<DataManager>()!;
         record.Data.Activity = index;
         record.Save();
-        host.LoadScene("GamePlay");
-        host.Step(2);
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step(2);
     }
 
     /// <summary>Where a world point lands on a screen of the given size, as parts of its width and height (y from the top).</summary>
@@ -52,7 +56,7 @@ public sealed class ActivityFramingTests : PlayTest
     /// <summary>The first time a conversation is on and its view has settled, the speaker's head is on the screen above the dialogue box.</summary>
     void CheckSpeaker(List<string> faults, int activity)
     {
-        var dialogue = host.World.FindFirstActive<DialogueManager>()!;
+        var dialogue = play.Host.World.FindFirstActive<DialogueManager>()!;
         var head = dialogue.m_Character!.GetComponent<AnimationController>()!.GetBoneTransform(HumanBone.Head)!;
         foreach (var screen in Screens)
         {
@@ -66,14 +70,14 @@ public sealed class ActivityFramingTests : PlayTest
     void CheckSubject(List<string> faults, int activity, ActivityView view)
     {
         var subject = view.Subject!;
-        var physics = host.World.GetSystem<PhysicsWorld>();
+        var physics = play.Host.World.GetSystem<PhysicsWorld>();
         foreach (var screen in Screens)
         {
             var top = OnScreen(subject.Position + new Vector3(0f, view.SubjectHeight, 0f), screen, out bool a);
             var feet = OnScreen(subject.Position + new Vector3(0f, 0.05f, 0f), screen, out bool b);
             // below the top row (cash, clock, counter) and the task card's side; above the bottom of the screen
             if (!a || !b || top.Y < 0.19f || feet.Y > 0.95f || top.X is < 0.22f or > 0.8f || feet.X is < 0.22f or > 0.8f)
-                faults.Add($"activity {activity} at {screen.W}x{screen.H}: {subject.SceneObject.Name} from {Where(top)} to {Where(feet)} (the baby at {host.World.Find("/Player")!.Transform.Position}, the lens at {RealCamera.Transform.Position})");
+                faults.Add($"activity {activity} at {screen.W}x{screen.H}: {subject.SceneObject.Name} from {Where(top)} to {Where(feet)} (the baby at {play.Host.World.Find("/Player")!.Transform.Position}, the lens at {RealCamera.Transform.Position})");
         }
         var lens = RealCamera.Transform.Position;
         var middle = subject.Position + new Vector3(0f, view.SubjectHeight * 0.6f, 0f);
@@ -83,11 +87,11 @@ public sealed class ActivityFramingTests : PlayTest
 
     void CheckNobodyInsideScenery(List<string> faults, int activity)
     {
-        var physics = host.World.GetSystem<PhysicsWorld>();
+        var physics = play.Host.World.GetSystem<PhysicsWorld>();
         var people = new List<HumanoidBehavior>();
-        host.World.FindAll(people);
+        play.Host.World.FindAll(people);
         var pets = new List<AnimalAI>();
-        host.World.FindAll(pets);
+        play.Host.World.FindAll(pets);
         // a grown-up's chest (one may sit on the sofa) and a pet's middle
         var bodies = people.Select(p => (p.Transform, 1.1f)).Concat(pets.Select(p => (p.Transform, 0.3f))).Where(b => b.Item1.SceneObject.ActiveInHierarchy);
         var inside = new List<Collider>();
@@ -103,10 +107,10 @@ public sealed class ActivityFramingTests : PlayTest
     /// <summary>Plays an activity's opening as a player does (Enter through conversations, the skip key for cutscenes) until the player has had control for a second.</summary>
     void PlayOpening(List<string> faults, int activity)
     {
-        var dialogue = host.World.FindFirstActive<DialogueManager>()!;
-        var timelines = host.World.FindFirstActive<TimelineManager>()!;
-        var brain = host.World.FindFirstActive<CameraBrain>()!;
-        var input = host.World.FindFirstActive<ControllerInputManager>()!;
+        var dialogue = play.Host.World.FindFirstActive<DialogueManager>()!;
+        var timelines = play.Host.World.FindFirstActive<TimelineManager>()!;
+        var brain = play.Host.World.FindFirstActive<CameraBrain>()!;
+        var input = play.Host.World.FindFirstActive<ControllerInputManager>()!;
         bool spoke = false;
         int calm = 0;
         var skipped = new HashSet<object>();
@@ -116,16 +120,16 @@ public sealed class ActivityFramingTests : PlayTest
             {
                 calm = 0;
                 if (!spoke && !brain.IsBlending && dialogue.m_Character != null) { spoke = true; CheckSpeaker(faults, activity); }
-                if (spoke) { host.Step(20); host.PressKey(Key.Enter); }
+                if (spoke) { play.Host.Step(20); play.Host.PressKey(Key.Enter); }
             }
             else if (timelines.TimeLinePlaying)
             {
                 calm = 0;
-                if (Active("/StoryUI/Skip") && skipped.Add(timelines.playableDirector!.Asset!)) host.PressKey(Key.S);
+                if (play.Active("/StoryUI/Skip") && skipped.Add(timelines.playableDirector!.Asset!)) play.Host.PressKey(Key.S);
             }
             else if (input.CanControl && !brain.IsBlending) calm++;
             else calm = 0;
-            host.Step();
+            play.Host.Step();
         }
         Assert.True(calm >= 60, $"activity {activity} never handed over control: talk {dialogue.isDialoging}, cutscene {timelines.TimeLinePlaying}, control {input.CanControl}, blending {brain.IsBlending}");
     }
@@ -139,9 +143,9 @@ public sealed class ActivityFramingTests : PlayTest
         {
             StartActivity(activity);
             PlayOpening(faults, activity);
-            var list = host.World.Find("/Activities")!.Transform;
-            var view = host.World.Find(list.GetChild(activity).SceneObject.Path + "/View")?.GetComponent<ActivityView>();
-            if (view != null) { views++; CheckSubject(faults, activity, view); }
+            var list = play.Host.World.Find("/Activities")!.Transform;
+            var view = play.Host.World.Find(list.GetChild(activity).SceneObject.Path + "/View")?.GetComponent<ActivityView>();
+            if (view is { Subject: not null }) { views++; CheckSubject(faults, activity, view); }
             CheckNobodyInsideScenery(faults, activity);
         }
         Assert.True(views >= 9, $"only {views} activities have a view of their subject");

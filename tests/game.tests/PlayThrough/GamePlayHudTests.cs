@@ -8,66 +8,70 @@ using Nestwick.Services;
 namespace Nestwick.Game.Tests.PlayThrough;
 
 /// <summary>The real gameplay scene, played headless through input alone: taps on the HUD by path and keys.</summary>
-public sealed class GamePlayHudTests : PlayTest
+public sealed class GamePlayHudTests : IDisposable
 {
+    readonly ScenePlayer play = new();
 
-    string Text(string path) => host.World.Find(path)!.GetComponent<TextLabel>()!.Text;
+    public void Dispose() => play.Dispose();
 
-    GameData Saved => SaveLoadData.LoadData()!;
+
+    string Text(string path) => play.Host.World.Find(path)!.GetComponent<TextLabel>()!.Text;
+
+    GameData Saved => SaveLoadData.LoadData(play.Host.World)!;
 
     [Fact]
     public void Both_simple_activities_play_from_start_to_panel_and_next_and_pay_into_the_save_file()
     {
-        SaveLoadData.SaveData(new GameData { Activity = 1, UnlockActivity = 1 });
-        host.LoadScene("GamePlay");
-        host.Step(2);
-        Assert.Equal(0, host.Log.Count(LogLevel.Error));
-        Assert.True(Active("/Activities/PuppyBath"));
-        Assert.False(Active("/Activities/KittyBreakfast"));
+        SaveLoadData.SaveData(play.Host.World, new GameData { Activity = 1, UnlockActivity = 1 });
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step(2);
+        Assert.Equal(0, play.Host.Log.Count(LogLevel.Error));
+        Assert.True(play.Active("/Activities/PuppyBath"));
+        Assert.False(play.Active("/Activities/KittyBreakfast"));
         Assert.Equal("8:00 AM", Text("/HUD/Main/Clock/Time"));
         Assert.Equal("0", Text("/HUD/Main/Cash/Amount"));
 
-        Opening.GoOn(host);
-        Until(() => Active("/CareHUD/TapButton"), 1f);
+        Opening.GoOn(play.Host);
+        play.Until(() => play.Active("/CareHUD/TapButton"), 1f);
         Assert.Equal("Tap to wash the puppy", Text("/HUD/Main/Help/Text"));
         Assert.Equal("0/1", Text("/HUD/Main/TaskCounter/Count"));
-        Assert.True(Active("/HUD/Main/Tasks/Items/Puppy bath"));
+        Assert.True(play.Active("/HUD/Main/Tasks/Items/Puppy bath"));
 
         // The scene fades in from black over its first two seconds; the overlay takes the taps until it is clear.
-        Until(() => !host.World.Find("/FadeUI/Overlay")!.GetComponent<UIGroup>()!.BlocksRaycasts, 3f);
-        host.ClickObject("/CareHUD/TapButton");
-        host.ClickObject("/CareHUD/TapButton");
-        host.PressKey(Key.Space);
-        Until(() => Active("/HUD/Panels/Complete"), 10f);
-        Assert.False(Active("/Activities/PuppyBath/Controls/Wash"));
+        play.Until(() => !play.Host.World.Find("/FadeUI/Overlay")!.GetComponent<UIGroup>()!.BlocksRaycasts, 3f);
+        play.Host.ClickObject("/CareHUD/TapButton");
+        play.Host.ClickObject("/CareHUD/TapButton");
+        play.Host.PressKey(Key.Space);
+        play.Until(() => play.Active("/HUD/Panels/Complete"), 10f);
+        Assert.False(play.Active("/Activities/PuppyBath/Controls/Wash"));
         Assert.Equal("100", Text("/HUD/Main/Cash/Amount"));
         Assert.Equal(100, Saved.m_PlayerData.PlayerCoins);
-        Until(() => Text("/HUD/Panels/Complete/Card/Earned/Amount") == "100", 3f);
+        play.Until(() => Text("/HUD/Panels/Complete/Card/Earned/Amount") == "100", 3f);
 
-        host.ClickObject("/HUD/Panels/Complete/Card/Next");
+        play.Host.ClickObject("/HUD/Panels/Complete/Card/Next");
         Assert.Equal(2, Saved.Activity);
-        Until(() => Active("/Activities/KittyBreakfast"), 1f);
-        Assert.False(Active("/HUD/Loading"));
+        play.Until(() => play.Active("/Activities/KittyBreakfast"), 1f);
+        Assert.False(play.Active("/HUD/Loading"));
         Assert.Equal("9:00 AM", Text("/HUD/Main/Clock/Time"));
         Assert.Equal("100", Text("/HUD/Main/Cash/Amount"));
 
-        Opening.GoOn(host, tap: true);
-        Until(() => Active("/CareHUD/TapButton"), 1f);
-        for (int i = 0; i < 4; i++) host.PressKey(Key.Space);
-        Until(() => Active("/HUD/Panels/Complete"), 10f);
+        Opening.GoOn(play.Host, tap: true);
+        play.Until(() => play.Active("/CareHUD/TapButton"), 1f);
+        for (int i = 0; i < 4; i++) play.Host.PressKey(Key.Space);
+        play.Until(() => play.Active("/HUD/Panels/Complete"), 10f);
         Assert.Equal(250, Saved.m_PlayerData.PlayerCoins);
 
         // The first completion only armed interstitials; the second shows the promotion card over the panel.
-        var card = host.World.FindFirstActive<PromotionCard>()!;
+        var card = play.Host.World.FindFirstActive<PromotionCard>()!;
         Assert.True(card.IsShowing);
-        host.ClickObject(card.CloseButton.SceneObject.Path);
+        play.Host.ClickObject(card.CloseButton.SceneObject.Path);
         Assert.False(card.IsShowing);
-        host.ClickObject("/HUD/Panels/Complete/Card/DoubleCash");
+        play.Host.ClickObject("/HUD/Panels/Complete/Card/DoubleCash");
         Assert.True(card.IsShowing);
         Assert.Equal(400, Saved.m_PlayerData.PlayerCoins);
         Assert.Equal("400", Text("/HUD/Panels/Complete/Card/Earned/Amount"));
-        Assert.False(Active("/HUD/Panels/Complete/Card/DoubleCash"));
-        Assert.Equal(0, host.Log.Count(LogLevel.Error));
+        Assert.False(play.Active("/HUD/Panels/Complete/Card/DoubleCash"));
+        Assert.Equal(0, play.Host.Log.Count(LogLevel.Error));
     }
 
     /// <summary>What a player does in both activities: on past each opening line, three washes, Next on the panel, four feeds.</summary>
@@ -87,13 +91,13 @@ public sealed class GamePlayHudTests : PlayTest
     [Fact]
     public void An_input_script_plays_both_activities_and_the_save_file_holds_their_cash_and_the_next_activity()
     {
-        SaveLoadData.SaveData(new GameData { Activity = 1, UnlockActivity = 1 });
-        host.LoadScene("GamePlay");
-        var player = host.PlayInputScript(InputScript.Parse(BothActivities, "both activities"));
-        host.Step(1800);
+        SaveLoadData.SaveData(play.Host.World, new GameData { Activity = 1, UnlockActivity = 1 });
+        play.Host.LoadScene("GamePlay");
+        var player = play.Host.PlayInputScript(InputScript.Parse(BothActivities, "both activities"));
+        play.Host.Step(1800);
         Assert.Empty(player.Problems);
-        Assert.True(Active("/HUD/Panels/Complete"));
-        Assert.True(Active("/Activities/KittyBreakfast"));
+        Assert.True(play.Active("/HUD/Panels/Complete"));
+        Assert.True(play.Active("/Activities/KittyBreakfast"));
         Assert.Equal((250, 2), (Saved.m_PlayerData.PlayerCoins, Saved.Activity));
     }
 
@@ -104,11 +108,11 @@ public sealed class GamePlayHudTests : PlayTest
     [MemberData(nameof(PetActivities))]
     public void Completing_the_newest_pet_activity_writes_the_next_unlock_to_the_save_file_at_once(int activity)
     {
-        SaveLoadData.SaveData(new GameData { Activity = activity, UnlockActivity = activity });
-        host.LoadScene("GamePlay");
-        host.Step(2);
-        Nestwick.Activities.ActivityManager.Instance!.currentActivity!.ActivityComplete();
-        host.Step();
+        SaveLoadData.SaveData(play.Host.World, new GameData { Activity = activity, UnlockActivity = activity });
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step(2);
+        Nestwick.Activities.ActivityManager.Instance(play.Host.World)!.currentActivity!.ActivityComplete();
+        play.Host.Step();
         Assert.Equal(activity + 1, Saved.UnlockActivity);
     }
 }

@@ -9,22 +9,26 @@ namespace Nestwick.Game.Tests.PlayThrough;
 /// The real gameplay scene with the baby standing in the middle of the living room and the orbit camera turned to look
 /// at it from the east, over open floor: what is put halfway along the view line decides whether the camera comes in.
 /// </summary>
-public sealed class HouseCameraTests : PlayTest
+public sealed class HouseCameraTests : IDisposable
 {
+    readonly ScenePlayer play = new();
+
+    public void Dispose() => play.Dispose();
+
     readonly OrbitCamera orbit;
     readonly Vector3 aim;
     readonly float full;
 
     public HouseCameraTests()
     {
-        host.LoadScene("GamePlay");
-        host.Step(2);
-        Opening.GoOn(host);
-        host.World.Find("/Player")!.Transform.Position = new Vector3(0f, 0f, -0.6f);
-        orbit = host.World.FindFirstActive<OrbitCamera>()!;
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step(2);
+        Opening.GoOn(play.Host);
+        play.Host.World.Find("/Player")!.Transform.Position = new Vector3(0f, 0f, -0.6f);
+        orbit = play.Host.World.FindFirstActive<OrbitCamera>()!;
         orbit.HorizontalAxis.Value = 90f;
         orbit.HorizontalAxis.Halt();
-        host.Step(90);
+        play.Host.Step(90);
         aim = orbit.Follow!.Position + orbit.LookAtOffset;
         full = Distance;
     }
@@ -43,7 +47,7 @@ public sealed class HouseCameraTests : PlayTest
     SceneObject PutHalfway(string template, float centreHeight, int? layer)
     {
         var mid = (aim + orbit.State.Position) / 2f;
-        var obj = host.World.Instantiate(host.Content.LoadTemplate(template, host.World));
+        var obj = play.Host.World.Instantiate(play.Host.Content.LoadTemplate(template, play.Host.World));
         if (layer is { } l) obj.Layer = l;
         obj.Transform.SetPositionAndRotation(mid - new Vector3(0f, centreHeight, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
         return obj;
@@ -59,7 +63,7 @@ public sealed class HouseCameraTests : PlayTest
     {
         Assert.Equal(2.5f, full, 2);
         PutHalfway(template, centreHeight, layer);
-        host.Step(20);
+        play.Host.Step(20);
         if (pulled) Assert.InRange(Distance, 0.5f, full / 2f - 0.2f);
         else Assert.Equal(full, Distance, 2);
     }
@@ -69,12 +73,12 @@ public sealed class HouseCameraTests : PlayTest
     {
         orbit.VerticalAxis.Value = 0f;
         orbit.VerticalAxis.Halt();
-        host.Step(60);
+        play.Host.Step(60);
         var low = orbit.State.Position;
         Assert.InRange(low.Y, 0.4f, 0.6f);
-        var sofa = host.World.Instantiate(host.Content.LoadTemplate("furniture/sofa", host.World));
+        var sofa = play.Host.World.Instantiate(play.Host.Content.LoadTemplate("furniture/sofa", play.Host.World));
         sofa.Transform.SetPositionAndRotation(new Vector3(low.X, 0f, low.Z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
-        host.Step();
+        play.Host.Step();
         Assert.InRange(orbit.State.Position.Y, 0.84f + 0.2f, 1.2f);
     }
 
@@ -82,11 +86,11 @@ public sealed class HouseCameraTests : PlayTest
     public void Once_the_furniture_is_gone_the_camera_eases_back_out_without_jumping()
     {
         var shelf = PutHalfway("furniture/bookshelf", 0.9f, null);
-        host.Step();
+        play.Host.Step();
         float pulledIn = Distance;
         shelf.SetActive(false);
         var path = new List<float>();
-        for (int i = 0; i < 90; i++) { host.Step(); path.Add(Distance); }
+        for (int i = 0; i < 90; i++) { play.Host.Step(); path.Add(Distance); }
         Assert.InRange(path[0], pulledIn, pulledIn + 0.5f);
         for (int i = 1; i < path.Count; i++)
         {
@@ -102,18 +106,22 @@ public sealed class HouseCameraTests : PlayTest
 /// turned a different way at each, and once the view has settled the camera must be inside nothing and the baby's head
 /// must show (no solid between the lens and the head) nearly everywhere.
 /// </summary>
-public sealed class HouseCameraGridTests : PlayTest
+public sealed class HouseCameraGridTests : IDisposable
 {
+    readonly ScenePlayer play = new();
+
+    public void Dispose() => play.Dispose();
+
     // What counts as solid for the lens and the line of sight: everything but the baby (8), what she holds (14) and dropped props (2).
     static readonly int Solid = ~((1 << 8) | (1 << 14) | (1 << 2));
 
     [Fact]
     public void From_every_walkable_spot_the_camera_is_inside_nothing_and_sees_the_babys_head_nearly_always()
     {
-        host.LoadScene("GamePlay");
-        host.Step(2);
-        Opening.GoOn(host);
-        var world = host.World;
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step(2);
+        Opening.GoOn(play.Host);
+        var world = play.Host.World;
         var player = world.Find("/Player")!;
         var orbit = world.FindFirstActive<OrbitCamera>()!;
         var physics = world.GetSystem<Platform.Physics.PhysicsWorld>();
@@ -130,7 +138,7 @@ public sealed class HouseCameraGridTests : PlayTest
                 player.Transform.Position = spot;
                 orbit.HorizontalAxis.Value = (spots * 137) % 360;
                 orbit.HorizontalAxis.Halt();
-                host.Step(50);
+                play.Host.Step(50);
                 var lens = orbit.State.Position;
                 if (physics.CheckSphere(lens, 0.1f, Solid)) inside.Add($"{spot} heading {orbit.HorizontalAxis.Value}: lens at {lens}");
                 var face = head.Position + new Vector3(0f, 0.06f, 0f);

@@ -7,10 +7,14 @@ using Nestwick.Story;
 namespace Nestwick.Game.Tests.PlayThrough;
 
 /// <summary>The real gameplay scene: the baby, steered by the joystick alone, gets from its start in the hallway to every room and yard spot.</summary>
-public sealed class HouseWalkTests : PlayTest
+public sealed class HouseWalkTests : IDisposable
 {
+    readonly ScenePlayer play = new();
 
-    Transform Player => host.World.Find("/Player")!.Transform;
+    public void Dispose() => play.Dispose();
+
+
+    Transform Player => play.Host.World.Find("/Player")!.Transform;
 
     /// <summary>Steers along <paramref name="route"/> (through the doorways) relative to the camera, as a player would; the seconds it took.</summary>
     float Walk(Vector3[] route, float limit)
@@ -21,17 +25,17 @@ public sealed class HouseWalkTests : PlayTest
             while (Flat(point - Player.Position).Length() > 0.35f)
             {
                 Assert.True(frames++ < limit * 60, $"stuck at {Player.Position} on the way to {point}");
-                var cam = host.World.Find("/Main Camera")!.Transform;
+                var cam = play.Host.World.Find("/Main Camera")!.Transform;
                 var forward = Vector3.Normalize(Flat(cam.Forward));
                 var right = Vector3.Cross(Vector3.UnitY, forward);
                 var dir = Vector3.Normalize(Flat(point - Player.Position));
-                host.SetAxis("Horizontal", Vector3.Dot(dir, right));
-                host.SetAxis("Vertical", Vector3.Dot(dir, forward));
-                host.Step();
+                play.Host.SetAxis("Horizontal", Vector3.Dot(dir, right));
+                play.Host.SetAxis("Vertical", Vector3.Dot(dir, forward));
+                play.Host.Step();
             }
         }
-        host.SetAxis("Horizontal", 0);
-        host.SetAxis("Vertical", 0);
+        play.Host.SetAxis("Horizontal", 0);
+        play.Host.SetAxis("Vertical", 0);
         return frames / 60f;
     }
 
@@ -52,18 +56,18 @@ public sealed class HouseWalkTests : PlayTest
     [MemberData(nameof(Routes))]
     public void From_the_hallway_the_baby_walks_to_each_place_in_under_twenty_seconds_and_enters_its_zone(string place, string zone, Vector3[] route)
     {
-        host.LoadScene("GamePlay");
-        host.Step(2);
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step(2);
         // The first activity opens with Mom's line; the walk starts once it has been read.
-        Opening.GoOn(host);
-        var entered = host.World.CreateObject("Probe").AddComponent<ConditionalTriggerEvents>();
+        Opening.GoOn(play.Host);
+        var entered = play.Host.World.CreateObject("Probe").AddComponent<ConditionalTriggerEvents>();
         int count = 0;
         entered.OnTriggerEvent.AddListener(() => count++);
-        host.World.Find("/World/Zones/" + zone)!.GetComponent<TriggerEvents>()!.AddOnEnterConditionalEvent(entered);
+        play.Host.World.Find("/World/Zones/" + zone)!.GetComponent<TriggerEvents>()!.AddOnEnterConditionalEvent(entered);
         float seconds = Walk(route, 20f);
-        host.Step(10);
+        play.Host.Step(10);
         Assert.True(seconds > 0f, place);
         Assert.True(count >= 1, $"the baby never entered the {zone} zone");
-        Assert.Empty(host.LogCapture.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+        Assert.Empty(play.Host.LogCapture.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
     }
 }

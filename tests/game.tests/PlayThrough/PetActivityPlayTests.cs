@@ -6,7 +6,7 @@ namespace Nestwick.Game.Tests.PlayThrough;
 /// <summary>The pet activities of the real gameplay scene, played headless through the player's input alone.</summary>
 public sealed class PetActivityPlayTests : IDisposable
 {
-    readonly ActivityPlayer play = new();
+    readonly ScenePlayer play = new();
 
     public void Dispose() => play.Dispose();
 
@@ -94,7 +94,7 @@ public sealed class PetActivityPlayTests : IDisposable
         play.Step(60);
         Assert.True(Vector3.Distance(stopped, Pony.Position) < 0.01f, $"still running at {Pony.Position}");
         Assert.False(play.Active("/HUD/Panels/Complete"));
-        Assert.Equal(0, Nestwick.Core.SaveLoadData.LoadData()!.m_PlayerData.PlayerCoins);
+        Assert.Equal(0, Nestwick.Core.SaveLoadData.LoadData(play.Host.World)!.m_PlayerData.PlayerCoins);
         // each jump hit lies knocked down; the fifth was never reached
         Assert.Equal(new[] { false, false, false, false, true }, Poles(up: true));
         Assert.Equal(new[] { true, true, true, true, false }, Poles(up: false));
@@ -138,7 +138,7 @@ public sealed class PetActivityPlayTests : IDisposable
     [InlineData(5, true)]
     public void The_paddock_has_one_pony_from_the_first_frames(int activity, bool patrolling)
     {
-        Nestwick.Core.SaveLoadData.SaveData(new Nestwick.Core.GameData { Activity = activity, UnlockActivity = activity });
+        Nestwick.Core.SaveLoadData.SaveData(play.Host.World, new Nestwick.Core.GameData { Activity = activity, UnlockActivity = activity });
         play.Host.LoadScene("GamePlay");
         play.Step(2);
         Assert.Equal(patrolling, play.Active("/Characters/Pony"));

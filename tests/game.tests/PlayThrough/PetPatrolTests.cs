@@ -7,28 +7,32 @@ using Nestwick.Platform.Services;
 namespace Nestwick.Game.Tests.PlayThrough;
 
 /// <summary>The real gameplay scene headless: the four pets walk their rounds over the baked navigation mesh (off it only in mid-jump).</summary>
-public sealed class PetPatrolTests : PlayTest
+public sealed class PetPatrolTests : IDisposable
 {
+    readonly ScenePlayer play = new();
+
+    public void Dispose() => play.Dispose();
+
 
     [Fact]
     public void Every_pet_walks_on_to_its_next_waypoints_and_stays_on_the_navigation_mesh()
     {
-        host.LoadScene("GamePlay");
-        host.Step(1);
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step(1);
         string[] pets = ["Dog", "Cat", "Monkey", "Pony"];
-        var animals = pets.Select(p => host.World.Find("/Characters/" + p)!.GetComponent<AnimalAI>()!).ToArray();
-        var nav = host.World.GetSystem<NavigationWorld>();
+        var animals = pets.Select(p => play.Host.World.Find("/Characters/" + p)!.GetComponent<AnimalAI>()!).ToArray();
+        var nav = play.Host.World.GetSystem<NavigationWorld>();
         var start = animals.Select(a => a.Transform.Position).ToArray();
         var visited = animals.Select(a => new HashSet<int> { a.currentPoint }).ToArray();
         float[] travelled = new float[animals.Length];
         var last = (Vector3[])start.Clone();
         // The patrolling pony has no jump of its own, so its rounds must lead around the paddock's course.
-        var course = host.World.Find("/World/Yard/Paddock/Course")!.Transform;
+        var course = play.Host.World.Find("/World/Yard/Paddock/Course")!.Transform;
         var jumps = Enumerable.Range(0, course.ChildCount).Select(course.GetChild).Where(t => t.SceneObject.Name.StartsWith("Jump")).ToArray();
         Assert.NotEmpty(jumps);
         for (int frame = 0; frame < 60 * 40; frame++)
         {
-            host.Step(1);
+            play.Host.Step(1);
             for (int i = 0; i < animals.Length; i++)
             {
                 var p = animals[i].Transform.Position;
@@ -44,11 +48,11 @@ public sealed class PetPatrolTests : PlayTest
         }
         for (int i = 0; i < animals.Length; i++)
         {
-            Assert.NotNull(host.World.Find($"/{pets[i]} Agent"));
+            Assert.NotNull(play.Host.World.Find($"/{pets[i]} Agent"));
             Assert.True(visited[i].Count >= 3, $"{pets[i]} reached only waypoints {string.Join(",", visited[i])}, travelled {travelled[i]:0.0} m, at {last[i]}");
             Assert.True(travelled[i] > 8f, $"{pets[i]} travelled {travelled[i]:0.0} m");
         }
-        Assert.Empty(host.LogCapture.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+        Assert.Empty(play.Host.LogCapture.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
     }
 
     // Within the pony's half-width of the jump's pole, between its wings (0.9 m either side along the jump's own x).

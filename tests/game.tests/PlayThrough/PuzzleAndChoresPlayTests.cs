@@ -5,7 +5,7 @@ namespace Nestwick.Game.Tests.PlayThrough;
 /// <summary>The puzzle and the chores of the real gameplay scene, played headless through the player's input alone.</summary>
 public sealed class PuzzleAndChoresPlayTests : IDisposable
 {
-    readonly ActivityPlayer play = new();
+    readonly ScenePlayer play = new();
 
     public void Dispose() => play.Dispose();
 

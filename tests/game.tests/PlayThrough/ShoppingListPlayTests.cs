@@ -26,7 +26,7 @@ public sealed class ShoppingListPlayTests : IDisposable
     static readonly Vector3[] BathroomFromLivingRoom = [new(-0.75f, 0, 0.6f), new(-0.75f, 0, 2.4f)];
     static readonly Vector3[] LivingRoomFromBathroom = [new(-0.75f, 0, 2.4f), new(-0.75f, 0, 0.6f)];
 
-    readonly ActivityPlayer play = new();
+    readonly ScenePlayer play = new();
     readonly BabyWalker baby;
     HeadlessHost Host => play.Host;
 
@@ -126,11 +126,11 @@ public sealed class ShoppingListPlayTests : IDisposable
 
         Walk([.. LivingRoomFromKitchen, new Vector3(3.0f, 0, -1.0f)]);
         var toy = Fetch("CatToy");
-        int before = SaveLoadData.LoadData()!.m_PlayerData.PlayerCoins;
+        int before = SaveLoadData.LoadData(Host.World)!.m_PlayerData.PlayerCoins;
         HandIn(toy, 4);
         play.Until(() => play.Text("/HUD/Main/TaskCounter/Count") == "4/4", 2f);
         play.Until(() => play.Active("/HUD/Panels/Complete"), 4f);
-        Assert.Equal(before + 200, SaveLoadData.LoadData()!.m_PlayerData.PlayerCoins);
+        Assert.Equal(before + 200, SaveLoadData.LoadData(Host.World)!.m_PlayerData.PlayerCoins);
         play.Until(() => play.Text("/HUD/Panels/Complete/Card/Earned/Amount") == "200", 6f);
         Assert.Empty(Tasks.GetTaskDetails);
         Assert.Equal(0, Host.Log.Count(LogLevel.Error));

@@ -12,7 +12,9 @@ namespace Nestwick.Game.Tests.PlayThrough;
 /// button shows, typed text with path and shell characters in it) for NESTWICK_SOAK_FRAMES frames each (1,500 unless set; the long soak is 30,000): nothing is logged as an
 /// error, live objects and managed memory stay within a bound, and afterwards the gameplay scene still loads and its first
 /// activity still plays through.
+/// <para>Runs alone, after the other tests: the memory it bounds is the whole process's.</para>
 /// </summary>
+[Collection(Alone.Name)]
 public sealed class SoakTests : IDisposable
 {
     /// <summary>Objects a scene may hold above what it held once warmed up (the HUD's floating texts, thrown things' pieces...).</summary>
@@ -39,7 +41,7 @@ public sealed class SoakTests : IDisposable
         host = Start();
     }
 
-    HeadlessHost Start() => new(new HeadlessHostOptions { DataFolder = data });
+    HeadlessHost Start() => new(TestContent.Host(data));
 
     // What a player does when the game has quit: starts it again, with the same data folder.
     void Restart(string scene)
@@ -163,9 +165,9 @@ public sealed class SoakTests : IDisposable
         // A fresh start on the data the soak left behind, set to the puppy's bath.
         host.Dispose();
         host = Start();
-        var record = Nestwick.Core.SaveLoadData.LoadData() ?? new Nestwick.Core.GameData();
+        var record = Nestwick.Core.SaveLoadData.LoadData(host.World) ?? new Nestwick.Core.GameData();
         record.Activity = 1;
-        Nestwick.Core.SaveLoadData.SaveData(record);
+        Nestwick.Core.SaveLoadData.SaveData(host.World, record);
         host.LoadScene("GamePlay");
         host.Step(2);
         Assert.True(Active("/Activities/PuppyBath"));
@@ -178,4 +180,12 @@ public sealed class SoakTests : IDisposable
         Until(() => Active("/HUD/Panels/Complete"), 10f);
         Assert.Empty(Errors("GamePlay after the soak"));
     }
+}
+
+/// <summary>Tests that measure the whole process and so run after the others, one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class Alone
+{
+    /// <summary>The collection's name.</summary>
+    public const string Name = "Alone";
 }

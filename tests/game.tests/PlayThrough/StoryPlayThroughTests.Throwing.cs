@@ -17,22 +17,22 @@ public sealed partial class StoryPlayThroughTests
 {
     const string Door = "/Activities/SomeoneAtTheDoor";
 
-    Transform Baby => host.World.Find("/Player")!.Transform;
+    Transform Baby => play.Host.World.Find("/Player")!.Transform;
 
-    Vector3 Burglar => host.World.Find("/Characters/Burglar")!.Transform.Position;
+    Vector3 Burglar => play.Host.World.Find("/Characters/Burglar")!.Transform.Position;
 
-    TaskManager DoorTasks => host.World.Find(Door + "/Tasks")!.GetComponent<TaskManager>()!;
+    TaskManager DoorTasks => play.Host.World.Find(Door + "/Tasks")!.GetComponent<TaskManager>()!;
 
     /// <summary>Through both cutscenes and the burglar's words to the task, with the view back behind the baby.</summary>
     void OpenTheDoorChapter()
     {
         Start("SomeoneAtTheDoor");
-        Play("SomeoneAtTheDoor", "Hit", skip: true, idle: true, () => Active("/HUD/Main/Tasks"));
+        Play("SomeoneAtTheDoor", "Hit", skip: true, idle: true, () => play.Active("/HUD/Main/Tasks"));
         Assert.Equal(["cutscene timelines/TryingToEnterInHousePart1.yaml", "talk Burglar", "cutscene timelines/BurglarEnterInHouse.yaml"], seen);
-        var brain = host.World.FindFirstActive<CameraBrain>()!;
-        Assert.True(host.RunUntil(() => !brain.IsBlending, 240), "the camera did not blend back");
-        Assert.Equal("Pick up the toys and throw them at the burglar", host.World.Find("/HUD/Main/Help/Text")!.GetComponent<TextLabel>()!.Text);
-        Assert.False(Active("/HUD/Main/Controls/Throw"));
+        var brain = play.Host.World.FindFirstActive<CameraBrain>()!;
+        Assert.True(play.Host.RunUntil(() => !brain.IsBlending, 240), "the camera did not blend back");
+        Assert.Equal("Pick up the toys and throw them at the burglar", play.Host.World.Find("/HUD/Main/Help/Text")!.GetComponent<TextLabel>()!.Text);
+        Assert.False(play.Active("/HUD/Main/Controls/Throw"));
     }
 
     /// <summary>Walks (by <paramref name="route"/>) up to the toy and picks it up with the pick key; the Throw button shows.</summary>
@@ -40,7 +40,7 @@ public sealed partial class StoryPlayThroughTests
     {
         baby.Walk(route);
         var item = baby.Fetch(Door + "/Toys/" + toy);
-        Assert.True(Active("/HUD/Main/Controls/Throw"), "a toy in hand shows the Throw button");
+        Assert.True(play.Active("/HUD/Main/Controls/Throw"), "a toy in hand shows the Throw button");
         return item;
     }
 
@@ -54,18 +54,18 @@ public sealed partial class StoryPlayThroughTests
             baby.SteerTowards(Burglar);
         }
         baby.Stick(0, 0);
-        host.Step(10);
-        host.PressKey(Key.F);
-        Assert.False(Active("/HUD/Main/Controls/Throw"));
+        play.Host.Step(10);
+        play.Host.PressKey(Key.F);
+        Assert.False(play.Active("/HUD/Main/Controls/Throw"));
         Assert.Same(toy, baby.Thrower.CurrentObject);
-        Assert.True(host.RunUntil(() => toy.destroyed, 120), $"the {toy.ItemName} thrown from {Baby.Position} did not break");
+        Assert.True(play.Host.RunUntil(() => toy.destroyed, 120), $"the {toy.ItemName} thrown from {Baby.Position} did not break");
         Assert.Null(baby.Thrower.CurrentObject);
     }
 
     int PlusOnes()
     {
         var labels = new List<TextLabel>();
-        host.World.Find("/StoryUI/Floats")!.GetComponentsInChildren(labels);
+        play.Host.World.Find("/StoryUI/Floats")!.GetComponentsInChildren(labels);
         return labels.Count(l => l.Text == "+1");
     }
 
@@ -73,15 +73,15 @@ public sealed partial class StoryPlayThroughTests
     public void Toys_thrown_at_the_burglar_break_on_him_and_four_hits_complete_the_chapter()
     {
         OpenTheDoorChapter();
-        var baby = new BabyWalker(host);
-        var burglar = host.World.Find("/Characters/Burglar")!.GetComponent<HumanoidBehavior>()!;
-        var ouch = host.World.Find(Door + "/Ouch")!.GetComponent<Nestwick.Story.ActionTrigger>()!;
+        var baby = new BabyWalker(play.Host);
+        var burglar = play.Host.World.Find("/Characters/Burglar")!.GetComponent<HumanoidBehavior>()!;
+        var ouch = play.Host.World.Find(Door + "/Ouch")!.GetComponent<Nestwick.Story.ActionTrigger>()!;
         // the last toy lies between the coffee table and the burglar: round the table's end to it
         (string Toy, Vector3[] Route)[] toys = [("ByTheTable/Car", []), ("ByTheArmchair/Robot", []), ("ByTheLamp/Rings", []), ("ByTheSofa/Car", [new(0.4f, 0, -1.1f)])];
         for (int hit = 1; hit <= toys.Length; hit++)
         {
             var toy = PickUp(baby, toys[hit - 1].Toy, toys[hit - 1].Route);
-            host.Step(20);
+            play.Host.Step(20);
             Assert.Equal(Actions.LookingAround, burglar.ActionPerforming);
             ThrowAtTheBurglar(baby, toy, 3f);
             Assert.True(BabyWalker.Flat(toy.Transform.Position - Burglar).Length() < 0.6f, $"the {toy.ItemName} broke at {toy.Transform.Position}");
@@ -89,31 +89,31 @@ public sealed partial class StoryPlayThroughTests
             Assert.Equal(1, PlusOnes());
             Assert.Same(ouch, burglar.CurrentTrigger);
             Assert.Equal(Actions.Clap, burglar.ActionPerforming);
-            host.Step(150);
+            play.Host.Step(150);
         }
-        Assert.True(host.RunUntil(() => Active("/HUD/Panels/Complete"), 5 * 60), "the completion panel");
-        Assert.Equal(TaskManager.Fraction(4, 4), host.World.Find("/HUD/Main/TaskCounter/Count")!.GetComponent<TextLabel>()!.Text);
-        Assert.False(Active("/HUD/Main/Controls/Throw") || Active("/HUD/Main/Controls/Pick"));
-        Assert.False(Active("/HUD/Panels/Failed"));
-        Assert.Equal(0, host.Log.Count(LogLevel.Error));
+        Assert.True(play.Host.RunUntil(() => play.Active("/HUD/Panels/Complete"), 5 * 60), "the completion panel");
+        Assert.Equal(TaskManager.Fraction(4, 4), play.Host.World.Find("/HUD/Main/TaskCounter/Count")!.GetComponent<TextLabel>()!.Text);
+        Assert.False(play.Active("/HUD/Main/Controls/Throw") || play.Active("/HUD/Main/Controls/Pick"));
+        Assert.False(play.Active("/HUD/Panels/Failed"));
+        Assert.Equal(0, play.Host.Log.Count(LogLevel.Error));
     }
 
     [Fact]
     public void A_toy_that_falls_short_of_the_burglar_breaks_on_the_floor_counts_nothing_and_the_next_toy_lies_there()
     {
         OpenTheDoorChapter();
-        var baby = new BabyWalker(host);
+        var baby = new BabyWalker(play.Host);
         var toy = PickUp(baby, "ByTheArmchair/Robot");
         // out through the patio door: from the patio the burglar is more than six metres off
         ThrowAtTheBurglar(baby, toy, 99f, new Vector3(3.2f, 0, -1.7f), new Vector3(4.6f, 0, -1.7f), new Vector3(6f, 0, -1.7f));
         Assert.True(BabyWalker.Flat(toy.Transform.Position - Burglar).Length() > 1f, $"the {toy.ItemName} broke at {toy.Transform.Position}");
         Assert.True(toy.Transform.Position.Y < 0.3f, $"the {toy.ItemName} broke in the air at {toy.Transform.Position}");
-        host.Step(150);
+        play.Host.Step(150);
         Assert.Equal(0, DoorTasks.count);
-        Assert.Equal(TaskManager.Fraction(0, 4), host.World.Find("/HUD/Main/TaskCounter/Count")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(TaskManager.Fraction(0, 4), play.Host.World.Find("/HUD/Main/TaskCounter/Count")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal(0, PlusOnes());
-        Assert.NotEqual(Actions.Clap, host.World.Find("/Characters/Burglar")!.GetComponent<HumanoidBehavior>()!.ActionPerforming);
-        Assert.True(Active(Door + "/Toys/ByTheArmchair/Rings"));
+        Assert.NotEqual(Actions.Clap, play.Host.World.Find("/Characters/Burglar")!.GetComponent<HumanoidBehavior>()!.ActionPerforming);
+        Assert.True(play.Active(Door + "/Toys/ByTheArmchair/Rings"));
     }
 
     [Theory]
@@ -122,15 +122,15 @@ public sealed partial class StoryPlayThroughTests
     public void A_toy_that_only_lies_beside_the_burglar_counts_nothing(bool droppedFromTheHand)
     {
         OpenTheDoorChapter();
-        var toy = host.World.Find(Door + "/Toys/ByTheTable/Car")!.GetComponent<InteractableObjects>()!;
+        var toy = play.Host.World.Find(Door + "/Toys/ByTheTable/Car")!.GetComponent<InteractableObjects>()!;
         if (droppedFromTheHand)
         {
             toy.Pick();
             toy.Drop();
         }
         toy.Transform.Position = Burglar + new Vector3(0.35f, 0, 0);
-        host.Step(150);
-        Assert.True(Active(Door + "/Hit"));
+        play.Host.Step(150);
+        Assert.True(play.Active(Door + "/Hit"));
         Assert.False(toy.destroyed);
         Assert.Equal(0, DoorTasks.count);
         Assert.Equal(0, PlusOnes());

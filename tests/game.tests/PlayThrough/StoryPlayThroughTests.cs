@@ -16,26 +16,30 @@ namespace Nestwick.Game.Tests.PlayThrough;
 /// The story chapters in the real gameplay scene, played headless through input alone: the skip button's key or watching
 /// for the cutscenes, Enter for the conversations, Space for the chapter's task button.
 /// </summary>
-public sealed partial class StoryPlayThroughTests : PlayTest
+public sealed partial class StoryPlayThroughTests : IDisposable
 {
+    readonly ScenePlayer play = new();
+
+    public void Dispose() => play.Dispose();
+
     readonly List<string> seen = new();
     readonly HashSet<string> skipped = new();
 
     /// <summary>Loads the gameplay scene with the chapter named <paramref name="chapter"/> as the saved activity.</summary>
     void Start(string chapter)
     {
-        host.LoadScene("GamePlay");
-        host.Step();
-        var list = host.World.Find("/Activities")!.Transform;
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step();
+        var list = play.Host.World.Find("/Activities")!.Transform;
         int index = -1;
         for (int i = 0; i < list.ChildCount; i++) if (list.GetChild(i).SceneObject.Name == chapter) index = i;
         Assert.True(index >= 0, chapter);
-        var record = host.World.FindFirstActive<DataManager>()!;
+        var record = play.Host.World.FindFirstActive<DataManager>()!;
         record.Data.Activity = index;
         record.Save();
-        host.LoadScene("GamePlay");
-        host.Step(2);
-        Assert.True(Active("/Activities/" + chapter));
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step(2);
+        Assert.True(play.Active("/Activities/" + chapter));
     }
 
     /// <summary>
@@ -45,26 +49,26 @@ public sealed partial class StoryPlayThroughTests : PlayTest
     /// </summary>
     void Play(string chapter, string task, bool skip, bool idle, Func<bool> done, float seconds = 90f, Action? walk = null)
     {
-        var manager = host.World.FindFirstActive<TimelineManager>()!;
-        var dialogue = host.World.FindFirstActive<DialogueManager>()!;
+        var manager = play.Host.World.FindFirstActive<TimelineManager>()!;
+        var dialogue = play.Host.World.FindFirstActive<DialogueManager>()!;
         // The task counts taps and checks two seconds after each, so a player taps exactly as often as the list asks.
-        int taps = host.World.Find($"/Activities/{chapter}/Tasks")!.GetComponent<Nestwick.Activities.TaskManager>()!.TotalTask;
+        int taps = play.Host.World.Find($"/Activities/{chapter}/Tasks")!.GetComponent<Nestwick.Activities.TaskManager>()!.TotalTask;
         string last = "";
         for (int frame = 0; frame < seconds * 60 && !done(); frame++)
         {
             string now = manager.TimeLinePlaying ? "cutscene " + manager.playableDirector!.Asset!.AssetPath
                 : dialogue.isDialoging ? "talk " + dialogue.m_Character!.CharacterName
-                : Active($"/Activities/{chapter}/{task}") ? "task" : "";
+                : play.Active($"/Activities/{chapter}/{task}") ? "task" : "";
             if (now != last && now.Length > 0) seen.Add(now);
             last = now;
-            if (now.StartsWith("cutscene") && skip && !skipped.Contains(now) && Active("/StoryUI/Skip")) { skipped.Add(now); host.PressKey(Key.S); }
-            else if (now.StartsWith("talk")) { host.Step(20); GoOn(); }
+            if (now.StartsWith("cutscene") && skip && !skipped.Contains(now) && play.Active("/StoryUI/Skip")) { skipped.Add(now); play.Host.PressKey(Key.S); }
+            else if (now.StartsWith("talk")) { play.Host.Step(20); GoOn(); }
             else if (now == "task" && walk != null) { walk(); walk = null; }
-            else if (now == "task" && !idle && taps > 0) { taps--; host.PressKey(Key.Space); host.Step(20); }
-            else host.Step();
+            else if (now == "task" && !idle && taps > 0) { taps--; play.Host.PressKey(Key.Space); play.Host.Step(20); }
+            else play.Host.Step();
         }
         Assert.True(done(), $"{chapter} did not finish; met: {string.Join(", ", seen)}");
-        Assert.Equal(0, host.Log.Count(LogLevel.Error));
+        Assert.Equal(0, play.Host.Log.Count(LogLevel.Error));
     }
 
     int advances;
@@ -72,8 +76,8 @@ public sealed partial class StoryPlayThroughTests : PlayTest
     /// <summary>On through a conversation: Enter and a tap on the box take turns.</summary>
     void GoOn()
     {
-        if (advances++ % 2 == 0) host.PressKey(Key.Enter);
-        else host.ClickObject("/StoryUI/Dialogue/Box");
+        if (advances++ % 2 == 0) play.Host.PressKey(Key.Enter);
+        else play.Host.ClickObject("/StoryUI/Dialogue/Box");
     }
 
     [Theory]
@@ -83,7 +87,7 @@ public sealed partial class StoryPlayThroughTests : PlayTest
     public void A_chapter_plays_from_its_opening_to_its_completion_panel(string chapter, string button, bool skip, string cutscene, string? speaker, string? second = null)
     {
         Start(chapter);
-        Play(chapter, "Controls/" + button, skip, idle: false, () => Active("/HUD/Panels/Complete"));
+        Play(chapter, "Controls/" + button, skip, idle: false, () => play.Active("/HUD/Panels/Complete"));
         var expected = new List<string> { "cutscene " + cutscene };
         if (speaker != null) expected.Add("talk " + speaker);
         if (second != null) expected.Add("cutscene " + second);
@@ -91,8 +95,8 @@ public sealed partial class StoryPlayThroughTests : PlayTest
         Assert.Equal(expected, seen);
         // Each conversation has two lines: one Enter and one tap, none wasted.
         Assert.Equal(speaker == null ? 0 : 2, advances);
-        Assert.False(Active("/HUD/Panels/Failed"));
-        Assert.Same(host.World.Find("/Player")!.Transform, host.World.FindFirstActive<GameManager>()!.CurrentPlayer!.Transform.Parent);
+        Assert.False(play.Active("/HUD/Panels/Failed"));
+        Assert.Same(play.Host.World.Find("/Player")!.Transform, play.Host.World.FindFirstActive<GameManager>()!.CurrentPlayer!.Transform.Parent);
     }
 
     const string Mom = "/Activities/MomGoesOut";
@@ -106,13 +110,13 @@ public sealed partial class StoryPlayThroughTests : PlayTest
     /// <returns>The baby's coins just before the last hand-in, so the chapter's cash can be told from the coins of feeders on the way.</returns>
     int HandMomHerThings()
     {
-        var baby = new BabyWalker(host);
-        Assert.Equal("Bring Mom her things: she waits by the front door", host.World.Find("/HUD/Main/Help/Text")!.GetComponent<TextLabel>()!.Text);
-        foreach (var name in new[] { "Keys", "Bag", "Phone" }) Assert.True(Active("/HUD/Main/Tasks/Items/" + name), name);
-        Assert.Equal("0/3", host.World.Find("/HUD/Main/TaskCounter/Count")!.GetComponent<TextLabel>()!.Text);
+        var baby = new BabyWalker(play.Host);
+        Assert.Equal("Bring Mom her things: she waits by the front door", play.Host.World.Find("/HUD/Main/Help/Text")!.GetComponent<TextLabel>()!.Text);
+        foreach (var name in new[] { "Keys", "Bag", "Phone" }) Assert.True(play.Active("/HUD/Main/Tasks/Items/" + name), name);
+        Assert.Equal("0/3", play.Host.World.Find("/HUD/Main/TaskCounter/Count")!.GetComponent<TextLabel>()!.Text);
 
-        var hands = host.World.Find(Mom + "/HandIn/Hands")!.Transform;
-        host.World.Find(Mom + "/HandIn")!.GetComponent<ItemHandIn>()!.OnHandedIn.AddListener(
+        var hands = play.Host.World.Find(Mom + "/HandIn/Hands")!.Transform;
+        play.Host.World.Find(Mom + "/HandIn")!.GetComponent<ItemHandIn>()!.OnHandedIn.AddListener(
             () => handedFrom = Vector3.Distance(hands.GetChild(hands.ChildCount - 1).Position, hands.Position));
         var keys = baby.Fetch(Mom + "/Items/Keys");
         baby.Walk(HallwayOpening, ByMom);
@@ -126,7 +130,7 @@ public sealed partial class StoryPlayThroughTests : PlayTest
         baby.Walk(HallwayOpening, LivingRoom, PastTheCoffeeTable);
         var bag = baby.Fetch(Mom + "/Items/Handbag");
         baby.Walk(PastTheCoffeeTable, LivingRoom, HallwayOpening);
-        int coins = SaveLoadData.LoadData()!.m_PlayerData.PlayerCoins;
+        int coins = SaveLoadData.LoadData(play.Host.World)!.m_PlayerData.PlayerCoins;
         baby.Walk(ByMom);
         HandedToMom(baby, bag, 3);
         return coins;
@@ -137,19 +141,19 @@ public sealed partial class StoryPlayThroughTests : PlayTest
     /// <summary>Checks that the held thing left the baby's hands for Mom's, off the list, and that she claps for it.</summary>
     void HandedToMom(BabyWalker baby, InteractableObjects item, int handed)
     {
-        Assert.True(host.RunUntil(() => baby.Thrower.CurrentObject == null, 30), $"the {item.ItemName} is handed in");
-        host.Step();
-        Assert.Equal("Thank you, sweetheart!", host.World.Find("/HUD/Main/Speech")!.GetComponent<SpeechBubble>()!.Line);
+        Assert.True(play.Host.RunUntil(() => baby.Thrower.CurrentObject == null, 30), $"the {item.ItemName} is handed in");
+        play.Host.Step();
+        Assert.Equal("Thank you, sweetheart!", play.Host.World.Find("/HUD/Main/Speech")!.GetComponent<SpeechBubble>()!.Line);
         // it left the baby's hands for Mom's, flying, and is gone once there
         Assert.True(handedFrom > 0.3f, $"the {item.ItemName} was handed in {handedFrom} m from Mom's hands");
-        Assert.True(host.RunUntil(() => item.SceneObject.IsDestroyed, 30), item.ItemName);
-        var tasks = host.World.Find(Mom + "/Tasks")!.GetComponent<TaskManager>()!;
+        Assert.True(play.Host.RunUntil(() => item.SceneObject.IsDestroyed, 30), item.ItemName);
+        var tasks = play.Host.World.Find(Mom + "/Tasks")!.GetComponent<TaskManager>()!;
         Assert.DoesNotContain(tasks.GetTaskDetails, d => d.ItemName == item.ItemName);
-        Assert.False(Active("/HUD/Main/Tasks/Items/" + item.ItemName));
+        Assert.False(play.Active("/HUD/Main/Tasks/Items/" + item.ItemName));
         Assert.Equal(handed, tasks.count);
-        var mother = host.World.Find("/Characters/Mother")!.GetComponent<HumanoidBehavior>()!;
+        var mother = play.Host.World.Find("/Characters/Mother")!.GetComponent<HumanoidBehavior>()!;
         Assert.Equal(Actions.Clap, mother.ActionPerforming);
-        Assert.Same(host.World.Find(Mom + "/HandIn/Thanks")!.GetComponent<ActionTrigger>(), mother.CurrentTrigger);
+        Assert.Same(play.Host.World.Find(Mom + "/HandIn/Thanks")!.GetComponent<ActionTrigger>(), mother.CurrentTrigger);
     }
 
     [Theory]
@@ -157,16 +161,16 @@ public sealed partial class StoryPlayThroughTests : PlayTest
     [InlineData(true, "timelines/ParentsGoOut.yaml")]
     public void Mom_gets_her_keys_phone_and_bag_from_the_baby_after_either_opening(bool visited, string cutscene)
     {
-        if (visited) host.Device.Preferences.SetInt("corona", 1);
+        if (visited) play.Host.Device.Preferences.SetInt("corona", 1);
         Start("MomGoesOut");
         int coins = 0;
-        Play("MomGoesOut", "HandIn", skip: !visited, idle: false, () => Active("/HUD/Panels/Complete"), walk: () => coins = HandMomHerThings());
+        Play("MomGoesOut", "HandIn", skip: !visited, idle: false, () => play.Active("/HUD/Panels/Complete"), walk: () => coins = HandMomHerThings());
         Assert.Equal(["cutscene " + cutscene, "talk Mother", "task"], seen);
         Assert.Equal(2, advances);
-        Assert.Equal(1, host.Device.Preferences.GetInt("corona"));
-        Assert.Equal("3/3", host.World.Find("/HUD/Main/TaskCounter/Count")!.GetComponent<TextLabel>()!.Text);
-        Assert.Equal(coins + 300, SaveLoadData.LoadData()!.m_PlayerData.PlayerCoins);
-        Assert.False(Active("/HUD/Panels/Failed"));
+        Assert.Equal(1, play.Host.Device.Preferences.GetInt("corona"));
+        Assert.Equal("3/3", play.Host.World.Find("/HUD/Main/TaskCounter/Count")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(coins + 300, SaveLoadData.LoadData(play.Host.World)!.m_PlayerData.PlayerCoins);
+        Assert.False(play.Active("/HUD/Panels/Failed"));
     }
 
     const string Hallway = "/Activities/BurglarInTheHallway";
@@ -182,69 +186,69 @@ public sealed partial class StoryPlayThroughTests : PlayTest
     public void The_baby_hides_in_three_places_before_the_burglar_finds_her(bool skip)
     {
         Start("BurglarInTheHallway");
-        Play("BurglarInTheHallway", "Spots", skip, idle: true, () => Active(Hallway + "/Spots"));
+        Play("BurglarInTheHallway", "Spots", skip, idle: true, () => play.Active(Hallway + "/Spots"));
         Assert.Equal(skip, skipped.Count == 1);
-        var clock = host.World.Find("/HUD/Main/Clock/Time")!.GetComponent<TextLabel>()!;
-        var help = host.World.Find("/HUD/Main/Help/Text")!.GetComponent<TextLabel>()!;
-        host.Step();
+        var clock = play.Host.World.Find("/HUD/Main/Clock/Time")!.GetComponent<TextLabel>()!;
+        var help = play.Host.World.Find("/HUD/Main/Help/Text")!.GetComponent<TextLabel>()!;
+        play.Host.Step();
         Assert.Equal("20", clock.Text);
         Assert.Equal("Hide in three places before the burglar finds you", help.Text);
-        Assert.True(Active("/HUD/Main/Help"));
-        Assert.True(host.World.FindFirstActive<ControllerInputManager>()!.CanControl);
+        Assert.True(play.Active("/HUD/Main/Help"));
+        Assert.True(play.Host.World.FindFirstActive<ControllerInputManager>()!.CanControl);
 
-        var baby = new BabyWalker(host);
-        var tasks = host.World.Find(Hallway + "/Tasks")!.GetComponent<TaskManager>()!;
+        var baby = new BabyWalker(play.Host);
+        var tasks = play.Host.World.Find(Hallway + "/Tasks")!.GetComponent<TaskManager>()!;
         var hide = Hallway + "/Controls/Hide";
-        Assert.False(Active(hide));
+        Assert.False(play.Active(hide));
         (string Spot, Vector3[] Route)[] spots = [("BesideTheSofa", []), ("BehindTheArmchair", [new(-0.2f, 0, -2.6f), new(3.0f, 0, -2.75f)]), ("BesideTheTv", [new(3.7f, 0, -3.3f), new(3.0f, 0, -2.9f), new(3.0f, 0, -1.0f)])];
         for (int i = 0; i < spots.Length; i++)
         {
-            var spot = host.World.Find(Hallway + "/Spots/" + spots[i].Spot)!;
+            var spot = play.Host.World.Find(Hallway + "/Spots/" + spots[i].Spot)!;
             baby.Walk([.. spots[i].Route, spot.Transform.Position]);
-            Assert.True(host.RunUntil(() => Active(hide), 30), $"no Hide button at {spots[i].Spot}");
-            host.PressKey(Key.Space);
-            host.Step();
+            Assert.True(play.Host.RunUntil(() => play.Active(hide), 30), $"no Hide button at {spots[i].Spot}");
+            play.Host.PressKey(Key.Space);
+            play.Host.Step();
             Assert.Equal(i + 1, tasks.count);
             // she crouches into the place: set down in its nook, on all fours
-            var nook = host.World.Find(spot.Path + "/Nook")!.Transform;
+            var nook = play.Host.World.Find(spot.Path + "/Nook")!.Transform;
             Assert.True(BabyWalker.Flat(baby.Player.Position - nook.Position).Length() < 0.05f, $"the baby at {baby.Player.Position} is not in the nook of {spots[i].Spot}");
             Assert.True(baby.Player.GetComponent<ControllerInputManager>()!.m_Crawl);
             if (i == spots.Length - 1) break;
-            host.Step(20);
-            host.PressKey(Key.Space);
-            host.Step();
+            play.Host.Step(20);
+            play.Host.PressKey(Key.Space);
+            play.Host.Step();
             Assert.Equal(i + 1, tasks.count);
             Assert.Equal("You already hid here. Find another place!", help.Text);
         }
-        Assert.True(host.RunUntil(() => Active("/HUD/Panels/Complete"), 5 * 60), "the completion panel");
-        Assert.False(Active("/HUD/Panels/Failed"));
-        Assert.False(Active(hide));
-        Assert.Equal(0, host.Log.Count(LogLevel.Error));
+        Assert.True(play.Host.RunUntil(() => play.Active("/HUD/Panels/Complete"), 5 * 60), "the completion panel");
+        Assert.False(play.Active("/HUD/Panels/Failed"));
+        Assert.False(play.Active(hide));
+        Assert.Equal(0, play.Host.Log.Count(LogLevel.Error));
     }
 
     [Fact]
     public void Waiting_in_the_hallway_gets_the_baby_caught_and_fails_the_chapter()
     {
         Start("BurglarInTheHallway");
-        Play("BurglarInTheHallway", "Spots", skip: true, idle: true, () => Active("/HUD/Panels/Failed"));
+        Play("BurglarInTheHallway", "Spots", skip: true, idle: true, () => play.Active("/HUD/Panels/Failed"));
         Assert.Equal(["cutscene timelines/BurglarInHallWay.yaml", "task", "cutscene timelines/BabyCaught.yaml"], seen);
-        Assert.False(Active("/HUD/Panels/Complete"));
-        Assert.False(Active("/Activities/BurglarInTheHallway/Controls/Hide"));
-        Assert.False(Active("/Activities/BurglarInTheHallway/Spots"));
+        Assert.False(play.Active("/HUD/Panels/Complete"));
+        Assert.False(play.Active("/Activities/BurglarInTheHallway/Controls/Hide"));
+        Assert.False(play.Active("/Activities/BurglarInTheHallway/Spots"));
     }
 
     List<T> All<T>() where T : class
     {
         var found = new List<T>();
-        host.World.FindAll(found, includeInactive: true);
+        play.Host.World.FindAll(found, includeInactive: true);
         return found;
     }
 
     [Fact]
     public void Every_line_help_and_task_of_the_chapters_is_translated_in_every_language()
     {
-        host.LoadScene("GamePlay");
-        var table = host.World.GetSystem<Localization>().Table;
+        play.Host.LoadScene("GamePlay");
+        var table = play.Host.World.GetSystem<Localization>().Table;
         var terms = new List<string>();
         foreach (var trigger in All<DialogueTrigger>())
             foreach (var line in trigger.dialogues.dialogue) terms.Add(line.sentences);

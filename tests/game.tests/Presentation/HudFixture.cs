@@ -73,7 +73,7 @@ internal sealed class HudFixture : IDisposable
     public void Dispose() => G.Dispose();
 
     /// <summary>The record as the save file holds it.</summary>
-    public GameData Saved => SaveLoadData.LoadData()!;
+    public GameData Saved => SaveLoadData.LoadData(World)!;
 
     public Activity Running => Activities.currentActivity!;
 

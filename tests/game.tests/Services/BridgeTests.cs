@@ -31,10 +31,10 @@ public class BridgeTests
     public void On_a_fresh_install_the_first_interstitial_request_only_arms_the_next()
     {
         using var w = new GameWorld();
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(w.World);
         Assert.Empty(Asked(w));
         Assert.Equal(1, Pref(w, "Show_Ads"));
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(w.World);
         Assert.Equal(new[] { ServiceKind.Interstitial }, Asked(w));
     }
 
@@ -43,7 +43,7 @@ public class BridgeTests
     {
         using var w = new GameWorld();
         Pref(w, "Show_Ads", 2);
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(w.World);
         Assert.Empty(Asked(w));
         Assert.Equal(2, Pref(w, "Show_Ads"));
     }
@@ -54,9 +54,9 @@ public class BridgeTests
         using var w = new GameWorld();
         Configure(w);
         Pref(w, "AmazonAds", 1);
-        AddsCalling.Show_Ads();
-        AddsCalling.Show_Rewarded_Ads();
-        AddsCalling.More_Games();
+        AddsCalling.Show_Ads(w.World);
+        AddsCalling.Show_Rewarded_Ads(w.World);
+        AddsCalling.More_Games(w.World);
         Assert.Equal(new[] { ServiceKind.AlternativeInterstitial, ServiceKind.AlternativeInterstitial, ServiceKind.Link, ServiceKind.ScreenEvent }, Asked(w));
         Assert.Equal(new[] { "https://other-store.nestwick.example/app/com.nestwick.game" }, w.World.Device.Links.Requested);
         Assert.Equal("RU", Services(w).Requests[^1].Detail);
@@ -70,7 +70,7 @@ public class BridgeTests
         using var w = new GameWorld();
         Configure(w);
         Pref(w, "IsFamily", family);
-        AddsCalling.More_Games();
+        AddsCalling.More_Games(w.World);
         Assert.Equal(new[] { opened }, w.World.Device.Links.Requested);
     }
 
@@ -84,8 +84,8 @@ public class BridgeTests
     {
         using var w = new GameWorld();
         Services(w).Settings = new BridgeSettings { PrivacyPolicyLink = link, MoreGamesLink = link };
-        AddsCalling.Open_PrivacyPolicy();
-        AddsCalling.More_Games();
+        AddsCalling.Open_PrivacyPolicy(w.World);
+        AddsCalling.More_Games(w.World);
         Assert.Equal(opens ? new[] { link, link } : [], w.World.Device.Links.Requested);
         Assert.Equal(new[] { ServiceKind.Link, ServiceKind.Link }, Asked(w));
     }
@@ -94,7 +94,7 @@ public class BridgeTests
     public void The_rating_page_without_a_configured_store_link_opens_nothing_but_still_sends_its_event()
     {
         using var w = new GameWorld();
-        AddsCalling.Show_Rating();
+        AddsCalling.Show_Rating(w.World);
         Assert.Empty(w.World.Device.Links.Requested);
         Assert.Equal(new[] { ServiceKind.Link, ServiceKind.ScreenEvent }, Asked(w));
     }
@@ -107,7 +107,7 @@ public class BridgeTests
     {
         using var w = new GameWorld();
         Pref(w, "POP", pop);
-        AddsCalling.Pannels_Banner();
+        AddsCalling.Pannels_Banner(w.World);
         Assert.Equal(expectedRequests, Services(w).Requests.Count);
         if (expectedRequests == 1) Assert.Equal(new ServiceRequest(ServiceKind.PanelBanner, "defaultBanner 290x240 at 0.5,0.5"), Services(w).Requests[0]);
     }
@@ -120,7 +120,7 @@ public class BridgeTests
         using var w = new GameWorld();
         Pref(w, "banner", 2);
         Pref(w, "AmazonAds", amazon);
-        AddsCalling.Remove_Banner();
+        AddsCalling.Remove_Banner(w.World);
         Assert.Equal(expected, Asked(w));
         Assert.Equal(0, Pref(w, "banner"));
     }
@@ -129,7 +129,7 @@ public class BridgeTests
     public void The_top_banner_replaces_the_current_one()
     {
         using var w = new GameWorld();
-        AddsCalling.Top_Banner();
+        AddsCalling.Top_Banner(w.World);
         Assert.Equal(new[] { ServiceKind.HideBanner, ServiceKind.TopBanner }, Asked(w));
     }
 
@@ -145,7 +145,7 @@ public class BridgeTests
         strip.SetActive(false);
         Pref(w, "banner", banner);
         Pref(w, "POP", pop);
-        AddsCalling.BannerFailedToLoad();
+        AddsCalling.BannerFailedToLoad(w.World);
         Assert.Equal(shown, strip.ActiveSelf);
         Assert.Equal(shown ? new[] { ServiceKind.HideBannerView } : [], Asked(w));
     }
@@ -199,7 +199,7 @@ public class BridgeTests
     {
         using var w = new GameWorld();
         Services(w).Backend = new Failing();
-        Assert.Throws<InvalidOperationException>(AddsCalling.Show_Rewarded_Ads);
+        Assert.Throws<InvalidOperationException>(() => AddsCalling.Show_Rewarded_Ads(w.World));
         Assert.Equal(new[] { ServiceKind.Rewarded }, Asked(w));
     }
 }

@@ -18,7 +18,7 @@ public class PromotionCardTests
         using var w = new GameWorld();
         var card = Card(w);
         w.World.Device.Preferences.SetInt("Show_Ads", 1);
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(w.World);
         w.Step();
         Assert.True(card.IsShowing);
         Assert.Equal("Six babies to play: Save up your cash and bring a new baby home from the baby room.", card.Shown);
@@ -28,7 +28,7 @@ public class PromotionCardTests
         Assert.Equal("", card.Countdown);
         card.CloseButton.Press();
         Assert.False(card.IsShowing);
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(w.World);
         Assert.Equal("A pony course in the paddock", card.Shown.Split(':')[0]);
     }
 
@@ -38,7 +38,7 @@ public class PromotionCardTests
         using var w = new GameWorld();
         var card = Card(w);
         w.World.Time.TimeScale = 0f;
-        AddsCalling.Show_Rewarded_Ads();
+        AddsCalling.Show_Rewarded_Ads(w.World);
         var captions = new List<string>();
         for (int frame = 0; frame < 4 * 60 && card.IsShowing; frame++)
         {
@@ -54,7 +54,7 @@ public class PromotionCardTests
     {
         using var w = new GameWorld();
         var card = Card(w);
-        AddsCalling.Show_Rewarded_Ads();
+        AddsCalling.Show_Rewarded_Ads(w.World);
         w.Step(30);
         card.CloseButton.Press();
         Assert.False(card.IsShowing);
@@ -69,8 +69,8 @@ public class PromotionCardTests
         w.Scene("Menu", g => [GameWorld.With<PromotionCard>(g.Dormant("Promotions")).SceneObject]);
         w.Load("Menu");
         var first = (PromotionCard)w.World.GetSystem<LocalServices>().Backend!;
-        AddsCalling.Top_Banner();
-        AddsCalling.More_Games();
+        AddsCalling.Top_Banner(w.World);
+        AddsCalling.More_Games(w.World);
         Assert.False(first.IsShowing);
         Assert.True(first.IsBannerShowing);
         w.World.Scenes.LoadScene("Menu");
@@ -88,19 +88,19 @@ public class PromotionCardTests
         var card = Card(w);
         var prefs = w.World.Device.Preferences;
         w.World.GetSystem<LocalServices>().Settings.PanelBannerAnchor = new(0.5f, 0.9f);
-        AddsCalling.Top_Banner();
+        AddsCalling.Top_Banner(w.World);
         Assert.True(card.IsBannerShowing);
         prefs.SetInt("POP", 1);
-        AddsCalling.Pannels_Banner();
+        AddsCalling.Pannels_Banner(w.World);
         w.Step();
         Assert.True(card.IsPanelBannerShowing);
         var panel = card.SceneObject.Find("PromotionCanvas/PanelBanner")!.GetComponent<RectTransform>()!;
         Assert.Equal(new UIRect(960 - 145, 972 - 216, 290, 240), panel.ScreenRect);
-        AddsCalling.Remove_Banner();
+        AddsCalling.Remove_Banner(w.World);
         Assert.False(card.IsBannerShowing);
         Assert.True(card.IsPanelBannerShowing);
         prefs.SetInt("AmazonAds", 1);
-        AddsCalling.Remove_Banner();
+        AddsCalling.Remove_Banner(w.World);
         Assert.False(card.IsPanelBannerShowing);
         Assert.False(card.IsShowing);
     }

@@ -1,0 +1,86 @@
+using Nestwick.Activities;
+using Nestwick.Platform.Content;
+using Nestwick.Platform.Hosting;
+
+namespace Nestwick.Game.Tests.Content;
+
+/// <summary>
+/// The content check holds every activity's number to its place under the activity list (what a save holds) and every level
+/// card to the number of its activity; counts come from the content.
+/// </summary>
+public sealed class ActivityNumberTests : IDisposable
+{
+    readonly string root = Path.Combine(Path.GetTempPath(), "nestwick-numbers-" + Guid.NewGuid().ToString("N"));
+
+    public ActivityNumberTests()
+    {
+        var source = ContentFolder.Find(null);
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(root, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, recursive: true); } catch (DirectoryNotFoundException) { }
+    }
+
+    void Change(string file, string from, string to)
+    {
+        var path = Path.Combine(root, file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(from, text);
+        File.WriteAllText(path, text.Replace(from, to));
+    }
+
+    List<string> Errors()
+    {
+        var output = new StringWriter();
+        int code = ContentChecker.Run(root, HeadlessHost.DefaultAssemblies(), output);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
+        Assert.Equal(lines.Count > 1 ? 1 : 0, code);
+        return lines.SkipLast(1).ToList();
+    }
+
+    const string Pets = "scenes/parts/gameplay/activities-pets.yaml";
+
+    public static TheoryData<string, string, string, string[]> Faults => new()
+    {
+        {
+            Pets, "Number: 5", "Number: 4",
+            ["scenes/parts/gameplay/activities-pets.yaml:145: /Activities/MonkeyTricks field 'Activity.Number': number 4 is Fetch's already; MonkeyTricks stands at place 5",
+             "scenes/PetLevelSelection.yaml:79: /Canvas/Board/Activities/MonkeyTricks field 'Button.OnClick': the card selects activity 5, but MonkeyTricks is number 4"]
+        },
+        {
+            Pets, "Number: 5", "Number: 19",
+            ["scenes/parts/gameplay/activities-pets.yaml:145: /Activities/MonkeyTricks field 'Activity.Number': MonkeyTricks is number 19 but stands at place 5 of the list; a save holds the place, so move it or number it 5",
+             "scenes/PetLevelSelection.yaml:79: /Canvas/Board/Activities/MonkeyTricks field 'Button.OnClick': the card selects activity 5, but MonkeyTricks is number 19"]
+        },
+        {
+            Pets, "          Number: 5\n", "",
+            ["scenes/parts/gameplay/activities-pets.yaml:145: /Activities/MonkeyTricks field 'Activity.Number': MonkeyTricks has no number; it stands at place 5, so give it Number: 5"]
+        },
+        {
+            "scenes/PetLevelSelection.yaml", "number: 3, badge: 4", "number: 2, badge: 4",
+            ["scenes/PetLevelSelection.yaml:77: /Canvas/Board/Activities/KittyDoctor field 'Button.OnClick': the card selects activity 2, but KittyDoctor is number 3"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_number_off_its_place_or_a_card_off_its_activity_is_named_with_file_line_object_and_field(string file, string from, string to, string[] expected)
+    {
+        Change(file, from, to);
+        Assert.Equal(expected, Errors());
+    }
+
+    [Fact]
+    public void The_real_content_numbers_its_activities_by_place_and_counts_them()
+    {
+        Assert.Empty(Errors());
+        Assert.Equal(18, ActivityList.Count(new ContentLibrary(root, HeadlessHost.DefaultAssemblies())));
+    }
+}
