@@ -27,8 +27,11 @@ public sealed class ActivityView : Behaviour
     public float Vertical = 0.5f;
     /// <summary>The orbit's zoom (1: its rings as set).</summary>
     public float Zoom = 1f;
-    /// <summary>How far the aim moves from the baby's head towards the middle of the subject: 0 stays on the baby.</summary>
+    /// <summary>How far the aim moves from the baby's head towards the subject's aim point: 0 stays on the baby.</summary>
     public float AimShare = 0.5f;
+    /// <summary>Metres above the subject's feet of its aim point; below 0, its middle (0.6 × <see cref="SubjectHeight"/>).
+    /// Aimed near a grown-up's head, the head sits low enough on the screen to clear the help line under the HUD's top row.</summary>
+    public float AimHeight = -1f;
 
     /// <summary>A hand-placed view shown instead of the orbit's; null uses the orbit.</summary>
     public VirtualCamera? Fixed;
@@ -85,7 +88,8 @@ public sealed class ActivityView : Behaviour
 
     void Aim(OrbitCamera orbit, Transform baby)
     {
-        var middle = Subject!.Position + new Vector3(0f, SubjectHeight * 0.6f, 0f) - baby.Position;
+        float height = AimHeight >= 0f ? AimHeight : SubjectHeight * 0.6f;
+        var middle = Subject!.Position + new Vector3(0f, height, 0f) - baby.Position;
         orbit.LookAtOffset = Vector3.Lerp(babyAim!.Value, middle, AimShare);
     }
 }

@@ -15,8 +15,9 @@ namespace Nestwick.Game.Tests.PlayThrough;
 /// <summary>
 /// What each activity shows, in the real gameplay scene, at 16:9 and at 4:3: the speaker of an opening conversation has
 /// the whole head on the screen above the dialogue box, and once the player has control the activity's subject (its
-/// view's Subject) stands from its feet to the top of its head in the open middle of the screen, below the HUD's top row
-/// and clear of its side panels, with nothing solid between the lens and it. Nobody stands inside furniture or a wall.
+/// view's Subject) stands from its feet to the top of its head in the open middle of the screen, below the HUD's top row,
+/// its head clear of the help line and itself clear of the side panels, with nothing solid between the lens and it.
+/// Nobody stands inside furniture or a wall.
 /// </summary>
 public sealed class ActivityFramingTests : IDisposable
 {
@@ -76,6 +77,10 @@ public sealed class ActivityFramingTests : IDisposable
             var top = OnScreen(subject.Position + new Vector3(0f, view.SubjectHeight, 0f), screen, out bool a);
             var feet = OnScreen(subject.Position + new Vector3(0f, 0.05f, 0f), screen, out bool b);
             // below the top row (cash, clock, counter) and the task card's side; above the bottom of the screen
+            var face = OnScreen(subject.Position + new Vector3(0f, view.SubjectHeight * 0.9f, 0f), screen, out _);
+            // the help line under the top row, at the start of play: its middle part of the screen
+            if (face.X is > 0.23f and < 0.77f && face.Y is > 0.15f and < 0.33f)
+                faults.Add($"activity {activity} at {screen.W}x{screen.H}: {subject.SceneObject.Name}'s head {Where(face)} behind the help line");
             if (!a || !b || top.Y < 0.19f || feet.Y > 0.95f || top.X is < 0.22f or > 0.8f || feet.X is < 0.22f or > 0.8f)
                 faults.Add($"activity {activity} at {screen.W}x{screen.H}: {subject.SceneObject.Name} from {Where(top)} to {Where(feet)} (the baby at {play.Host.World.Find("/Player")!.Transform.Position}, the lens at {RealCamera.Transform.Position})");
         }
