@@ -191,7 +191,7 @@ public sealed partial class StoryPlayThroughTests : IDisposable
         var clock = play.Host.World.Find("/HUD/Main/Clock/Time")!.GetComponent<TextLabel>()!;
         var help = play.Host.World.Find("/HUD/Main/Help/Text")!.GetComponent<TextLabel>()!;
         play.Host.Step();
-        Assert.Equal("20", clock.Text);
+        Assert.Equal("30", clock.Text);
         Assert.Equal("Hide in three places before the burglar finds you", help.Text);
         Assert.True(play.Active("/HUD/Main/Help"));
         Assert.True(play.Host.World.FindFirstActive<ControllerInputManager>()!.CanControl);
