@@ -99,6 +99,22 @@ public sealed partial class StoryPlayThroughTests
     }
 
     [Fact]
+    public void Only_the_chapters_toys_lie_about_the_living_room_so_the_pick_by_a_marked_toy_takes_a_toy()
+    {
+        OpenTheDoorChapter();
+        var toys = play.Host.World.Find(Door + "/Toys")!.Transform;
+        var loose = new List<InteractableObjects>();
+        play.Host.World.FindAll(loose);
+        for (int i = 0; i < toys.ChildCount; i++)
+        {
+            var spot = toys.GetChild(i);
+            foreach (var thing in loose)
+                if (thing.SceneObject.ActiveInHierarchy && !thing.Transform.IsChildOf(toys))
+                    Assert.True(BabyWalker.Flat(thing.Transform.Position - spot.Position).Length() > 2f, $"{thing.SceneObject.Path} lies by the toys {spot.SceneObject.Name}");
+        }
+    }
+
+    [Fact]
     public void A_toy_that_falls_short_of_the_burglar_breaks_on_the_floor_counts_nothing_and_the_next_toy_lies_there()
     {
         OpenTheDoorChapter();
