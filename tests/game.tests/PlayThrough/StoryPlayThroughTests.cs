@@ -188,10 +188,10 @@ public sealed partial class StoryPlayThroughTests : IDisposable
         Start("BurglarInTheHallway");
         Play("BurglarInTheHallway", "Spots", skip, idle: true, () => play.Active(Hallway + "/Spots"));
         Assert.Equal(skip, skipped.Count == 1);
-        var clock = play.Host.World.Find("/HUD/Main/Clock/Time")!.GetComponent<TextLabel>()!;
+        var countdown = play.Host.World.Find(Hallway + "/Controls/Countdown")!.GetComponent<TextLabel>()!;
         var help = play.Host.World.Find("/HUD/Main/Help/Text")!.GetComponent<TextLabel>()!;
         play.Host.Step();
-        Assert.Equal("30", clock.Text);
+        Assert.Equal("30", countdown.Text);
         Assert.Equal("Hide in three places before the burglar finds you", help.Text);
         Assert.True(play.Active("/HUD/Main/Help"));
         Assert.True(play.Host.World.FindFirstActive<ControllerInputManager>()!.CanControl);
@@ -230,7 +230,18 @@ public sealed partial class StoryPlayThroughTests : IDisposable
     public void Waiting_in_the_hallway_gets_the_baby_caught_and_fails_the_chapter()
     {
         Start("BurglarInTheHallway");
-        Play("BurglarInTheHallway", "Spots", skip: true, idle: true, () => play.Active("/HUD/Panels/Failed"));
+        // the seconds left count down on their own label; the HUD's clock keeps the time of day
+        string clock = "/HUD/Main/Clock/Time", left = "/Activities/BurglarInTheHallway/Controls/Countdown";
+        Play("BurglarInTheHallway", "Spots", skip: true, idle: true, () => play.Active("/HUD/Panels/Failed"), walk: () =>
+        {
+            play.Host.Step(30);
+            Assert.True(play.Active(left));
+            Assert.InRange(int.Parse(play.Host.World.Find(left)!.GetComponent<TextLabel>()!.Text), 28, 30);
+            Assert.True(play.Active(clock));
+            Assert.Equal("10:00 PM", play.Host.World.Find(clock)!.GetComponent<TextLabel>()!.Text);
+        });
+        Assert.True(play.Active(clock));
+        Assert.False(play.Active(left));
         Assert.Equal(["cutscene timelines/BurglarInHallWay.yaml", "task", "cutscene timelines/BabyCaught.yaml"], seen);
         Assert.False(play.Active("/HUD/Panels/Complete"));
         Assert.False(play.Active("/Activities/BurglarInTheHallway/Controls/Hide"));
