@@ -25,18 +25,28 @@ public sealed class HouseWalkTests : IDisposable
             while (Flat(point - Player.Position).Length() > 0.35f)
             {
                 Assert.True(frames++ < limit * 60, $"stuck at {Player.Position} on the way to {point}");
-                var cam = play.Host.World.Find("/Main Camera")!.Transform;
-                var forward = Vector3.Normalize(Flat(cam.Forward));
-                var right = Vector3.Cross(Vector3.UnitY, forward);
-                var dir = Vector3.Normalize(Flat(point - Player.Position));
-                play.Host.SetAxis("Horizontal", Vector3.Dot(dir, right));
-                play.Host.SetAxis("Vertical", Vector3.Dot(dir, forward));
-                play.Host.Step();
+                Steer(point);
             }
         }
+        Stand();
+        return frames / 60f;
+    }
+
+    /// <summary>One frame of the joystick pushed towards <paramref name="point"/>, relative to the camera.</summary>
+    void Steer(Vector3 point)
+    {
+        var cam = play.Host.World.Find("/Main Camera")!.Transform;
+        var forward = Vector3.Normalize(Flat(cam.Forward));
+        var dir = Vector3.Normalize(Flat(point - Player.Position));
+        play.Host.SetAxis("Horizontal", Vector3.Dot(dir, Vector3.Cross(Vector3.UnitY, forward)));
+        play.Host.SetAxis("Vertical", Vector3.Dot(dir, forward));
+        play.Host.Step();
+    }
+
+    void Stand()
+    {
         play.Host.SetAxis("Horizontal", 0);
         play.Host.SetAxis("Vertical", 0);
-        return frames / 60f;
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
@@ -96,6 +106,55 @@ public sealed class HouseWalkTests : IDisposable
         Walk([new(-0.75f, 0, 4.6f)], 10f);
         play.Host.Step(5);
         Assert.True(play.Active(use));
+    }
+
+    /// <summary>Steers towards <paramref name="point"/> for <paramref name="seconds"/>, however far she gets.</summary>
+    void Push(Vector3 point, float seconds)
+    {
+        for (int i = 0; i < seconds * 60; i++) Steer(point);
+        Stand();
+    }
+
+    [Fact]
+    public void In_the_bathroom_doorway_the_action_button_shuts_the_door_in_her_way_and_opens_it_again_with_a_sound()
+    {
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step(2);
+        Opening.GoOn(play.Host);
+        const string use = "/HUD/Main/Controls/Use";
+        var door = play.Host.World.Find("/World/House/Bathroom/Door")!.GetComponent<SwingDoor>()!;
+        var heard = ((Nestwick.Platform.Audio.RecordingAudioBackend)play.Host.World.GetSystem<Nestwick.Platform.Audio.AudioSystem>().Backend).Events;
+        var leaf = play.Host.World.Find("/World/House/Bathroom/Door/Leaf")!.Transform;
+        // open: the leaf stands into the bathroom, out of the doorway
+        Assert.True(leaf.Position.Z > 2.0f, $"the open leaf's middle is at {leaf.Position}");
+        Walk([new(-3.5f, 0, -1.6f)], 20f);
+        StepInAndUse(new(-0.75f, 0, 0.3f));
+        Assert.False(door.IsOpen);
+        Assert.Equal(0f, door.Angle);
+        Assert.InRange(leaf.Position.Z, 1.45f, 1.55f);
+        Assert.Contains(heard, e => e.Clip == "sounds/knock.yaml");
+        // shut, it is in her way
+        Push(new(-0.75f, 0, 2.8f), 2f);
+        Assert.True(Player.Position.Z < 1.45f, $"she went through the shut door to {Player.Position}");
+        // a step back and in again offers the button again; it opens the door and she walks through
+        StepInAndUse(new(-0.75f, 0, 0.2f));
+        Assert.True(door.IsOpen);
+        Assert.Contains(heard, e => e.Clip == "sounds/creak.yaml");
+        Walk([new(-0.75f, 0, 2.8f)], 5f);
+        Assert.Empty(play.Host.LogCapture.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+
+        // from outside the doorway's zone (no button there) into it (the button), and the button pressed
+        void StepInAndUse(Vector3 outside)
+        {
+            Walk([outside], 5f);
+            play.Host.Step(5);
+            Assert.False(play.Active(use));
+            Walk([new(-0.75f, 0, 1.1f)], 5f);
+            play.Host.Step(5);
+            Assert.True(play.Active(use));
+            play.Host.PressKey(Nestwick.Platform.Input.Key.U);
+            play.Host.Step(60);
+        }
     }
 
     [Fact]
