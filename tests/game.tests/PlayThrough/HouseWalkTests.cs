@@ -158,6 +158,38 @@ public sealed class HouseWalkTests : IDisposable
     }
 
     [Fact]
+    public void Near_a_feeder_the_action_button_hands_her_the_treat_and_its_coin_and_walking_in_still_pays_without_it()
+    {
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step(2);
+        Opening.GoOn(play.Host);
+        const string use = "/HUD/Main/Controls/Use";
+        int Coins() => Nestwick.Core.SaveLoadData.LoadData(play.Host.World)!.m_PlayerData.PlayerCoins;
+        int start = Coins();
+        // the hallway's feeder is 1.7 m from where she starts: out of its reach
+        Assert.False(play.Active(use));
+        Walk([new(-4.3f, 0, -2.0f)], 5f);
+        play.Host.Step(5);
+        Assert.True(play.Active("/Feeders/Feeder 2"), "a feeder in reach is not eaten yet");
+        Assert.True(play.Active(use));
+        Assert.Same(play.Host.World.Find("/HUD")!.GetComponent<Nestwick.Presentation.UIManager>()!.ActionButtonSprite[(int)Nestwick.Presentation.ButtonSpriteType.Food],
+            play.Host.World.Find(use)!.GetComponent<Nestwick.Platform.UI.Image>()!.Sprite);
+        Assert.Equal(start, Coins());
+        play.Host.PressKey(Nestwick.Platform.Input.Key.U);
+        play.Host.Step(5);
+        Assert.False(play.Active("/Feeders/Feeder 2"));
+        Assert.Equal(start + 1, Coins());
+        Assert.False(play.Active(use));
+        // straight into the living room's feeder: it pays on the way in and takes its button with it
+        Walk([new(-3.5f, 0, -1.6f), new(-0.2f, 0, -1.1f)], 20f);
+        play.Host.Step(5);
+        Assert.False(play.Active("/Feeders/Feeder"));
+        Assert.Equal(start + 2, Coins());
+        Assert.False(play.Active(use));
+        Assert.Empty(play.Host.LogCapture.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+    }
+
+    [Fact]
     public void The_mother_washing_up_has_her_hands_in_the_sink_and_lets_them_go_to_talk()
     {
         SaveLoadData(3);
