@@ -190,6 +190,41 @@ public sealed class HouseWalkTests : IDisposable
     }
 
     [Fact]
+    public void Below_the_nursery_balloon_the_action_button_pops_it_into_scraps_and_it_is_offered_no_more()
+    {
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step(2);
+        Opening.GoOn(play.Host);
+        const string use = "/HUD/Main/Controls/Use";
+        var heard = ((Nestwick.Platform.Audio.RecordingAudioBackend)play.Host.World.GetSystem<Nestwick.Platform.Audio.AudioSystem>().Backend).Events;
+        Walk([new(-5.25f, 0, 2.4f), new(-4.4f, 0, 3.6f)], 20f);
+        play.Host.Step(5);
+        Assert.False(play.Active(use));
+        Walk([new(-3.2f, 0, 4.6f)], 5f);
+        play.Host.Step(5);
+        Assert.True(play.Active(use));
+        var balloon = play.Host.World.Find("/World/House/Nursery/Balloon")!;
+        var where = balloon.Transform.Position;
+        play.Host.PressKey(Nestwick.Platform.Input.Key.U);
+        play.Host.Step(10);
+        Assert.True(balloon.IsDestroyed);
+        Assert.Null(play.Host.World.Find("/World/House/Nursery/Balloon"));
+        Assert.False(play.Active(use));
+        Assert.Contains(heard, e => e.Clip == "sounds/pop.yaml");
+        // the scraps fly from where it was, in its colour
+        var renderers = new List<Nestwick.Platform.Rendering.MeshRenderer>();
+        play.Host.World.FindAll(renderers);
+        var scraps = renderers.Where(r => r.SceneObject.Name == "Body piece").ToList();
+        Assert.True(scraps.Count >= 6, $"{scraps.Count} scraps");
+        Assert.All(scraps, r => Assert.True(Vector3.Distance(r.Transform.Position, where) < 1.5f));
+        // back out and in: nothing is offered where it hung
+        Walk([new(-4.4f, 0, 3.6f), new(-3.2f, 0, 4.6f)], 10f);
+        play.Host.Step(5);
+        Assert.False(play.Active(use));
+        Assert.Empty(play.Host.LogCapture.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+    }
+
+    [Fact]
     public void The_mother_washing_up_has_her_hands_in_the_sink_and_lets_them_go_to_talk()
     {
         SaveLoadData(3);
