@@ -23,6 +23,8 @@ public sealed class SwingDoor : Behaviour
     public EventList OnOpen = new();
     /// <summary>Invoked when it starts to shut.</summary>
     public EventList OnClose = new();
+    /// <summary>Invoked when a swing has come to rest, open or shut.</summary>
+    public EventList OnSwung = new();
 
     [NonSerialized] float angle;
 
@@ -53,6 +55,7 @@ public sealed class SwingDoor : Behaviour
         float step = Speed * Time.DeltaTime;
         angle = MathF.Abs(target - angle) <= step ? target : angle + MathF.Sign(target - angle) * step;
         Apply();
+        if (angle == target) OnSwung.Invoke();
     }
 
     void Apply()

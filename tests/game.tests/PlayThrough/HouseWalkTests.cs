@@ -127,8 +127,13 @@ public sealed class HouseWalkTests : IDisposable
         var leaf = play.Host.World.Find("/World/House/Bathroom/Door/Leaf")!.Transform;
         // open: the leaf stands into the bathroom, out of the doorway
         Assert.True(leaf.Position.Z > 2.0f, $"the open leaf's middle is at {leaf.Position}");
-        Walk([new(-3.5f, 0, -1.6f)], 20f);
-        StepInAndUse(new(-0.75f, 0, 0.3f));
+        Walk([new(-3.5f, 0, -1.6f), new(-0.75f, 0, 0.3f)], 20f);
+        play.Host.Step(5);
+        Assert.False(play.Active(use));
+        Walk([new(-0.75f, 0, 1.1f)], 5f);
+        play.Host.Step(5);
+        Assert.True(play.Active(use));
+        Use();
         Assert.False(door.IsOpen);
         Assert.Equal(0f, door.Angle);
         Assert.InRange(leaf.Position.Z, 1.45f, 1.55f);
@@ -136,24 +141,25 @@ public sealed class HouseWalkTests : IDisposable
         // shut, it is in her way
         Push(new(-0.75f, 0, 2.8f), 2f);
         Assert.True(Player.Position.Z < 1.45f, $"she went through the shut door to {Player.Position}");
-        // a step back and in again offers the button again; it opens the door and she walks through
-        StepInAndUse(new(-0.75f, 0, 0.2f));
+        // she never left the doorway: the button is there again, it opens the door and she walks through
+        Use();
         Assert.True(door.IsOpen);
         Assert.Contains(heard, e => e.Clip == "sounds/creak.yaml");
         Walk([new(-0.75f, 0, 2.8f)], 5f);
+        // out of the doorway (into the bathroom) the button goes
+        play.Host.Step(5);
+        Assert.False(play.Active(use));
         Assert.Empty(play.Host.LogCapture.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
 
-        // from outside the doorway's zone (no button there) into it (the button), and the button pressed
-        void StepInAndUse(Vector3 outside)
+        // the button pressed: it is gone while the door swings and back once it is at rest
+        void Use()
         {
-            Walk([outside], 5f);
-            play.Host.Step(5);
-            Assert.False(play.Active(use));
-            Walk([new(-0.75f, 0, 1.1f)], 5f);
-            play.Host.Step(5);
             Assert.True(play.Active(use));
             play.Host.PressKey(Nestwick.Platform.Input.Key.U);
+            play.Host.Step(3);
+            Assert.False(play.Active(use));
             play.Host.Step(60);
+            Assert.True(play.Active(use));
         }
     }
 
