@@ -52,20 +52,20 @@ public sealed class ActivityNumberTests : IDisposable
         {
             Pets, "Number: 5", "Number: 4",
             ["scenes/parts/gameplay/activities-pets.yaml:145: /Activities/MonkeyTricks field 'Activity.Number': number 4 is Fetch's already; MonkeyTricks stands at place 5",
-             "scenes/PetLevelSelection.yaml:79: /Canvas/Board/Activities/MonkeyTricks field 'Button.OnClick': the card selects activity 5, but MonkeyTricks is number 4"]
+             "scenes/PetLevelSelection.yaml:80: /Canvas/Board/Activities/MonkeyTricks field 'Button.OnClick': the card selects activity 5, but MonkeyTricks is number 4"]
         },
         {
             Pets, "Number: 5", "Number: 19",
             ["scenes/parts/gameplay/activities-pets.yaml:145: /Activities/MonkeyTricks field 'Activity.Number': MonkeyTricks is number 19 but stands at place 5 of the list; a save holds the place, so move it or number it 5",
-             "scenes/PetLevelSelection.yaml:79: /Canvas/Board/Activities/MonkeyTricks field 'Button.OnClick': the card selects activity 5, but MonkeyTricks is number 19"]
+             "scenes/PetLevelSelection.yaml:80: /Canvas/Board/Activities/MonkeyTricks field 'Button.OnClick': the card selects activity 5, but MonkeyTricks is number 19"]
         },
         {
             Pets, "          Number: 5\n", "",
             ["scenes/parts/gameplay/activities-pets.yaml:145: /Activities/MonkeyTricks field 'Activity.Number': MonkeyTricks has no number; it stands at place 5, so give it Number: 5"]
         },
         {
-            "scenes/PetLevelSelection.yaml", "number: 3, badge: 4", "number: 2, badge: 4",
-            ["scenes/PetLevelSelection.yaml:77: /Canvas/Board/Activities/KittyDoctor field 'Button.OnClick': the card selects activity 2, but KittyDoctor is number 3"]
+            "scenes/PetLevelSelection.yaml", "title: \"Kitty doctor\", number: 3", "title: \"Kitty doctor\", number: 2",
+            ["scenes/PetLevelSelection.yaml:78: /Canvas/Board/Activities/KittyDoctor field 'Button.OnClick': the card selects activity 2, but KittyDoctor is number 3"]
         },
     };
 
