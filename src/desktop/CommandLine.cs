@@ -7,7 +7,7 @@ namespace Nestwick.Desktop;
 internal static class CommandLine
 {
     static readonly Option<string> Scene = new("--scene") { Description = "start in this scene instead of the splash (a file content/scenes/NAME.yaml)", HelpName = "NAME" };
-    static readonly Option<int?> Activity = new("--activity") { Description = "start the gameplay scene with activity N (0 up to the last activity of the content)", HelpName = "N" };
+    static readonly Option<int?> Activity = new("--activity") { Description = "start the gameplay scene with activity N (0 up to the last activity of the content); the save then holds N as the activity to play and has it unlocked", HelpName = "N" };
     static readonly Option<string> DataDir = new("--data-dir") { Description = "keep saves and preferences in DIR (also NESTWICK_DATA_DIR)", HelpName = "DIR" };
     static readonly Option<bool> Headless = new("--headless") { Description = "run without a window (needs --frames)" };
     static readonly Option<int?> Frames = new("--frames") { Description = "with --headless: run N frames of 1/60 s, then exit", HelpName = "N" };
@@ -34,11 +34,11 @@ internal static class CommandLine
     /// <summary>Checks a parsed line; returns the options, or null with the problems in <paramref name="errors"/>.</summary>
     public static LaunchOptions? Read(ParseResult r, List<string> errors)
     {
-        foreach (var e in r.Errors) errors.Add(e.Message);
+        foreach (var e in r.Errors) errors.Add(Plain(e));
         if (errors.Count > 0) return null;
         var size = r.GetValue(Size);
         int w = 1280, h = 720;
-        if (size != null && !TryParseSize(size, out w, out h)) errors.Add($"--size '{size}': give WIDTHxHEIGHT with both at least 1 pixel, e.g. 1280x720");
+        if (size != null && !TryParseSize(size, out w, out h)) errors.Add($"--size '{size}': give WIDTHxHEIGHT, each 1 to {MaxSide} pixels, e.g. 1280x720");
         bool headless = r.GetValue(Headless);
         int? frames = r.GetValue(Frames), atFrame = r.GetValue(AtFrame);
         var shot = r.GetValue(Screenshot);
@@ -55,7 +55,7 @@ internal static class CommandLine
         if (errors.Count > 0) return null;
         return new LaunchOptions
         {
-            Scene = scene ?? "Splash",
+            Scene = scene ?? (r.GetValue(Activity) != null ? "GamePlay" : "Splash"),
             SceneGiven = scene != null,
             Activity = r.GetValue(Activity),
             DataDir = Full(r.GetValue(DataDir)),
@@ -75,9 +75,21 @@ internal static class CommandLine
         };
     }
 
+    /// <summary>A parse error in the program's words: a number that does not read names the option and what it takes, not a .NET type.</summary>
+    static string Plain(ParseError e)
+    {
+        var option = (e.SymbolResult as OptionResult ?? e.SymbolResult?.Parent as OptionResult)?.Option;
+        if (option == Activity) return "--activity must be 0 to 17";
+        if (option is Option<int?> number) return $"{number.Name} takes a whole number, such as 60";
+        return e.Message;
+    }
+
     static string? Full(string? path) => path == null ? null : Path.GetFullPath(path);
 
-    /// <summary>Reads "1280x720" (an x or ×, both at least 1 and at most 16384).</summary>
+    /// <summary>The largest width or height --size takes.</summary>
+    public const int MaxSide = 16384;
+
+    /// <summary>Reads "1280x720" (an x or ×, both at least 1 and at most <see cref="MaxSide"/>).</summary>
     public static bool TryParseSize(string text, out int width, out int height)
     {
         width = height = 0;
@@ -85,6 +97,6 @@ internal static class CommandLine
         return parts.Length == 2
             && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out width)
             && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out height)
-            && width is >= 1 and <= 16384 && height is >= 1 and <= 16384;
+            && width is >= 1 and <= MaxSide && height is >= 1 and <= MaxSide;
     }
 }

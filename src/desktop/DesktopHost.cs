@@ -24,7 +24,8 @@ internal sealed class DesktopHost : IDisposable
     readonly LaunchOptions options;
     readonly World world;
     readonly TextWriter output, errors;
-    readonly string screenshots;
+    readonly string? screenshots;
+    string? raylibCopies;
     SpriteTextures? spriteTextures;
     SceneRenderer? renderer;
     Painter? painter;
@@ -32,13 +33,14 @@ internal sealed class DesktopHost : IDisposable
     bool replaying;
     RaylibAudio? audio;
     readonly RaylibInput input = new();
-    readonly RendererNote rendererNote = new(Path.Combine(DataFolders.State(), "gl-renderer.txt"));
+    readonly RendererNote rendererNote = new(DataFolders.State() is { } state ? Path.Combine(state, "gl-renderer.txt") : null);
     bool windowOpen, shotTaken, f12Pending;
     readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
     DateTime firstFrameShown;
 
 
-    public DesktopHost(LaunchOptions options, World world, string screenshotsFolder, TextWriter output, TextWriter errors)
+    /// <summary>A host for <paramref name="world"/>; F12 screenshots go to <paramref name="screenshotsFolder"/> (none: refused with a message).</summary>
+    public DesktopHost(LaunchOptions options, World world, string? screenshotsFolder, TextWriter output, TextWriter errors)
     {
         this.options = options;
         this.world = world;
@@ -60,10 +62,14 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!Timed) flags |= ConfigFlags.VSyncHint;
-        // raylib saves its own F12 screenshots into the working folder; pointing that at our screenshots folder keeps
-        // its copy out of the player's way until ours replaces it.
-        Directory.CreateDirectory(screenshots);
-        Directory.SetCurrentDirectory(screenshots);
+        // raylib saves its own F12 screenshots into the working folder; pointing that at a private temporary folder keeps its
+        // copy out of the player's way until ours replaces it. Without one its copy simply fails to be written.
+        try
+        {
+            raylibCopies = Directory.CreateTempSubdirectory("nestwick-").FullName;
+            Directory.SetCurrentDirectory(raylibCopies);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { raylibCopies = null; }
         if (!OpenWindow(flags)) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Set();
@@ -200,9 +206,13 @@ internal sealed class DesktopHost : IDisposable
 
     void HandleWindowKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) f12Pending = true;
+        bool chord = input.TakePressedKeys();
+        if (input.WasPressed(KeyboardKey.F11) || chord)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            world.Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Borderless fullscreen" : "Windowed");
+        }
+        if (input.WasPressed(KeyboardKey.F12)) f12Pending = true;
     }
 
     void Draw() => renderer!.Draw(world.GetSystem<RenderSystem>(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -210,12 +220,31 @@ internal sealed class DesktopHost : IDisposable
     void Present()
     {
         uiPainter!.Paint(world.GetSystem<UISystem>());
-        if (f12Pending) Save(Path.Combine(screenshots, $"nestwick-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        if (f12Pending) SaveScreenshot();
         if (options.Screenshot != null && world.Time.FrameCount == options.AtFrame)
         {
             Save(options.Screenshot);
             shotTaken = true;
         }
+    }
+
+    /// <summary>Saves an F12 screenshot into the screenshots folder, or says why it cannot.</summary>
+    void SaveScreenshot()
+    {
+        if (screenshots == null) { Refuse("there is no pictures folder (no home folder)"); return; }
+        try { Directory.CreateDirectory(screenshots); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Refuse($"the folder {screenshots} cannot be made: {e.Message}");
+            return;
+        }
+        Save(Path.Combine(screenshots, $"nestwick-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+    }
+
+    void Refuse(string why)
+    {
+        errors.WriteLine($"nestwick: screenshot not saved: {why}");
+        world.Log.Error($"Screenshot not saved: {why}");
     }
 
     void Save(string path)
@@ -231,7 +260,9 @@ internal sealed class DesktopHost : IDisposable
     void RemoveRaylibCopies()
     {
         f12Pending = false;
-        foreach (var file in Directory.EnumerateFiles(screenshots, "screenshot???.png")) File.Delete(file);
+        if (raylibCopies == null) return;
+        try { foreach (var file in Directory.EnumerateFiles(raylibCopies, "screenshot???.png")) File.Delete(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public void Dispose()
@@ -241,5 +272,8 @@ internal sealed class DesktopHost : IDisposable
         spriteTextures?.Dispose();
         audio?.Dispose();
         if (windowOpen) Raylib.CloseWindow();
+        if (raylibCopies == null) return;
+        try { Directory.Delete(raylibCopies, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

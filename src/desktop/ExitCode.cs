@@ -10,4 +10,6 @@ internal static class ExitCode
     public const int Usage = 2;
     /// <summary>The machine cannot run the window (no display, no GL).</summary>
     public const int NoWindow = 3;
+    /// <summary>There is no data folder to keep progress in, or (headless) progress could not be saved in it.</summary>
+    public const int DataFolder = 4;
 }

@@ -77,11 +77,17 @@ internal static class Launcher
     static bool TryReadScript(string path, TextWriter errors, out InputScript? script)
     {
         script = null;
+        if (Directory.Exists(path)) { errors.WriteLine($"nestwick: the input script {path} is a folder, not a file"); return false; }
         if (!File.Exists(path)) { errors.WriteLine($"nestwick: the input script {path} does not exist"); return false; }
         try { script = InputScript.Load(path); return true; }
         catch (InputScriptException e)
         {
             foreach (var p in e.Problems) errors.WriteLine($"nestwick: {p}");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"nestwick: the input script {path} cannot be read: {e.Message}");
             return false;
         }
     }
@@ -94,29 +100,48 @@ internal static class Launcher
 
     static int RunHeadless(LaunchOptions o, string content, InputScript? script, TextWriter output, TextWriter errors)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { ContentRoot = content, DataFolder = o.DataDir, Assemblies = Assemblies });
+        using var host = new HeadlessHost(new HeadlessHostOptions { ContentRoot = content, DataFolder = o.DataDir ?? DataFolders.Named(), Assemblies = Assemblies });
+        if (!host.Device.Files.CheckFolder()) return Unsaved(host.Device.Files, errors);
+        host.World.GetSystem<ProgressNotice>();
         SelectActivity(host.World, o);
         if (!host.World.Scenes.LoadNow(o.Scene)) { ReportLoadErrors(host.Log, errors, o.Scene); return ExitCode.ContentErrors; }
         var player = script == null ? null : host.PlayInputScript(script);
         for (int i = 0; i < o.Frames && !host.Device.QuitRequested; i++) host.Step();
         if (player != null) foreach (var p in player.Problems) errors.WriteLine($"nestwick: {p}");
         output.WriteLine($"nestwick: ran {host.FrameCount} frames of {host.World.ActiveScene.Name}");
-        return ExitCode.Ok;
+        return host.Device.Files.Retry() ? ExitCode.Ok : Unsaved(host.Device.Files, errors);
+    }
+
+    static int Unsaved(ProgressFiles files, TextWriter errors)
+    {
+        errors.WriteLine($"nestwick: progress cannot be saved: {files.Problem}; give --data-dir DIR to keep it elsewhere");
+        return ExitCode.DataFolder;
     }
 
     static int RunWindow(LaunchOptions o, ContentLibrary library, InputScript? script, TextWriter output, TextWriter errors)
     {
+        string data;
+        try { data = DataFolders.Data(o.DataDir); }
+        catch (DirectoryNotFoundException e)
+        {
+            errors.WriteLine($"nestwick: {e.Message}; give --data-dir DIR");
+            return ExitCode.DataFolder;
+        }
         var log = new DebugLog();
-        log.AddSink(new RotatingFileLogSink(DataFolders.State()));
+        if (DataFolders.State() is { } state) log.AddSink(new RotatingFileLogSink(state));
         // The gameplay scene names most of the content: read it while the first scenes play, so that entering it only builds.
         if (o.Scene != HeadlessBench.Scene) _ = Task.Run(() => library.Prefetch(HeadlessBench.Scene));
-        var world = new World(log, DeviceServices.OnDisk(DataFolders.Data(o.DataDir), recordLinks: false)) { Content = library };
+        var world = new World(log, DeviceServices.OnDisk(data, recordLinks: false)) { Content = library };
         world.Scenes.Source = library;
         ErrorScene.Install(world);
+        NoteLaunch(world);
+        ApplyStoredLanguage(world);
         World.Current = world;
-        var shots = Path.Combine(world.Device.DataFolder, "screenshots");
+        // An unusable folder does not stop the game: the notice says so and progress waits in memory until it can be saved.
+        if (!world.Device.Files.CheckFolder()) errors.WriteLine($"nestwick: progress cannot be saved: {world.Device.Files.Problem}; give --data-dir DIR to keep it elsewhere");
+        world.GetSystem<ProgressNotice>();
         var start = Directory.GetCurrentDirectory();
-        using var host = new DesktopHost(o, world, shots, output, errors);
+        using var host = new DesktopHost(o, world, DataFolders.Pictures(), output, errors);
         try
         {
             if (!host.Open(library.Root)) return ExitCode.NoWindow;
@@ -133,6 +158,25 @@ internal static class Launcher
             return host.Bench(120, 600, new BenchPlayer(world));
         }
         finally { Directory.SetCurrentDirectory(start); }
+    }
+
+    /// <summary>The very first launch on this machine shows no interstitial card; every later one may.</summary>
+    static void NoteLaunch(World world)
+    {
+        var prefs = world.Device.Preferences;
+        world.GetSystem<Nestwick.Services.LocalServices>().FirstLaunch = prefs.GetInt("Launched") == 0;
+        prefs.SetInt("Launched", 1);
+    }
+
+    /// <summary>
+    /// The language the player chose (its number is the column of the texts table, as the language buttons number them) is
+    /// current from the start, also when the game starts past the main menu, which applies it again.
+    /// </summary>
+    static void ApplyStoredLanguage(World world)
+    {
+        var texts = world.GetSystem<Nestwick.Platform.Localisation.Localization>();
+        int chosen = world.Device.Preferences.GetInt("language");
+        if (chosen > 0 && chosen < texts.Languages.Count) texts.SetLanguage(texts.Languages[chosen]);
     }
 
     /// <summary>With --activity, the save record the gameplay scene reads names that activity (and unlocks it) before loading.</summary>

@@ -26,12 +26,33 @@ public class CommandLineTests
     [InlineData("--scene Nowhere", "there is no scene 'Nowhere'")]
     [InlineData("--input-script /no/such/script.txt", "does not exist")]
     [InlineData("--frobnicate", "--frobnicate")]
+    [InlineData("--activity 99999999999", "--activity must be 0 to 17")]
+    [InlineData("--headless --frames lots", "--frames takes a whole number")]
+    [InlineData("--size 20000x10", "each 1 to 16384 pixels")]
+    [InlineData("--input-script /tmp", "is a folder, not a file")]
     public void BadLinesSayWhatIsWrongAndExitWithTwo(string line, string message)
     {
         var (code, _, err) = Run(line.Split(' '));
         Assert.Equal(ExitCode.Usage, code);
         Assert.Contains(message, err);
         Assert.DoesNotContain("   at ", err);
+        Assert.DoesNotContain("System.", err);
+    }
+
+    [Fact]
+    public void ABinaryInputScriptIsRefusedWithoutEchoingItsBytes()
+    {
+        var script = Path.Combine(Path.GetTempPath(), $"nestwick-binary-{Guid.NewGuid():N}.txt");
+        File.WriteAllBytes(script, [0x7F, (byte)'E', (byte)'L', (byte)'F', 2, 1, 1, 0, 0, 0, 0xFF, 0xFE, 0x10, 0x01]);
+        try
+        {
+            var (code, _, err) = Run("--headless", "--frames", "3", "--scene", "Demo", "--input-script", script);
+            Assert.Equal(ExitCode.Usage, code);
+            Assert.Contains("not a text file", err);
+            Assert.DoesNotContain("ELF", err);
+            Assert.DoesNotContain("\uFFFD", err);
+        }
+        finally { File.Delete(script); }
     }
 
     [Theory]
@@ -87,5 +108,31 @@ public class CommandLineTests
         var (code, output, err) = Run("--headless", "--frames", "5", "--scene", "Demo");
         Assert.True(code == 0, err);
         Assert.Contains("ran 5 frames of Demo", output);
+    }
+
+    [Theory]
+    [InlineData("--activity 3", "GamePlay")]
+    [InlineData("--activity 3 --scene Demo", "Demo")]
+    [InlineData("", "Splash")]
+    public void AnActivityAloneOpensTheGameplayScene(string line, string scene)
+    {
+        var errors = new List<string>();
+        var o = CommandLine.Read(CommandLine.Build().Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)), errors);
+        Assert.True(o != null, string.Join("; ", errors));
+        Assert.Equal(scene, o.Scene);
+    }
+
+    [Fact]
+    public void AnActivityRunRecordsItInTheSaveAndPlaysItHeadless()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"nestwick-activity-{Guid.NewGuid():N}");
+        try
+        {
+            var (code, output, err) = Run("--headless", "--frames", "3", "--activity", "5", "--data-dir", dir);
+            Assert.True(code == 0, err);
+            Assert.Contains("ran 3 frames of GamePlay", output);
+            Assert.Contains("the save", Run("--help").Out);
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
 }

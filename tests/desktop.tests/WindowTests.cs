@@ -4,13 +4,15 @@ namespace Nestwick.Desktop.Tests;
 [Collection("window")]
 public class WindowTests
 {
-    static Picture Shoot(string scene, int frame, params string[] more)
+    static Picture Shoot(string scene, int frame, params string[] more) => Shoot(scene, frame, Path.Combine(Path.GetTempPath(), "nestwick-test-data"), more);
+
+    static Picture Shoot(string scene, int frame, string data, params string[] more)
     {
         var file = Path.Combine(Path.GetTempPath(), $"nestwick-{scene}-{Guid.NewGuid():N}.png");
         try
         {
             string[] args = ["--scene", scene, "--screenshot", file, "--at-frame", frame.ToString(), "--size", "1280x720", "--mute",
-                "--data-dir", Path.Combine(Path.GetTempPath(), "nestwick-test-data"), .. more];
+                "--data-dir", data, .. more];
             var (code, output) = Display.RunProgram(args);
             Assert.True(code == 0, $"exit {code}: {output}");
             var picture = new Picture(file);
@@ -57,12 +59,18 @@ public class WindowTests
     [DisplayFact]
     public void MainMenuShowsTheTitleAndTheBigPlayButtonOverTheGarden()
     {
-        // The back key sends away the greeting that the very first start shows.
-        var script = Path.Combine(Path.GetTempPath(), $"nestwick-back-{Guid.NewGuid():N}.txt");
+        // A fresh data folder: the back key sends away the greeting that the very first start shows (a second would ask
+        // whether to quit).
+        var data = Path.Combine(Path.GetTempPath(), $"nestwick-first-{Guid.NewGuid():N}");
+        var script = data + ".txt";
         File.WriteAllText(script, "20 key press Escape\n");
         Picture p;
-        try { p = Shoot("MainMenu", 180, "--input-script", script); }
-        finally { File.Delete(script); }
+        try { p = Shoot("MainMenu", 180, data, "--input-script", script); }
+        finally
+        {
+            File.Delete(script);
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
         Near(p.Mean(40, 6), "#8EC9F0", 10, "top of the sky");
         var lawn = p.Mean(1100, 450);
         Assert.True(lawn.G > lawn.R + 30 && lawn.G > lawn.B + 40, $"lawn on the right: {lawn}");

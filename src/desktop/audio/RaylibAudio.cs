@@ -26,10 +26,14 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (!Ready) log.WriteLine("nestwick: no sound device; playing silently");
     }
 
-    /// <summary>Linux without a sound card and without a sound server: opening the device would only fill the terminal with ALSA's complaints.</summary>
+    /// <summary>Linux without a sound card, a sound server or an ALSA configuration of the user's own: opening the device would only fill the terminal with ALSA's complaints.</summary>
     static bool NoSoundCard()
     {
         if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("PULSE_SERVER") != null) return false;
+        // An ALSA configuration of the user's own may route sound anywhere (a file, a network sink): let ALSA try.
+        if (Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") != null) return false;
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (home != null && File.Exists(Path.Combine(home, ".asoundrc"))) return false;
         var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         if (runtime != null && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")))) return false;
         const string cards = "/proc/asound/cards";

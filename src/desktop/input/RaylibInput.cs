@@ -1,7 +1,9 @@
 using System.Text;
 using Nestwick.Platform.Input;
 using Raylib_cs;
+using System.Numerics;
 using GamepadButton = Raylib_cs.GamepadButton;
+using PadButton = Nestwick.Platform.Input.GamepadButton;
 using GamepadAxis = Raylib_cs.GamepadAxis;
 
 namespace Nestwick.Desktop.Input;
@@ -9,11 +11,19 @@ namespace Nestwick.Desktop.Input;
 /// <summary>
 /// Reads raylib's devices into the world's <see cref="InputState"/> once per frame, before the frame runs: every key,
 /// typed characters, the mouse (which acts as the first touch), real touches, and WASD/arrows/pad stick as the axes
-/// "Horizontal" and "Vertical", mouse movement as "Mouse X" and "Mouse Y", and pad buttons as the keys they stand for.
+/// "Horizontal" and "Vertical", mouse movement as "Mouse X" and "Mouse Y", and the first pad into the engine's pad state,
+/// whose buttons the input map turns into the keys they stand for.
 /// </summary>
 internal sealed class RaylibInput
 {
     static readonly (KeyboardKey From, Key To)[] Keys = BuildKeys();
+    // Several device keys feed one game key (Return and keypad Enter; pad buttons): it is down while any of them is.
+    readonly bool[] down = new bool[Enum.GetValues<Key>().Length];
+    // Keys that went down since the last frame, in order: a tap shorter than a frame is down and up again before raylib's
+    // state is read, so only this queue still has it.
+    readonly List<KeyboardKey> pressed = new();
+    // The Enter of Alt+Enter belongs to the window: the game does not see it until it is let go.
+    bool swallowEnter, altBefore;
     readonly StringBuilder typed = new();
     readonly char[] utf16 = new char[2];
     bool released;
@@ -39,12 +49,16 @@ internal sealed class RaylibInput
         return map.ToArray();
     }
 
-    /// <summary>Pad buttons pressing the keys the HUD binds: A tap, B back, X pick, Y throw, shoulders run and crawl, start continue.</summary>
-    static readonly (GamepadButton Button, Key Key)[] Pad =
+    /// <summary>raylib's pad buttons as the engine's: the input map then holds the keys they stand for (South tap, East back...).</summary>
+    static readonly (GamepadButton From, PadButton To)[] Pad =
     [
-        (GamepadButton.RightFaceDown, Key.Space), (GamepadButton.RightFaceRight, Key.Escape), (GamepadButton.RightFaceLeft, Key.E),
-        (GamepadButton.RightFaceUp, Key.F), (GamepadButton.RightTrigger1, Key.LeftShift), (GamepadButton.LeftTrigger1, Key.C),
-        (GamepadButton.MiddleRight, Key.Enter),
+        (GamepadButton.RightFaceDown, PadButton.South), (GamepadButton.RightFaceRight, PadButton.East),
+        (GamepadButton.RightFaceLeft, PadButton.West), (GamepadButton.RightFaceUp, PadButton.North),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Select),
+        (GamepadButton.LeftFaceUp, PadButton.DPadUp), (GamepadButton.LeftFaceDown, PadButton.DPadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DPadLeft), (GamepadButton.LeftFaceRight, PadButton.DPadRight),
+        (GamepadButton.LeftThumb, PadButton.LeftStick), (GamepadButton.RightThumb, PadButton.RightStick),
     ];
 
     /// <summary>Samples the devices into <paramref name="input"/> for the next frame.</summary>
@@ -54,13 +68,42 @@ internal sealed class RaylibInput
         input.ScreenWidth = screenWidth;
         input.ScreenHeight = screenHeight;
         bool pad = Raylib.IsGamepadAvailable(0);
-        foreach (var (from, to) in Keys) input.SetKeyHeld(to, Raylib.IsKeyDown(from));
-        if (pad) foreach (var (button, key) in Pad) if (Raylib.IsGamepadButtonDown(0, button)) input.SetKeyHeld(key, true);
+        Array.Clear(down);
+        foreach (var (from, to) in Keys) down[(int)to] |= Raylib.IsKeyDown(from) || pressed.Contains(from);
+        if (swallowEnter && !Raylib.IsKeyDown(KeyboardKey.Enter) && !Raylib.IsKeyDown(KeyboardKey.KpEnter) && !WasPressed(KeyboardKey.Enter)
+            && !WasPressed(KeyboardKey.KpEnter)) swallowEnter = false;
+        if (swallowEnter) down[(int)Key.Enter] = false;
+        for (int k = 1; k < down.Length; k++) input.SetKeyHeld((Key)k, down[k]);
+        Gamepad(input.Gamepad, pad);
         Mouse(input);
         Touches(input);
         Typed(input);
-        Axes(input, pad);
+        Axes(input);
     }
+
+    /// <summary>
+    /// Takes the keys pressed since the last frame from raylib's queue (once per frame, before <see cref="Sample"/>) and tells
+    /// whether they, with what is held, make the fullscreen chord Alt+Enter, also when the whole chord fell within one frame.
+    /// </summary>
+    public bool TakePressedKeys()
+    {
+        pressed.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)k);
+        bool altNow = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // A quick chord spreads over two frames at most: Alt goes down in one, Enter goes down and both come up in the next.
+        bool alt = altNow || altBefore, chord = false;
+        foreach (var k in pressed)
+        {
+            if (k is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) alt = true;
+            else if (k is KeyboardKey.Enter or KeyboardKey.KpEnter && alt) chord = true;
+        }
+        altBefore = altNow || pressed.Contains(KeyboardKey.LeftAlt) || pressed.Contains(KeyboardKey.RightAlt);
+        if (chord) swallowEnter = true;
+        return chord;
+    }
+
+    /// <summary>True when <paramref name="key"/> went down since the last frame (read after <see cref="TakePressedKeys"/>).</summary>
+    public bool WasPressed(KeyboardKey key) => pressed.Contains(key);
 
     /// <summary>The window lost focus: nothing stays held.</summary>
     public void ReleaseAll(InputState input)
@@ -108,22 +151,25 @@ internal sealed class RaylibInput
         if (typed.Length > 0) input.AddTypedText(typed.ToString());
     }
 
-    static void Axes(InputState input, bool pad)
+    // The pad's buttons hold their keys through the input map, which also makes hints show the pad's names once it is used.
+    static void Gamepad(GamepadState state, bool pad)
+    {
+        state.Connected = pad;
+        foreach (var (from, to) in Pad) state.SetButtonHeld(to, pad && Raylib.IsGamepadButtonDown(0, from));
+        if (!pad) { state.SetSticks(Vector2.Zero, Vector2.Zero); return; }
+        // raylib's y runs down; the engine's sticks have y up.
+        state.SetSticks(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)),
+            new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
+    }
+
+    static void Axes(InputState input)
     {
         float h = (Down(KeyboardKey.D) || Down(KeyboardKey.Right) ? 1f : 0f) - (Down(KeyboardKey.A) || Down(KeyboardKey.Left) ? 1f : 0f);
         float v = (Down(KeyboardKey.W) || Down(KeyboardKey.Up) ? 1f : 0f) - (Down(KeyboardKey.S) || Down(KeyboardKey.Down) ? 1f : 0f);
-        if (pad)
-        {
-            float px = Dead(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-            float py = -Dead(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            if (MathF.Abs(px) > MathF.Abs(h)) h = px;
-            if (MathF.Abs(py) > MathF.Abs(v)) v = py;
-        }
         input.SetDeviceAxis("Horizontal", h);
         input.SetDeviceAxis("Vertical", v);
     }
 
     static bool Down(KeyboardKey k) => Raylib.IsKeyDown(k);
 
-    static float Dead(float v) => MathF.Abs(v) < 0.15f ? 0f : v;
 }

@@ -69,10 +69,10 @@ internal sealed class Painter : IDisposable
     }
 
     /// <summary>A vector sprite stretched over <paramref name="r"/>, tinted, its shapes' colours through <paramref name="material"/>.</summary>
-    public void Sprite(Sprite sprite, Rectangle r, PColor tint, UIMaterial? material = null)
+    public void Sprite(Sprite sprite, Rectangle r, PColor tint, UIMaterial? material = null, bool mirrored = false)
     {
         var tex = sprites.Get(sprite, r.Width, material);
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), r, Vector2.Zero, 0f, RaylibConvert.Colour(tint));
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, mirrored ? -tex.Width : tex.Width, -tex.Height), r, Vector2.Zero, 0f, RaylibConvert.Colour(tint));
     }
 
     /// <summary>A texture (a camera's render texture) stretched over <paramref name="r"/>.</summary>

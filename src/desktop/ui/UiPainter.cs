@@ -72,7 +72,7 @@ internal sealed class UiPainter
             var f = img.FillRegion(item.Rect);
             Raylib.BeginScissorMode((int)MathF.Floor(f.X), (int)MathF.Floor(f.Y), (int)MathF.Ceiling(f.Width), (int)MathF.Ceiling(f.Height));
         }
-        if (sprite != null) painter.Sprite(sprite, rect, img.Material == null ? colour : PColor.White.WithAlpha(item.Opacity * img.Color.A), img.Material);
+        if (sprite != null) painter.Sprite(sprite, rect, img.Material == null ? colour : PColor.White.WithAlpha(item.Opacity * img.Color.A), img.Material, img.ShownMirrored);
         else Painter.RoundRect(rect, radius, colour);
         if (clip) Raylib.EndScissorMode();
     }
@@ -137,7 +137,7 @@ internal sealed class UiPainter
             float min = MathF.Min(size, label.MinFontSize * item.Scale), step = 2f * item.Scale;
             while (size - step >= min && !Fits(label, size, rect)) size -= step;
         }
-        painter.Text(label.Text, rect, size, colour, label.Alignment, label.Wrap);
+        painter.Text(label.Text, rect, size, colour, label.ShownAlignment, label.Wrap);
     }
 
     bool Fits(TextLabel label, float size, Rectangle rect)

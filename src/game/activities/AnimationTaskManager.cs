@@ -87,9 +87,10 @@ public sealed class AnimationTaskManager : Behaviour
         CurrentAnimator = animator;
         performing = true;
         var tick = Wait.Seconds(period);
+        // once per task: the slow-down ticks every few tenths of a second, far too often for the log
+        Log.Info("Perfoming", this);
         while (performing)
         {
-            Log.Info("Perfoming", this);
             yield return tick;
             if (animator != null) animator.Speed = 0.05f * Time.TimeScale;
         }

@@ -1,3 +1,4 @@
+using Nestwick.Platform.Localisation;
 using Nestwick.Core;
 using System.Collections;
 using Nestwick.Platform.Animation;
@@ -84,7 +85,8 @@ public sealed class TaskManager : Behaviour
         obj.SetActive(true);
         if (obj.Transform.ChildCount == 0) return;
         var label = obj.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>();
-        if (label != null) label.Text = item.ItemName;
+        // The item's name is a term of the texts table: the list reads in the player's language.
+        if (label != null) label.Text = template.World.GetSystem<Localization>().Translate(item.ItemName);
     }
 
     /// <summary>Hands in an item: its entry and preview go at once; the count does not change.</summary>

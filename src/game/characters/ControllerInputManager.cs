@@ -1,3 +1,4 @@
+using Nestwick.Platform.Input;
 using Nestwick.Core;
 using Nestwick.Platform.Scenes;
 using Nestwick.Presentation;
@@ -73,7 +74,9 @@ public sealed class ControllerInputManager : Behaviour, IUpdateOptimizer
         if (input.GetButtonDown("Run")) m_Run = !m_Run;
         if (input.GetButtonDown("Crawl")) m_Crawl = !m_Crawl;
         ShowToggles();
-        m_Move *= m_Run ? 1f : 0.5f;
+        // Shift (or the pad's shoulder) held gives the other gait for as long as it is held; the toggle keeps its own state.
+        bool other = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        m_Move *= m_Run != other ? 1f : 0.5f;
         m_Character.Move(m_Move, m_Crawl);
     }
 

@@ -54,12 +54,12 @@ public sealed class DataManager : Behaviour
     }
 
     /// <summary>
-    /// Adds <paramref name="coins"/> (either sign, no bound) to the cash, shows the new total in <paramref name="text"/> when
+    /// Adds <paramref name="coins"/> (either sign) to the cash, stopping at the largest and smallest 32-bit values, shows the new total in <paramref name="text"/> when
     /// one is given and alive, then <see cref="SaveAndLoad"/>.
     /// </summary>
     public void SetCoins(int coins, TextLabel? text)
     {
-        Data.m_PlayerData.PlayerCoins += coins;
+        Data.m_PlayerData.PlayerCoins = (int)Math.Clamp((long)Data.m_PlayerData.PlayerCoins + coins, int.MinValue, int.MaxValue);
         if (text != null && text.IsAlive) text.Text = Data.m_PlayerData.PlayerCoins.ToString(CultureInfo.InvariantCulture);
         SaveAndLoad();
     }

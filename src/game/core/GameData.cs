@@ -7,6 +7,9 @@ namespace Nestwick.Core;
 [Serializable]
 public sealed class GameData
 {
+    /// <summary>The number of the game's last activity (they are 0 to this); a save holding another is repaired when read.</summary>
+    public const int LastActivity = 17;
+
     /// <summary>Index of the activity the gameplay scene starts.</summary>
     public int Activity;
     /// <summary>Index of the newest unlocked activity; 0 to this index may be chosen.</summary>

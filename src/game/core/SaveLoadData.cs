@@ -5,39 +5,28 @@ using Nestwick.Platform.Services;
 namespace Nestwick.Core;
 
 /// <summary>
-/// Reads and writes the save file, the data folder + "/Nestwick.Data", of a world. A save goes to a temporary
-/// file that is then moved over the old one, so a crash mid-write never loses the save. A file that exists but is not a
-/// readable save record is moved aside to "Nestwick.Data.corrupt" (kept for the player, logged as an error).
+/// Reads and writes the save file, the data folder + "/Nestwick.Data", of a world. A save goes to a temporary file that is
+/// then moved over the old one, so a crash mid-write never loses the save; when the disk refuses, the device's progress
+/// writer keeps the record and writes it as soon as it can. A file that was read and is not a save record is moved aside to
+/// "Nestwick.Data.corrupt.1" (up to three numbered copies are kept); a file that cannot be read at all is left as it is and
+/// never written over in this run. Activity numbers outside the game's are repaired when a record is read.
 /// </summary>
 public static class SaveLoadData
 {
     /// <summary>The save file of <paramref name="world"/>.</summary>
     public static string FilePath(World world) => world.Device.DataFolder + "/Nestwick.Data";
 
-    /// <summary>Where an unreadable save file of <paramref name="world"/> is kept.</summary>
-    public static string CorruptPath(World world) => FilePath(world) + ".corrupt";
-
     /// <summary>
-    /// Writes <paramref name="data"/> whole. When the disk refuses (full, read-only) the error is logged, the old file stays
-    /// as it was and false is returned; the caller keeps the record in memory.
+    /// Writes <paramref name="data"/> whole. When the disk refuses (full, read-only) or the file is held, the failure is logged
+    /// once, the old file stays as it was, the bytes wait to be written later and false is returned; the caller keeps the
+    /// record in memory.
     /// </summary>
-    public static bool SaveData(World world, GameData data)
-    {
-        try
-        {
-            AtomicFile.WriteAllBytes(FilePath(world), SaveFileFormat.Write(data));
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            world.Log.Error($"Save file not written: {e.Message}");
-            return false;
-        }
-    }
+    public static bool SaveData(World world, GameData data) => world.Device.Files.Write(FilePath(world), SaveFileFormat.Write(data));
 
     /// <summary>
-    /// The record in the save file. None when there is no file ("No File Found" is logged) or when the file is not a
-    /// readable record; such a file is moved aside first.
+    /// The record in the save file, its activity numbers repaired. None when there is no file ("No File Found" is logged),
+    /// when it cannot be read (it is held: left alone and not written over) or when it is not a readable record (it is moved
+    /// aside first).
     /// </summary>
     public static GameData? LoadData(World world)
     {
@@ -47,15 +36,22 @@ public static class SaveLoadData
             world.Log.Error("No File Found");
             return null;
         }
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Device.Files.Hold(path, e.Message);
+            return null;
+        }
         try
         {
-            var data = SaveFileFormat.Read(File.ReadAllBytes(path));
-            if (data != null) return data;
-            KeepAside(world, "its root object is not a GameData");
+            var data = SaveFileFormat.Read(bytes);
+            if (data != null) return Repaired(world.Log, data);
+            world.Device.Files.KeepAside(path, "its root object is not a GameData");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            KeepAside(world, $"{e.GetType().Name}: {e.Message}");
+            world.Device.Files.KeepAside(path, $"{e.GetType().Name}: {e.Message}");
         }
         return null;
     }
@@ -63,16 +59,19 @@ public static class SaveLoadData
     /// <summary>Whether the save file exists.</summary>
     public static bool FileCheck(World world) => File.Exists(FilePath(world));
 
-    static void KeepAside(World world, string why)
+    static GameData Repaired(DebugLog log, GameData data)
     {
-        try
+        if ((uint)data.Activity > GameData.LastActivity)
         {
-            File.Move(FilePath(world), CorruptPath(world), overwrite: true);
-            world.Log.Error($"Save file unreadable ({why}); kept as {Path.GetFileName(CorruptPath(world))}");
+            log.Warning($"Save file: activity {data.Activity} does not exist; activity 0 is played next");
+            data.Activity = 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if ((uint)data.UnlockActivity > GameData.LastActivity)
         {
-            world.Log.Error($"Save file unreadable ({why}) and could not be moved aside: {e.Message}");
+            int repaired = Math.Clamp(data.UnlockActivity, 0, GameData.LastActivity);
+            log.Warning($"Save file: unlocked activity {data.UnlockActivity} does not exist; {repaired} is the newest unlocked");
+            data.UnlockActivity = repaired;
         }
+        return data;
     }
 }

@@ -117,7 +117,10 @@ public sealed class CharacterSelectionManager : Behaviour
         return i >= 0 && i < CharacterPrice.Length ? CharacterPrice[i] : 0;
     }
 
-    /// <summary>Buys the shown baby with the save record's cash; with too little cash the shop opens and nothing changes.</summary>
+    /// <summary>
+    /// Buys the shown baby with the save record's cash; with too little cash the shop opens and nothing changes. Ownership is
+    /// written before the cash.
+    /// </summary>
     public void BuyCharacter()
     {
         Log.Info(Cash + "CashBeforebuy", this);
@@ -126,6 +129,9 @@ public sealed class CharacterSelectionManager : Behaviour
         Log.Info("Khareed lo", this);
         BuyButton?.SetActive(false);
         SelectButton?.SetActive(true);
+        // The baby is owned on disk before the cash is taken: a crash between the two writes can leave it owned and not
+        // paid for, never paid for and not owned. The progress writer keeps that order when the disk refuses, too.
+        World.Device.Preferences.SetInt("Unlock" + CharacterPref, 1);
         int left = Cash - price;
         if (userCash != null) userCash.Text = NumberText.Of(left);
         Save.Data.m_PlayerData.PlayerCoins = left;
@@ -133,7 +139,6 @@ public sealed class CharacterSelectionManager : Behaviour
         Cash = Save.Data.m_PlayerData.PlayerCoins;
         Log.Info("Usercurrent cash" + Cash, this);
         Cheer();
-        World.Device.Preferences.SetInt("Unlock" + CharacterPref, 1);
         CheckCharacterStatus();
     }
 

@@ -61,9 +61,11 @@ public sealed class LaguageSelection : Behaviour
     /// <summary>Shows the first-start panel once ever; hides it on every later start.</summary>
     public void FirstTimeEnter()
     {
+        // A language panel without a greeting (the pause panel's) leaves the greeting to the main menu.
+        if (FirstTimePanel == null) return;
         var prefs = World.Device.Preferences;
-        if (prefs.GetInt("FirstTime") != 0) { FirstTimePanel?.SetActive(false); return; }
-        FirstTimePanel?.SetActive(true);
+        if (prefs.GetInt("FirstTime") != 0) { FirstTimePanel.SetActive(false); return; }
+        FirstTimePanel.SetActive(true);
         prefs.SetInt("FirstTime", 1);
     }
 

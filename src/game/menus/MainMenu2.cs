@@ -60,6 +60,13 @@ public sealed class MainMenu2 : Behaviour
     /// <summary>The maker's further games.</summary>
     public void MoreGames() => AddsCalling.More_Games(World);
 
+    /// <summary>Ends the game (the quit panel's button; the back key in the main menu asks first).</summary>
+    public void QuitGame()
+    {
+        Log.Info("Quit", this);
+        World.Device.Quit();
+    }
+
     /// <summary>Remembers the chosen mode.</summary>
     public void setPref(int num) => World.Device.Preferences.SetInt("Mode", num);
 
@@ -80,8 +87,6 @@ public sealed class MainMenu2 : Behaviour
     /// <summary>Opens the privacy policy; the alternative-store build passes an empty link.</summary>
     public void PrivacyPolicy()
     {
-        var services = World.GetSystem<LocalServices>();
-        bool alternative = World.Device.Preferences.GetInt("AmazonAds") != 0;
-        services.OpenLink(alternative ? "" : services.Settings.PrivacyPolicyLink);
+        World.GetSystem<LocalServices>().OpenLink(AddsCalling.LinkFor(World, BridgeLink.PrivacyPolicy));
     }
 }

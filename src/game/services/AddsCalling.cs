@@ -49,16 +49,31 @@ public static class AddsCalling
     public static void Show_Rating(World world)
     {
         var s = Services(world);
-        var prefix = Prefs(world).GetInt("AmazonAds") == 1 ? s.Settings.AlternativeStoreLink : s.Settings.StoreLink;
-        s.OpenLink(prefix.Length == 0 ? "" : prefix + s.Settings.PackageId);
+        s.OpenLink(LinkFor(world, BridgeLink.Rating));
         s.ScreenEvent("RU");
     }
 
     /// <summary>The maker's further games; the store page instead on the alternative store or a family build.</summary>
     public static void More_Games(World world)
     {
-        if (Alternative(world) || Prefs(world).GetInt("IsFamily") == 1) { Show_Rating(world); return; }
-        Services(world).OpenLink(Services(world).Settings.MoreGamesLink);
+        if (MoreGamesIsStorePage(world)) { Show_Rating(world); return; }
+        Services(world).OpenLink(LinkFor(world, BridgeLink.MoreGames));
+    }
+
+    static bool MoreGamesIsStorePage(World world) => Alternative(world) || Prefs(world).GetInt("IsFamily") == 1;
+
+    /// <summary>The link a request would open with the current flags and settings ("" when none is configured).</summary>
+    public static string LinkFor(World world, BridgeLink link)
+    {
+        var settings = Services(world).Settings;
+        switch (link)
+        {
+            case BridgeLink.MoreGames when !MoreGamesIsStorePage(world): return settings.MoreGamesLink;
+            case BridgeLink.PrivacyPolicy: return Alternative(world) ? "" : settings.PrivacyPolicyLink;
+            default:
+                var prefix = Prefs(world).GetInt("AmazonAds") == 1 ? settings.AlternativeStoreLink : settings.StoreLink;
+                return prefix.Length == 0 ? "" : prefix + settings.PackageId;
+        }
     }
 
     /// <summary>Replaces the current banner by one at the top of the screen.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Nestwick.Platform.Localisation;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.Timing;
 using Nestwick.Platform.UI;
@@ -18,7 +19,7 @@ public sealed class PromotionCard : Behaviour, IPromotionBackend
 {
     static readonly Color Ink = Color.Hex("#3B3355"), Coral = Color.Hex("#FF7A6B"), Teal = Color.Hex("#2E9C82");
 
-    /// <summary>The promotions shown in turn: a title and a line each, about this game's own characters and levels.</summary>
+    /// <summary>The promotions shown in turn, as terms of the texts table: a title and a line each, about this game's own characters and levels.</summary>
     public string[] Titles = ["Six babies to play", "A pony course in the paddock", "Bath time for the puppy"];
     /// <summary>The line under each title.</summary>
     public string[] Lines =
@@ -30,7 +31,7 @@ public sealed class PromotionCard : Behaviour, IPromotionBackend
     /// <summary>Seconds a rewarded card counts down before it closes.</summary>
     public int RewardSeconds = 3;
     /// <summary>The line of the banner strip.</summary>
-    public string BannerLine = "Six babies, a house full of pets and eighteen activities: all in this game";
+    public string BannerLine = "PROMOTION · Six babies, a house full of pets and eighteen activities: all in this game";
     /// <summary>The line of the smaller panel banner.</summary>
     public string PanelBannerLine = "Six babies to play: meet them in the baby room";
 
@@ -114,8 +115,9 @@ public sealed class PromotionCard : Behaviour, IPromotionBackend
         if (Titles.Length > 0)
         {
             int i = next++ % Titles.Length;
-            title.Text = Titles[i];
-            line.Text = i < Lines.Length ? Lines[i] : "";
+            var texts = World.GetSystem<Localization>();
+            title.Text = texts.Translate(Titles[i]);
+            line.Text = i < Lines.Length ? texts.Translate(Lines[i]) : "";
         }
         StopRoutine(counting);
         countdown.Text = "";
@@ -128,7 +130,7 @@ public sealed class PromotionCard : Behaviour, IPromotionBackend
         var second = Wait.RealSeconds(1f);
         for (int left = RewardSeconds; left > 0; left--)
         {
-            countdown.Text = $"Reward in {left}";
+            countdown.Text = World.GetSystem<Localization>().Translate("Reward in {0}").Replace("{0}", left.ToString(System.Globalization.CultureInfo.InvariantCulture));
             yield return second;
         }
         counting = null;
@@ -145,7 +147,7 @@ public sealed class PromotionCard : Behaviour, IPromotionBackend
         dim.Color = Ink.WithAlpha(0.6f); // takes every touch, so nothing of the game is pressed through the card
         var panel = Element("Panel", card.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(1100, 640), Vector2.Zero);
         Panel(panel.SceneObject, 28);
-        Label("Tag", panel.Transform, -250, 36, 28, Teal).Text = "PROMOTION · from the makers of this game";
+        Translated(Label("Tag", panel.Transform, -250, 36, 28, Teal), "PROMOTION · from the makers of this game");
         title = Label("Title", panel.Transform, -150, 80, 72, Ink);
         line = Label("Line", panel.Transform, -20, 120, 36, Ink);
         countdown = Label("Countdown", panel.Transform, 100, 40, 36, Coral);
@@ -155,8 +157,12 @@ public sealed class PromotionCard : Behaviour, IPromotionBackend
         pill.CornerRadius = 60;
         CloseButton = close.SceneObject.AddComponent<Button>();
         CloseButton.OnClick.AddListener(Close);
-        var caption = Label("Caption", close.Transform, 0, 120, 48, Color.White);
-        caption.Text = "Close";
+        // The back key and a click beside the card close it too, as its button does.
+        close.SceneObject.AddComponent<KeyShortcut>().Key = Platform.Input.Key.Escape;
+        var backdrop = card.AddComponent<CardBackdrop>();
+        backdrop.Inside = panel;
+        backdrop.Outside = Close;
+        Translated(Label("Caption", close.Transform, 0, 120, 48, Color.White), "Close");
         card.SetActive(false);
     }
 
@@ -164,16 +170,22 @@ public sealed class PromotionCard : Behaviour, IPromotionBackend
     {
         var top = Element("Banner", canvas, Vector2.Zero, new(1, 0), new(0, 110), new(0, 55));
         Panel(top.SceneObject, 0);
-        Label("Line", top.Transform, 0, 90, 28, Ink).Text = "PROMOTION · " + BannerLine;
+        Translated(Label("Line", top.Transform, 0, 90, 28, Ink), BannerLine);
         strip = top.SceneObject;
         strip.SetActive(false);
         panelBannerRect = Element("PanelBanner", canvas, new(0.5f, 0.5f), new(0.5f, 0.5f), new(AddsCalling.PanelBannerWidth, AddsCalling.PanelBannerHeight), Vector2.Zero);
         Panel(panelBannerRect.SceneObject, 28);
-        var tag = Label("Tag", panelBannerRect.Transform, -80, 40, 24, Teal);
-        tag.Text = "PROMOTION";
-        Label("Line", panelBannerRect.Transform, 25, 140, 30, Ink).Text = PanelBannerLine;
+        Translated(Label("Tag", panelBannerRect.Transform, -80, 40, 24, Teal), "PROMOTION");
+        Translated(Label("Line", panelBannerRect.Transform, 25, 140, 30, Ink), PanelBannerLine);
         panelBanner = panelBannerRect.SceneObject;
         panelBanner.SetActive(false);
+    }
+
+    // The label follows the language: its text is the translation of the term, now and after every language change.
+    static void Translated(TextLabel label, string term)
+    {
+        label.Text = term;
+        label.SceneObject.AddComponent<LocalizedText>().SetTerm(term);
     }
 
     static void Panel(SceneObject o, float radius)

@@ -81,6 +81,8 @@ public sealed class DialogueManager : Manager<DialogueManager>
     /// <summary>The next line, or the end of the conversation when none is left.</summary>
     public void DisplayNextSentence()
     {
+        // The box stays in the scene while closed; going on there must not end the last conversation a second time.
+        if (!isDialoging) return;
         if (AllDialogues == null || AllDialogues.Count == 0)
         {
             if (defaultState) m_Character?.SetDefaultState();
@@ -106,6 +108,7 @@ public sealed class DialogueManager : Manager<DialogueManager>
     public void Dialoging(bool IsDialoging)
     {
         isDialoging = IsDialoging;
+        Log.Info(IsDialoging ? "Conversation opens" : "Conversation ends", this);
         if (Focus != null)
         {
             Focus.FieldOfView = filedOfView;

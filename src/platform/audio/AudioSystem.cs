@@ -36,7 +36,34 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>The running sources.</summary>
     public IReadOnlyList<SoundSource> Sources => sources;
 
-    float Heard(SoundSource s, float scale) => s.Mute ? 0f : Math.Clamp(s.Volume * scale, 0f, 1f) * listenerVolume;
+    float Heard(SoundSource s, float scale) => s.Mute || s.PausedOut ? 0f : Math.Clamp(s.Volume * scale, 0f, 1f) * listenerVolume;
+
+    /// <summary>
+    /// Silences everything that plays now (a pause panel opened) without touching <see cref="ListenerVolume"/>, the player's
+    /// sound setting; sounds started afterwards (the panel's own clicks) are heard. <see cref="ResumeAll"/> brings them back.
+    /// </summary>
+    public void PauseAll()
+    {
+        for (int i = 0; i < sources.Count; i++)
+        {
+            var s = sources[i];
+            if (s.PausedOut || !(s.IsPlaying || s.OneShots > 0)) continue;
+            s.PausedOut = true;
+            Backend.Adjust(s, 0f, s.Pitch);
+        }
+    }
+
+    /// <summary>Makes the sources silenced by <see cref="PauseAll"/> heard again.</summary>
+    public void ResumeAll()
+    {
+        for (int i = 0; i < sources.Count; i++)
+        {
+            var s = sources[i];
+            if (!s.PausedOut) continue;
+            s.PausedOut = false;
+            if (s.IsPlaying || s.OneShots > 0) Backend.Adjust(s, Heard(s, 1f), s.Pitch);
+        }
+    }
 
     static float Pitch(SoundSource s) => s.Pitch > 0.01f ? s.Pitch : 0.01f;
 
@@ -47,6 +74,7 @@ public sealed class AudioSystem : EngineSystem
     {
         if (s.IsPlaying || s.OneShots > 0) Stop(s);
         if (s.Clip == null || !s.IsActiveAndEnabled) return;
+        s.PausedOut = false;
         s.IsPlaying = true;
         s.Remaining = s.Clip.Duration / Pitch(s);
         Backend.Play(s, s.Clip, false, Heard(s, 1f), Pitch(s), s.Loop);

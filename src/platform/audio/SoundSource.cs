@@ -23,6 +23,9 @@ public sealed class SoundSource : Behaviour
     /// <summary>True silences the source without stopping it.</summary>
     public bool Mute;
 
+    /// <summary>Silenced by <see cref="AudioSystem.PauseAll"/> until resumed or played anew.</summary>
+    internal bool PausedOut;
+
     internal float Remaining;
     internal int OneShots;
 

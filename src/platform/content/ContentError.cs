@@ -1,6 +1,6 @@
 namespace Nestwick.Platform.Content;
 
-/// <summary>One problem found in content: the file, the line, the object path and the field it concerns.</summary>
+/// <summary>One problem found in content: the file, the line (0: the file as a whole), the object path and the field it concerns.</summary>
 public sealed record ContentError(string File, int Line, string? ObjectPath, string? Field, string Message)
 {
     /// <inheritdoc/>
@@ -9,6 +9,7 @@ public sealed record ContentError(string File, int Line, string? ObjectPath, str
         var where = ObjectPath == null ? "" : $" {ObjectPath}";
         var field = Field == null ? "" : $" field '{Field}'";
         var at = where + field;
-        return at.Length == 0 ? $"{File}:{Line}: {Message}" : $"{File}:{Line}:{at}: {Message}";
+        var file = Line > 0 ? $"{File}:{Line}" : File;
+        return at.Length == 0 ? $"{file}: {Message}" : $"{file}:{at}: {Message}";
     }
 }

@@ -21,16 +21,17 @@ internal static class YamlFile
     public static YamlNode? Parse(string text, string contentPath, List<ContentError> errors)
     {
         var stream = new YamlStream();
-        try { stream.Load(new StringReader(text)); }
+        var parser = new LimitedParser(new Parser(new StringReader(text)));
+        try { stream.Load(parser); }
         catch (YamlException e)
         {
-            errors.Add(new ContentError(contentPath, (int)e.Start.Line, null, null, $"not valid YAML: {Innermost(e).Message}"));
+            errors.Add(new ContentError(contentPath, e.Start.Line > 0 ? (int)e.Start.Line : parser.LastLine, null, null, $"not valid YAML: {Innermost(e).Message}"));
             return null;
         }
         catch (InvalidOperationException e)
         {
-            // the parser gives up on some malformed flow collections without a position
-            errors.Add(new ContentError(contentPath, 0, null, null, $"not valid YAML: {e.Message}"));
+            // the parser gives up on some malformed flow collections without a position: name the line it had reached
+            errors.Add(new ContentError(contentPath, parser.LastLine, null, null, $"not valid YAML: {e.Message}"));
             return null;
         }
         if (stream.Documents.Count != 1)

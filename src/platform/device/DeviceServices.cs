@@ -4,9 +4,10 @@ namespace Nestwick.Platform.Device;
 public sealed class DeviceServices
 {
     /// <summary>Creates services over a data folder (created when first written).</summary>
-    public DeviceServices(string dataFolder, PreferenceStore preferences, LinkOpener links)
+    public DeviceServices(string dataFolder, PreferenceStore preferences, LinkOpener links, ProgressFiles? files = null)
     {
         DataFolder = dataFolder;
+        Files = files ?? new ProgressFiles(dataFolder);
         Preferences = preferences;
         Links = links;
     }
@@ -15,12 +16,23 @@ public sealed class DeviceServices
     public static DeviceServices InMemory(string? dataFolder = null) =>
         new(dataFolder ?? Path.Combine(Path.GetTempPath(), "nestwick-" + Guid.NewGuid().ToString("N")), new PreferenceStore(), new LinkOpener { Record = true });
 
-    /// <summary>Services kept on disk in <paramref name="dataFolder"/>: preferences beside the save file.</summary>
-    public static DeviceServices OnDisk(string dataFolder, bool recordLinks) =>
-        new(dataFolder, new PreferenceStore(Path.Combine(dataFolder, "Nestwick.Preferences.json")), new LinkOpener { Record = recordLinks });
+    /// <summary>Services kept on disk in <paramref name="dataFolder"/>: preferences beside the save file.
+    /// Temporary files a killed earlier run left there are removed first.</summary>
+    public static DeviceServices OnDisk(string dataFolder, bool recordLinks)
+    {
+        var files = new ProgressFiles(dataFolder);
+        files.RemoveLeftovers();
+        return new(dataFolder, new PreferenceStore(Path.Combine(dataFolder, PreferenceFileName), files), new LinkOpener { Record = recordLinks }, files);
+    }
+
+    /// <summary>The name of the preference store's file in the data folder.</summary>
+    public const string PreferenceFileName = "Nestwick.Preferences.json";
 
     /// <summary>The persistent data folder.</summary>
     public string DataFolder { get; }
+
+    /// <summary>The writer of the progress files in <see cref="DataFolder"/>, which keeps what the disk refuses until it takes it.</summary>
+    public ProgressFiles Files { get; }
 
     /// <summary>The preference store.</summary>
     public PreferenceStore Preferences { get; }

@@ -25,8 +25,22 @@ public sealed class InputScript
     /// <summary>The frame of the last event (the script is finished after it).</summary>
     public int LastFrame => Events.Count == 0 ? -1 : Events[^1].Frame;
 
-    /// <summary>Reads a script file; throws <see cref="InputScriptException"/> naming every bad line.</summary>
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    /// <summary>
+    /// Reads a script file; throws <see cref="InputScriptException"/> naming every bad line, or saying the file is not text
+    /// (it holds a NUL or bytes that are not UTF-8), so that a wrong file is never echoed back byte for byte.
+    /// </summary>
+    public static InputScript Load(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        string text;
+        try
+        {
+            if (Array.IndexOf(bytes, (byte)0) >= 0) throw new DecoderFallbackException();
+            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+        }
+        catch (DecoderFallbackException) { throw new InputScriptException([$"{Path.GetFileName(path)}: not a text file; an input script is lines of text (see docs/input-script.md)"]); }
+        return Parse(text, Path.GetFileName(path));
+    }
 
     /// <summary>Reads a script from text; throws <see cref="InputScriptException"/> naming every bad line.</summary>
     public static InputScript Parse(string text, string source = "input script")

@@ -29,6 +29,7 @@ public sealed class World
     {
         Log = log ?? new DebugLog();
         Device = device ?? DeviceServices.InMemory();
+        Device.Files.Log ??= Log;
         Time = new GameTime();
         Input = new InputState();
         Lifecycle = new Lifecycle(this);

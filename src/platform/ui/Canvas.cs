@@ -20,6 +20,11 @@ public sealed class Canvas : Behaviour
     public CanvasScaleMode ScaleMode = CanvasScaleMode.FitInside;
     /// <summary>Drawing order among canvases (higher on top).</summary>
     public int SortOrder;
+    /// <summary>
+    /// Whether the layout mirrors while a right-to-left language is current (reading order from the right, left-aligned text
+    /// aligned right). A canvas whose places mean directions in the world, not reading order, turns it off.
+    /// </summary>
+    public bool MirrorForRightToLeft = true;
 
     /// <summary>Screen pixels per canvas unit, from the last layout.</summary>
     public float ScaleFactor { get; private set; } = 1f;

@@ -20,6 +20,14 @@ public sealed class Image : Graphic
     public Asset? Sprite;
     /// <summary>Fit the sprite inside the rectangle without stretching it.</summary>
     public bool PreserveAspect;
+    /// <summary>
+    /// Whether the picture points somewhere (a back arrow, a next arrow): it is drawn mirrored while its element is laid out
+    /// for a right-to-left language, so "back" still points towards where the reader came from.
+    /// </summary>
+    public bool Directional;
+
+    /// <summary>True when the painter draws the sprite mirrored left to right.</summary>
+    public bool ShownMirrored => Directional && RectTransform is { Mirrored: true };
     /// <summary>Optional shared look (tint, saturation).</summary>
     public UIMaterial? Material;
     /// <summary>Corner rounding of a plain panel, canvas units (28 for the game's panels and buttons).</summary>

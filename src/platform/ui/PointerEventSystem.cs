@@ -232,9 +232,16 @@ public sealed class PointerEventSystem : EngineSystem
                 var s = shortcuts[i];
                 if (s == null || !s.IsActiveAndEnabled) continue;
                 if (s.HintLabel != null) s.HintLabel.Text = input.Map.HintFor(s.Key, input.LastInputFromGamepad);
-                if (s.Key == Key.None) continue;
-                if (!s.Held && KeyDown(input, s.Key) && !TypedAway(input, s.Key)) PressKey(s);
-                else if (s.Held && !KeyHeld(input, s.Key)) ReleaseKey(s, click: true);
+                if (s.Key == Key.None || s.HintOnly) continue;
+                if (s.Held && !KeyHeld(input, s.Key)) ReleaseKey(s, click: true);
+            }
+            for (int i = 0; i < n; i++)
+            {
+                var s = shortcuts[i];
+                if (s == null || s.Held || s.HintOnly || s.Key == Key.None || !s.IsActiveAndEnabled) continue;
+                if (!KeyDown(input, s.Key) || TypedAway(input, s.Key) || FirstOfKey(i, s.Key) < i) continue;
+                var top = TopmostLive(s.Key, i, n);
+                if (top != null) PressKey(top);
             }
         }
         finally
@@ -242,6 +249,57 @@ public sealed class PointerEventSystem : EngineSystem
             walkingShortcuts = false;
             shortcuts.RemoveAll(static s => s == null);
         }
+    }
+
+    int FirstOfKey(int upTo, Key key)
+    {
+        for (int i = 0; i < upTo; i++)
+            if (shortcuts[i] is { HintOnly: false } s && s.Key == key && s.IsActiveAndEnabled) return i;
+        return upTo;
+    }
+
+    // One key press does one thing: of the shortcuts on that key whose element is really on screen and not covered, the one
+    // drawn on top takes it (an open panel's button before the screen's own under it). A box scaled to nothing, a faded or
+    // locked group, or a control that a click on its spot would not reach does not answer its key.
+    KeyShortcut? TopmostLive(Key key, int from, int n)
+    {
+        KeyShortcut? best = null;
+        int bestIndex = -1;
+        for (int i = from; i < n; i++)
+        {
+            var s = shortcuts[i];
+            if (s == null || s.Key != key || s.HintOnly || !s.IsActiveAndEnabled) continue;
+            int index = LiveDrawIndex(s);
+            if (index > bestIndex) { best = s; bestIndex = index; }
+        }
+        return best;
+    }
+
+    int LiveDrawIndex(KeyShortcut s)
+    {
+        var rt = s.RectTransform;
+        if (rt == null || !UIGroup.ChainAllowsInteraction(s.Transform)) return -1;
+        var selectable = s.GetComponent<Selectable>();
+        if (selectable != null && !selectable.Interactable) return -1;
+        int index = ui.DrawIndexOf(s.SceneObject);
+        if (index < 0) return -1;
+        var hit = ui.HitTest(rt.ScreenRect.Center);
+        return hit == null || !UnderModal(hit, s.Transform) ? index : -1;
+    }
+
+    // A panel that dims the whole screen (a dialog, the pause panel, a promotion card) holds every key of what lies under it;
+    // a widget that merely overlaps another (a closing conversation box over a task button) does not.
+    bool UnderModal(SceneObject hit, Transform shortcut)
+    {
+        float w = World.Input.ScreenWidth * 0.9f, h = World.Input.ScreenHeight * 0.9f;
+        for (var t = hit.Transform; t != null; t = t.Parent)
+        {
+            if (shortcut.IsChildOf(t)) return false;
+            var r = t.SceneObject.GetComponent<RectTransform>();
+            if (r != null && r.ScreenRect.Width >= w && r.ScreenRect.Height >= h && t.SceneObject.GetComponent<Graphic>() is { RaycastTarget: true }
+                && ui.DrawIndexOf(t.SceneObject) >= 0) return true;
+        }
+        return false;
     }
 
     // A shortcut on the left modifier answers either one: players reach for whichever Shift is nearer.
@@ -271,6 +329,8 @@ public sealed class PointerEventSystem : EngineSystem
     {
         s.Held = false;
         PointerDispatch.Execute(s.SceneObject, PointerEventKind.Up, keyData);
-        if (click) PointerDispatch.Execute(s.SceneObject, PointerEventKind.Click, keyData);
+        if (!click) return;
+        PointerDispatch.Execute(s.SceneObject, PointerEventKind.Click, keyData);
+        s.OnKey.Invoke();
     }
 }

@@ -39,7 +39,16 @@ public sealed class RectTransform : Component, IScreenRectProvider
     public Vector2 Size => size;
 
     /// <summary>The element in its own units: origin at the pivot, from the last layout.</summary>
-    public UIRect Rect => new(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+    public UIRect Rect => new(-ShownPivot.X * size.X, -ShownPivot.Y * size.Y, size.X, size.Y);
+
+    /// <summary>
+    /// True while the canvas lays its elements out mirrored (a right-to-left language): anchors, pivot and position are read
+    /// from the right edge instead of the left, so what stands on the left stands on the right. The fields keep their
+    /// left-to-right values.
+    /// </summary>
+    public bool Mirrored { get; internal set; }
+
+    Vector2 ShownPivot => Mirrored ? new(1f - Pivot.X, Pivot.Y) : Pivot;
 
     /// <summary>The element on the screen in pixels (top-left origin), from the last layout; transform scale included.</summary>
     public UIRect ScreenRect { get; private set; }
@@ -102,15 +111,17 @@ public sealed class RectTransform : Component, IScreenRectProvider
     /// <summary>Sizes the element inside <paramref name="parentRect"/> (the parent's own units) and places its transform.</summary>
     internal void Layout(UIRect parentRect)
     {
-        var amin = parentRect.Min + parentRect.Size * AnchorMin;
-        var amax = parentRect.Min + parentRect.Size * AnchorMax;
+        var (lo, hi) = Mirrored ? (new Vector2(1f - AnchorMax.X, AnchorMin.Y), new Vector2(1f - AnchorMin.X, AnchorMax.Y)) : (AnchorMin, AnchorMax);
+        var mirror = Mirrored ? new Vector2(-1f, 1f) : Vector2.One;
+        var amin = parentRect.Min + parentRect.Size * lo;
+        var amax = parentRect.Min + parentRect.Size * hi;
         size = Vector2.Max(Vector2.Zero, amax - amin + SizeDelta);
-        var reference = amin + (amax - amin) * Pivot;
+        var reference = amin + (amax - amin) * ShownPivot;
         var t = Transform;
         var local = t.LocalPosition;
         if (hasWritten && (local.X != written.X || local.Y != written.Y))
-            AnchoredPosition = new Vector2(local.X, local.Y) - reference;
-        var target = new Vector3(reference + AnchoredPosition, local.Z);
+            AnchoredPosition = (new Vector2(local.X, local.Y) - reference) * mirror;
+        var target = new Vector3(reference + AnchoredPosition * mirror, local.Z);
         if (target != local) t.LocalPosition = target;
         written = target;
         hasWritten = true;

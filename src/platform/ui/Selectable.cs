@@ -9,6 +9,12 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
     /// <summary>Whether it can be pressed at all ("pressable"); a UI group above can forbid it too.</summary>
     public bool Interactable = true;
 
+    /// <summary>
+    /// Whether it looks faded while it cannot be pressed. A choice that marks the current one by not being pressable (the
+    /// selected language) turns this off and shows its own mark, so the chosen button is not the one that looks switched off.
+    /// </summary>
+    public bool DimWhenLocked = true;
+
     bool down, inside;
 
     /// <summary>True when it is running, <see cref="Interactable"/>, and no UI group above forbids interaction.</summary>

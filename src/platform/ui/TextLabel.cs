@@ -20,6 +20,18 @@ public sealed class TextLabel : Graphic, ITextTarget
     public float FontSize = 36f;
     /// <summary>Placement in the rectangle.</summary>
     public TextAlignment Alignment = TextAlignment.MiddleCenter;
+
+    /// <summary>
+    /// The alignment the painter uses: <see cref="Alignment"/>, with left and right swapped while the label's element is laid
+    /// out mirrored for a right-to-left language.
+    /// </summary>
+    public TextAlignment ShownAlignment => RectTransform is { Mirrored: true } ? Alignment switch
+    {
+        TextAlignment.UpperLeft => TextAlignment.UpperRight, TextAlignment.UpperRight => TextAlignment.UpperLeft,
+        TextAlignment.MiddleLeft => TextAlignment.MiddleRight, TextAlignment.MiddleRight => TextAlignment.MiddleLeft,
+        TextAlignment.LowerLeft => TextAlignment.LowerRight, TextAlignment.LowerRight => TextAlignment.LowerLeft,
+        var a => a,
+    } : Alignment;
     /// <summary>Break lines to fit the width.</summary>
     public bool Wrap = true;
     /// <summary>Shrink the size until the text fits.</summary>

@@ -16,6 +16,7 @@ public sealed class UISystem : EngineSystem
     readonly List<Canvas> canvases = new();
     UIDrawItem[] items = new UIDrawItem[64];
     int count;
+    bool mirrored;
     bool stale = true;
 
     /// <inheritdoc/>
@@ -45,6 +46,7 @@ public sealed class UISystem : EngineSystem
         count = 0;
         SortCanvases();
         var input = World.Input;
+        bool rightToLeft = World.FindSystem<Localisation.Localization>()?.IsRightToLeft ?? false;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -53,6 +55,7 @@ public sealed class UISystem : EngineSystem
             canvas.GetComponent<RectTransform>()?.DriveAsCanvas(canvas.Size);
             var group = canvas.GetComponent<UIGroup>();
             float alpha = group == null ? 1f : Math.Clamp(group.Alpha, 0f, 1f);
+            mirrored = rightToLeft && canvas.MirrorForRightToLeft;
             LayoutChildren(canvas.Transform, canvas.LocalRect, canvas, new Inherited(alpha, group?.Interactable ?? true, false, PressEffect.None));
         }
         // Drop references to graphics no longer drawn, so a finished scene is not kept alive by the list.
@@ -73,6 +76,22 @@ public sealed class UISystem : EngineSystem
             if (UIGroup.ChainBlocksRaycasts(g.Transform)) return g.SceneObject;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Where <paramref name="root"/> stands in the last layout's drawing order: the index of the last visible graphic of it or
+    /// of its descendants (later is on top), or -1 when none of them was drawn visibly (inactive, faded out, scaled to nothing).
+    /// </summary>
+    public int DrawIndexOf(SceneObject root)
+    {
+        var top = root.Transform;
+        for (int i = count - 1; i >= 0; i--)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Opacity <= 0.01f || item.HitRect.Width < 1f || item.HitRect.Height < 1f) continue;
+            if (item.Graphic.Transform.IsChildOf(top)) return i;
+        }
+        return -1;
     }
 
     /// <summary>True when a screen point is over a UI element that takes touches (the camera ignores such touches).</summary>
@@ -127,6 +146,7 @@ public sealed class UISystem : EngineSystem
             var rt = obj.GetComponent<RectTransform>();
             if (rt == null || rt.OffPage) continue;
             rt.Canvas = canvas;
+            rt.Mirrored = mirrored;
             rt.Layout(parentRect);
             rt.UpdateScreenRect();
             LayoutElement(obj, rt, canvas, up);
@@ -143,7 +163,7 @@ public sealed class UISystem : EngineSystem
             if (comps[i] is not UIBehaviour ui || !ui.IsActiveAndEnabled) continue;
             ui.PreLayout();
             if (ui is not Selectable s) continue;
-            if (!s.Interactable || !up.GroupsInteractable) { up = up with { Dimmed = true }; continue; }
+            if (!s.Interactable || !up.GroupsInteractable) { up = up with { Dimmed = up.Dimmed || s.DimWhenLocked || !up.GroupsInteractable }; continue; }
             // A pressable control inside a locked one (an unlock button on a locked level) looks pressable.
             up = up with { Dimmed = false };
             if (s.IsPressed) up = up with { Fx = up.Fx.Pressed(rt.ScreenRect.Center) };

@@ -36,7 +36,8 @@ public class ActivityTests
         Assert.Same(f.ActivityList[0], f.Running);
         Assert.True(f.ActivityList[0].SceneObject.ActiveSelf);
         Assert.False(f.ActivityList[1].SceneObject.ActiveSelf);
-        Assert.Contains(f.World.Log.Recent, e => e.Message.Contains("starting activity 0"));
+        // an index no activity of the game has is already repaired when the save is read; one past this list's end, here
+        Assert.Contains(f.World.Log.Recent, e => e.Message.Contains(saved < 0 ? "activity 0 is played next" : "starting activity 0"));
     }
 
     [Fact]

@@ -93,6 +93,9 @@ public sealed class AnimationTaskTests : IDisposable
         Assert.Equal(0.05f, actor.Speed, 4);
         button.Press();
         Assert.Equal(1f, actor.Speed);
+        // many ticks, one log line for the task's start
+        g.Step(300);
+        Assert.Single(g.World.Log.Recent, e => e.Message == "Perfoming");
     }
 
     [Fact]

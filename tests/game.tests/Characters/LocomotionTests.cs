@@ -28,6 +28,28 @@ public sealed class LocomotionTests : IDisposable
         Assert.True(f.Player.Transform.Position.Z > 0.1f, "root motion carries the baby forward");
     }
 
+    [Theory]
+    // The run toggle, which Shift is held, and the forward amount: held Shift gives the other gait and letting go restores it.
+    [InlineData(true, Platform.Input.Key.LeftShift, 0.5f)]
+    [InlineData(false, Platform.Input.Key.RightShift, 1f)]
+    public void Shift_held_gives_the_other_gait_only_while_it_is_held(bool run, Platform.Input.Key shift, float held)
+    {
+        f.Step();
+        if (!run) f.Press("Run");
+        f.Joystick(0f, 1f);
+        f.G.World.Input.SetKeyHeld(shift, true);
+        f.Seconds(0.6f);
+        Assert.Equal(held, f.Ground.m_ForwardAmount, 3);
+        // Another key pressed with Shift held (Shift+A) changes nothing about the toggle.
+        f.G.World.Input.SetKeyHeld(Platform.Input.Key.A, true);
+        f.Seconds(0.1f);
+        f.G.World.Input.SetKeyHeld(Platform.Input.Key.A, false);
+        f.G.World.Input.SetKeyHeld(shift, false);
+        f.Seconds(0.6f);
+        Assert.Equal(run, f.Input.m_Run);
+        Assert.Equal(run ? 1f : 0.5f, f.Ground.m_ForwardAmount, 3);
+    }
+
     [Fact]
     public void A_diagonal_move_is_normalised_before_use()
     {

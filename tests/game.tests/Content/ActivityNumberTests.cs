@@ -52,12 +52,12 @@ public sealed class ActivityNumberTests : IDisposable
         {
             Pets, "Number: 5", "Number: 4",
             ["scenes/parts/gameplay/activities-pets.yaml:145: /Activities/MonkeyTricks field 'Activity.Number': number 4 is Fetch's already; MonkeyTricks stands at place 5",
-             "scenes/PetLevelSelection.yaml:80: /Canvas/Board/Activities/MonkeyTricks field 'Button.OnClick': the card selects activity 5, but MonkeyTricks is number 4"]
+             "scenes/PetLevelSelection.yaml:81: /Canvas/Board/Activities/MonkeyTricks field 'Button.OnClick': the card selects activity 5, but MonkeyTricks is number 4"]
         },
         {
             Pets, "Number: 5", "Number: 19",
             ["scenes/parts/gameplay/activities-pets.yaml:145: /Activities/MonkeyTricks field 'Activity.Number': MonkeyTricks is number 19 but stands at place 5 of the list; a save holds the place, so move it or number it 5",
-             "scenes/PetLevelSelection.yaml:80: /Canvas/Board/Activities/MonkeyTricks field 'Button.OnClick': the card selects activity 5, but MonkeyTricks is number 19"]
+             "scenes/PetLevelSelection.yaml:81: /Canvas/Board/Activities/MonkeyTricks field 'Button.OnClick': the card selects activity 5, but MonkeyTricks is number 19"]
         },
         {
             Pets, "          Number: 5\n", "",
@@ -65,7 +65,7 @@ public sealed class ActivityNumberTests : IDisposable
         },
         {
             "scenes/PetLevelSelection.yaml", "title: \"Kitty doctor\", number: 3", "title: \"Kitty doctor\", number: 2",
-            ["scenes/PetLevelSelection.yaml:78: /Canvas/Board/Activities/KittyDoctor field 'Button.OnClick': the card selects activity 2, but KittyDoctor is number 3"]
+            ["scenes/PetLevelSelection.yaml:79: /Canvas/Board/Activities/KittyDoctor field 'Button.OnClick': the card selects activity 2, but KittyDoctor is number 3"]
         },
     };
 

@@ -107,7 +107,7 @@ public class BadSaveTests
         var bad = Build(kind);
         File.WriteAllBytes(w.SavePath, bad);
         Assert.Null(LoadWithin(w, TimeSpan.FromSeconds(10)));
-        Assert.Equal(bad, File.ReadAllBytes(w.SavePath + ".corrupt"));
+        Assert.Equal(bad, File.ReadAllBytes(w.SavePath + ".corrupt.1"));
         Assert.False(File.Exists(w.SavePath));
         Assert.Equal(1, w.World.Log.Count(LogLevel.Error));
     }
@@ -120,7 +120,7 @@ public class BadSaveTests
         File.WriteAllBytes(w.SavePath, WithExtraMember());
         var data = LoadWithin(w, TimeSpan.FromSeconds(10))!;
         Assert.Equal((4, 6, 0), (data.Activity, data.UnlockActivity, data.m_PlayerData.PlayerCoins));
-        Assert.False(File.Exists(w.SavePath + ".corrupt"));
+        Assert.False(File.Exists(w.SavePath + ".corrupt.1"));
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public class BadSaveTests
             }
             keptAside++;
             Assert.False(File.Exists(w.SavePath), $"case {i}: an unreadable file stayed in place");
-            Assert.Equal(bad, File.ReadAllBytes(w.SavePath + ".corrupt"));
+            Assert.Equal(bad, File.ReadAllBytes(w.SavePath + ".corrupt.1"));
         }
         // Most mutations break the stream; a fuzz run where none did would not have tested the reader.
         Assert.InRange(keptAside, 5_000, 10_000);

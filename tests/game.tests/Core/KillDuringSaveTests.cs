@@ -67,7 +67,7 @@ public class KillDuringSaveTests
     // value runs ahead of the one written before it.
     static (int Cash, int PrefCash, string Language) Check(string dir, (int Cash, int PrefCash, string Language) before)
     {
-        Assert.False(File.Exists(Path.Combine(dir, "Nestwick.Data.corrupt")), "a start found a broken save");
+        Assert.False(File.Exists(Path.Combine(dir, "Nestwick.Data.corrupt.1")), "a start found a broken save");
         var save = Path.Combine(dir, "Nestwick.Data");
         if (!File.Exists(save)) { Assert.Equal((0, -1, "none"), before); return before; }
         var data = SaveFileFormat.Read(File.ReadAllBytes(save));

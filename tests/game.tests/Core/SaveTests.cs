@@ -83,7 +83,7 @@ public class SaveTests
     }
 
     [Fact]
-    public void SetCoins_adds_any_amount_without_a_bound_and_writes_the_file()
+    public void SetCoins_adds_any_amount_of_either_sign_and_writes_the_file()
     {
         using var w = new GameWorld();
         var dm = StartWith(w);
@@ -124,7 +124,7 @@ public class SaveTests
         var dm = StartWith(w);
         AssertRecord(dm.Data, 7, 9, 1234, true);
         Assert.True(w.World.Log.Contains("Load From file"));
-        Assert.False(File.Exists(w.SavePath + ".corrupt"));
+        Assert.False(File.Exists(w.SavePath + ".corrupt.1"));
     }
 
     public enum Damage { Truncated, TruncatedInHeader, RandomBytes, Empty, OtherRootClass, PlayerDataOfAnotherClass }
@@ -170,7 +170,7 @@ public class SaveTests
         var dm = StartWith(w);
         AssertRecord(dm.Data, 0, 0, 0, false);
         AssertRecord(ReadFile(w), 0, 0, 0, false);
-        Assert.Equal(bad, File.ReadAllBytes(w.SavePath + ".corrupt"));
+        Assert.Equal(bad, File.ReadAllBytes(w.SavePath + ".corrupt.1"));
         Assert.Equal(1, w.World.Log.Count(LogLevel.Error));
     }
 
@@ -218,12 +218,52 @@ public class SaveTests
         using var w = new GameWorld();
         var dm = StartWith(w);
         // a folder where the temporary file would go makes every write fail, even for root
-        Directory.CreateDirectory(Path.Combine(w.DataFolder, $".Nestwick.Data.{Environment.ProcessId}.tmp"));
+        var blocker = Path.Combine(w.DataFolder, $".Nestwick.Data.{Environment.ProcessId}.tmp");
+        Directory.CreateDirectory(blocker);
         dm.SetCoins(40, null);
         dm.SetCoins(2, null);
         Assert.Equal(42, DataManager.Instance(w.World)!.GetCoins());
         Assert.Equal(0, ReadFile(w).m_PlayerData.PlayerCoins);
-        Assert.Equal(2, w.World.Log.Count(LogLevel.Error));
+        Assert.Equal(1, w.World.Log.Count(LogLevel.Error));
+        Assert.NotNull(w.World.Device.Files.Problem);
+        Assert.False(w.World.Device.Files.Retry());
+        // once the disk takes writes again, the newest record goes to the file without any further change
+        Directory.Delete(blocker);
+        Assert.True(w.World.Device.Files.Retry());
+        Assert.Equal(42, ReadFile(w).m_PlayerData.PlayerCoins);
+        Assert.Null(w.World.Device.Files.Problem);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 198, int.MaxValue)]
+    [InlineData(int.MaxValue - 5, 5, int.MaxValue)]
+    [InlineData(int.MinValue + 3, -10, int.MinValue)]
+    [InlineData(2_000_000_000, 2_000_000_000, int.MaxValue)]
+    public void Cash_stops_at_the_largest_and_smallest_value_instead_of_wrapping(int cash, int add, int expected)
+    {
+        using var w = new GameWorld();
+        var dm = StartWith(w);
+        dm.Data.m_PlayerData.PlayerCoins = cash;
+        dm.SetCoins(add, null);
+        Assert.Equal(expected, DataManager.Instance(w.World)!.GetCoins());
+        Assert.Equal(expected, ReadFile(w).m_PlayerData.PlayerCoins);
+    }
+
+    [Theory]
+    [InlineData(9999, 9999, 0, 17)]
+    [InlineData(-3, -1, 0, 0)]
+    [InlineData(18, 5, 0, 5)]
+    [InlineData(17, 40, 17, 17)]
+    [InlineData(4, 11, 4, 11)]
+    public void Activity_numbers_outside_the_game_are_repaired_when_the_save_is_read(int activity, int unlock, int playActivity, int unlocked)
+    {
+        using var w = new GameWorld();
+        Directory.CreateDirectory(w.DataFolder);
+        File.WriteAllBytes(w.SavePath, SaveFileFormat.Write(new GameData { Activity = activity, UnlockActivity = unlock, m_PlayerData = new PlayerData(55) }));
+        var dm = StartWith(w);
+        AssertRecord(dm.Data, playActivity, unlocked, 55, false);
+        bool repaired = (activity, unlock) != (playActivity, unlocked);
+        Assert.Equal(repaired, w.World.Log.Count(LogLevel.Warning) > 0);
     }
 
     [Fact]

@@ -81,6 +81,8 @@ public sealed class MenuPlayThroughTests : IDisposable
         Assert.Equal(1, m.Saved.UnlockActivity);
         m.Host.Step(2);
         Assert.False(m.Active("/Canvas/FirstTime"));
+        // Leaving play is where the interstitial held since the completion may show.
+        CloseCardIfShown();
 
         ToActivitySelection();
         Assert.True(Playable(1));

@@ -82,4 +82,63 @@ public sealed class ShopAndBackKeyTests : IDisposable
         Assert.False(shop.ActiveSelf);
         Assert.Equal("CharacterCustomization", m.SceneName);
     }
+
+    [Fact]
+    public void Escape_closes_the_settings_as_its_close_button_does_and_one_escape_does_one_thing()
+    {
+        m.Load("MainMenu");
+        m.Host.Step(2);
+        // The first start greets: the first Escape sends the greeting away and nothing else.
+        Assert.True(m.Active("/Canvas/FirstTime"));
+        m.Host.PressKey(Key.Escape);
+        m.Host.Step();
+        Assert.False(m.Active("/Canvas/FirstTime"));
+        Assert.False(m.Active("/Canvas/Quit"));
+
+        m.Host.ClickObject("/Canvas/MenuPanel/Settings");
+        Assert.True(m.Active("/Canvas/Settings"));
+        m.Host.PressKey(Key.Escape);
+        m.Host.Step(12);
+        Assert.False(m.Active("/Canvas/Settings"));
+        Assert.False(m.Active("/Canvas/Quit"));
+        // As the close button: the settings button stops pulsing for good.
+        Assert.Equal(1, m.Prefs.GetInt("SettingBtnAnim"));
+        Assert.Equal(System.Numerics.Vector3.One, m.Object("/Canvas/MenuPanel/Settings").Transform.LocalScale);
+
+        // With nothing open, Escape asks whether to quit, and Escape again keeps playing.
+        m.Host.PressKey(Key.Escape);
+        m.Host.Step();
+        Assert.True(m.Active("/Canvas/Quit"));
+        m.Host.PressKey(Key.Escape);
+        m.Host.Step();
+        Assert.False(m.Active("/Canvas/Quit"));
+        Assert.False(m.World.Device.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("beside")]
+    [InlineData("button")]
+    public void A_promotion_card_closes_at_once_by_its_button_the_back_key_or_a_click_beside_it(string how)
+    {
+        m.Load("GamePlay");
+        m.WaitForFadeIn();
+        Nestwick.Services.AddsCalling.Show_Rewarded_Ads(m.World);
+        m.Host.Step();
+        var card = m.World.FindFirstActive<PromotionCard>()!;
+        Assert.True(card.IsShowing);
+        // A click on the card itself leaves it open.
+        m.Host.Click(new System.Numerics.Vector2(m.World.Input.ScreenWidth / 2f, m.World.Input.ScreenHeight / 2f - 100f));
+        Assert.True(card.IsShowing);
+        switch (how)
+        {
+            case "escape": m.Host.PressKey(Key.Escape); break;
+            case "beside": m.Host.Click(new System.Numerics.Vector2(20f, 20f)); break;
+            default: m.Host.ClickObject(card.CloseButton.SceneObject.Path); break;
+        }
+        m.Host.Step();
+        Assert.False(card.IsShowing);
+        // The back key went to the card only: the game is not paused under it.
+        Assert.False(m.Get<Nestwick.Presentation.PauseMenu>("/PauseUI").IsPaused);
+    }
 }

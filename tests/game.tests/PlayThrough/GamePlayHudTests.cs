@@ -61,10 +61,8 @@ public sealed class GamePlayHudTests : IDisposable
         play.Until(() => play.Active("/HUD/Panels/Complete"), 10f);
         Assert.Equal(250, Saved.m_PlayerData.PlayerCoins);
 
-        // The first completion only armed interstitials; the second shows the promotion card over the panel.
+        // The completion asks for an interstitial, but no card covers the panel: it waits for the way out of play.
         var card = play.Host.World.FindFirstActive<PromotionCard>()!;
-        Assert.True(card.IsShowing);
-        play.Host.ClickObject(card.CloseButton.SceneObject.Path);
         Assert.False(card.IsShowing);
         play.Host.ClickObject("/HUD/Panels/Complete/Card/DoubleCash");
         Assert.True(card.IsShowing);
@@ -72,6 +70,8 @@ public sealed class GamePlayHudTests : IDisposable
         Assert.Equal("400", Text("/HUD/Panels/Complete/Card/Earned/Amount"));
         Assert.False(play.Active("/HUD/Panels/Complete/Card/DoubleCash"));
         Assert.Equal(0, play.Host.Log.Count(LogLevel.Error));
+        // the pets wander the whole time: their controllers have every parameter the animal AI drives
+        Assert.Equal(0, play.Host.Log.Count(LogLevel.Warning));
     }
 
     /// <summary>What a player does in both activities: on past each opening line, three washes, Next on the panel, four feeds.</summary>

@@ -191,7 +191,8 @@ public class BridgeTests
         gm.PauseAd();
         gm.TamselAnalytic("x");
         var words = w.World.Log.Recent.Where(e => e.Level == LogLevel.Information && !e.Message.StartsWith("Screen")).Select(e => e.Message);
-        Assert.Equal(new[] { "Rating", "Rewarded", "PauseAds", "Analytics" }, words);
+        // The interstitial is only held for the way out of play, so asking for it cannot fail.
+        Assert.Equal(new[] { "Rating", "Rewarded", "Interstitial asked: held until play is left for a menu", "Analytics" }, words);
     }
 
     [Fact]

@@ -16,9 +16,16 @@ public class PromotionCardTests
     public void An_interstitial_shows_a_labelled_card_that_closes_at_once()
     {
         using var w = new GameWorld();
-        var card = Card(w);
+        w.Scene("GamePlay", g => [GameWorld.With<PromotionCard>(g.Dormant("Promotions")).SceneObject]);
+        w.Scene("MainMenu", g => [g.Create("Menu")]);
+        w.Load("GamePlay");
+        w.Step();
+        var card = (PromotionCard)w.World.GetSystem<LocalServices>().Backend!;
         w.World.Device.Preferences.SetInt("Show_Ads", 1);
         AddsCalling.Show_Ads(w.World);
+        w.Step();
+        Assert.False(card.IsShowing);
+        w.Load("MainMenu");
         w.Step();
         Assert.True(card.IsShowing);
         Assert.Equal("Six babies to play: Save up your cash and bring a new baby home from the baby room.", card.Shown);
@@ -28,7 +35,7 @@ public class PromotionCardTests
         Assert.Equal("", card.Countdown);
         card.CloseButton.Press();
         Assert.False(card.IsShowing);
-        AddsCalling.Show_Ads(w.World);
+        AddsCalling.Show_Rewarded_Ads(w.World);
         Assert.Equal("A pony course in the paddock", card.Shown.Split(':')[0]);
     }
 

@@ -64,6 +64,21 @@ public sealed class DialogueTests : IDisposable
     }
 
     [Fact]
+    public void Going_on_at_a_closed_box_does_nothing_and_never_replays_the_last_conversations_end()
+    {
+        var d = Recorded("Play");
+        f.Dialogue.StartDialogue(d);
+        f.Dialogue.DisplayNextSentence();
+        Assert.Equal(["end"], events);
+        // The box's button and its Enter key stay in the scene; advancing there must not end the conversation again.
+        f.Dialogue.DisplayNextSentence();
+        f.Dialogue.DisplayNextSentence();
+        Assert.Equal(["end"], events);
+        Assert.Equal(1, f.DefaultStates);
+        Assert.False(f.Hud.IsFocused);
+    }
+
+    [Fact]
     public void Two_advances_in_one_frame_show_the_second_line_and_drop_the_first_routine()
     {
         var d = Recorded("Play", "Home", "Next");

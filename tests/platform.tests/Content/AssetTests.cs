@@ -50,7 +50,7 @@ public class AssetTests
     [InlineData("sample: ../outside.yaml", "scenes/S.yaml:5: /A field 'Probe.sample': '../outside.yaml' is not a path inside the content folder")]
     [InlineData("sample: /etc/passwd", "scenes/S.yaml:5: /A field 'Probe.sample': '/etc/passwd' is not a path inside the content folder")]
     [InlineData("anyAsset: data/t.png", "scenes/S.yaml:5: /A field 'Probe.anyAsset': no loader reads '.png' files (content/data/t.png)")]
-    [InlineData("anyAsset: data/empty.txt", "data/empty.txt:0: the file has no lines")]
+    [InlineData("anyAsset: data/empty.txt", "data/empty.txt: the file has no lines")]
     public void Asset_references_must_name_a_readable_file_of_the_field_type(string field, string expected)
     {
         using var fx = new ContentFixture()

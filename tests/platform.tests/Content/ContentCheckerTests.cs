@@ -18,7 +18,7 @@ public class ContentCheckerTests
         var errors = ContentChecker.Check(fx.Library());
         Assert.Equal(new[]
         {
-            "localisation/texts.txt:0: the file has no lines",
+            "localisation/texts.txt: the file has no lines",
             "templates/pets/cat.yaml:3: /Cat field 'Probe.count': 'lots' is not a whole number (Int32)",
             "scenes/B.yaml:5: /X field 'Lamb': unknown component type 'Lamb' (did you mean 'Lamp'?)",
             "sounds/meow.yaml:2: field 'length': 'abc' is not a number",

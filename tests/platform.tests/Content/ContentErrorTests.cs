@@ -103,6 +103,56 @@ public class ContentErrorTests
         Assert.Equal(("scenes/Bad.yaml", line), (error.File, error.Line));
     }
 
+    [Theory]
+    [InlineData("name: Bad\nobjects: [a, b\n")]
+    [InlineData("name: Bad\nobjects: [{name: A, }\n")]
+    [InlineData("name: Bad\nobjects:\n  - {name: A: B}\n")]
+    [InlineData("name: Bad\nobjects: [a, b]]\n")]
+    [InlineData("name: Bad\nobjects: *nowhere\n")]
+    [InlineData("name: Bad\nobjects: {a, b: [c, {d]}\n")]
+    [InlineData("name: Bad\n  objects: []\n")]
+    [InlineData("name: Bad\nobjects: [\"open\n")]
+    [InlineData("name: Bad\nname: Again\nobjects: []\n")]
+    [InlineData("%YAML 1.1\n%YAML 1.1\n---\nname: Bad\n")]
+    [InlineData("name: Bad\nobjects:\n\t- a\n")]
+    [InlineData("name: Bad\nobjects: !!int x\n")]
+    [InlineData("name: Bad\n&a objects: *a\n")]
+    [InlineData("name: Bad\nobjects: [a, &x b, *x, *y]\n")]
+    [InlineData("name: Bad\n? [a, b]\n: c\nobjects: []\n")]
+    [InlineData("name: Bad\nobjects: >\n  text\n bad\n")]
+    public void Every_YAML_error_names_a_line_of_the_file(string text)
+    {
+        using var fx = new ContentFixture().With("scenes/Bad.yaml", text);
+        var e = Assert.Throws<ContentException>(() => fx.Library().BuildScene("Bad", new World()));
+        var error = Assert.Single(e.Errors);
+        Assert.InRange(error.Line, 1, text.Split('\n').Length);
+    }
+
+    // Nine anchors of nine aliases each stand for 9^9 nodes; without a limit the loader walks every one.
+    static string AliasBomb()
+    {
+        var b = new System.Text.StringBuilder("name: Bad\na0: &a0 [x, x, x, x, x, x, x, x, x]\n");
+        for (int i = 1; i < 9; i++) b.Append($"a{i}: &a{i} [").Append(string.Join(", ", Enumerable.Repeat($"*a{i - 1}", 9))).Append("]\n");
+        return b.Append("objects: [*a8]\n").ToString();
+    }
+
+    static string DeepNesting() => "name: Bad\nobjects: " + new string('[', 5000) + new string(']', 5000) + "\n";
+
+    [Theory]
+    [InlineData("alias bomb", 7, "nodes once its aliases are counted out")]
+    [InlineData("deep nesting", 2, "collections nest more than 100 deep")]
+    public void A_hostile_file_is_refused_at_once_with_its_line(string kind, int line, string message)
+    {
+        using var fx = new ContentFixture().With("scenes/Bad.yaml", kind == "alias bomb" ? AliasBomb() : DeepNesting());
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var e = Assert.Throws<ContentException>(() => fx.Library().BuildScene("Bad", new World()));
+        // generous for a busy machine: a walk of the expanded tree takes minutes
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"took {watch.Elapsed}");
+        var error = Assert.Single(e.Errors);
+        Assert.Contains(message, error.Message);
+        Assert.Equal(line, error.Line);
+    }
+
     [Fact]
     public void Component_and_asset_names_that_clash_are_rejected_when_the_types_are_gathered()
     {
