@@ -39,6 +39,8 @@ internal sealed class DesktopHost : IDisposable
     DateTime firstFrameShown;
 
 
+    readonly ScreenSaverHold screenSaver = new();
+
     /// <summary>A host for <paramref name="world"/>; F12 screenshots go to <paramref name="screenshotsFolder"/> (none: refused with a message).</summary>
     public DesktopHost(LaunchOptions options, World world, string? screenshotsFolder, TextWriter output, TextWriter errors)
     {
@@ -186,6 +188,7 @@ internal sealed class DesktopHost : IDisposable
 
     void Frame(float dt)
     {
+        if (OperatingSystem.IsLinux()) screenSaver.Set(world.Device.KeepScreenOn);
         if (replaying) { world.Input.ScreenWidth = Raylib.GetScreenWidth(); world.Input.ScreenHeight = Raylib.GetScreenHeight(); }
         else input.Sample(world.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
@@ -267,6 +270,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        screenSaver.Dispose();
         painter?.Dispose();
         renderer?.Dispose();
         spriteTextures?.Dispose();

@@ -22,12 +22,14 @@ public sealed class AnimationTask : Behaviour
     public float TapProgress = 3f;
     /// <summary>Seconds between the slow-down ticks.</summary>
     public float SlowDownRate = 0.3f;
-    /// <summary>A dirt sprite that fades with every tap and is hidden at the end; optional.</summary>
+    /// <summary>A dirt sprite that fades with every tap and is hidden at the end, with the dirt sprites under it; optional.</summary>
     public SpriteRenderer? SpriteToClean;
     /// <summary>The character that plays the task's animation.</summary>
     public AnimationController? Actor;
     /// <summary>Where the player is placed when the task starts.</summary>
     public Transform? ActorPosition;
+    /// <summary>A bool parameter of <see cref="Actor"/> held true while the task runs (the baby's "Mop"); optional.</summary>
+    public string ActorBool = "";
     /// <summary>The manager, taken from its stored instance whenever the task is enabled.</summary>
     public AnimationTaskManager? manager;
     /// <summary>Invoked after every tap.</summary>
@@ -38,6 +40,8 @@ public sealed class AnimationTask : Behaviour
     public EventList OnTaskComplete = new();
 
     Action? tap, eventEnd;
+    readonly List<SpriteRenderer> dirt = new();
+    readonly List<float> dirtAlpha = new();
 
     /// <inheritdoc/>
     protected override void OnEnable() => manager = AnimationTaskManager.Instance(World);
@@ -55,6 +59,13 @@ public sealed class AnimationTask : Behaviour
         }
         if (ActorPosition != null) GameManager.Instance(World)?.SetPlayerRotationAndPosition(ActorPosition);
         manager?.StartTask(Actor, SlowDownRate);
+        if (SpriteToClean != null && dirt.Count == 0)
+        {
+            SpriteToClean.SceneObject.GetComponentsInChildren(dirt);
+            foreach (var d in dirt) dirtAlpha.Add(d.Color.A);
+        }
+        for (int i = 0; i < dirt.Count; i++) dirt[i].Color = dirt[i].Color.WithAlpha(dirtAlpha[i]);
+        if (Actor != null && ActorBool.Length > 0) Actor.SetBool(ActorBool, true);
         OnTaskStart.Invoke();
         AssignTaskCompletion();
         ShowPicture();
@@ -77,11 +88,22 @@ public sealed class AnimationTask : Behaviour
         if (manager != null) manager.OnTaskComplete = OnTaskComplete;
     }
 
-    /// <summary>Fades the dirt by the frame's duration; the argument is not used.</summary>
+    /// <summary>
+    /// Fades the dirt by the tap's share <paramref name="prog"/> of the slider's range, so each tap visibly washes some
+    /// off and the last one leaves only a trace (a frame's duration, as once, left it looking untouched until it vanished).
+    /// </summary>
     public void CleaningProgress(float prog)
     {
-        var c = SpriteToClean!.Color;
-        SpriteToClean.Color = new Color(c.R, c.G, c.B, c.A - Time.DeltaTime);
+        var slider = manager?.TaskSlider;
+        float share = prog / MathF.Max(slider != null ? slider.MaxValue - slider.MinValue : 1f, 1e-3f);
+        if (dirt.Count == 0) { Fade(SpriteToClean!, 1f, share); return; }
+        for (int i = 0; i < dirt.Count; i++) Fade(dirt[i], dirtAlpha[i], share);
+    }
+
+    static void Fade(SpriteRenderer sprite, float start, float share)
+    {
+        var c = sprite.Color;
+        sprite.Color = c.WithAlpha(MathF.Max(0f, c.A - start * share));
     }
 
     /// <summary>The task's own end: the slider, the tap button and the dirt disappear.</summary>
@@ -90,6 +112,7 @@ public sealed class AnimationTask : Behaviour
         manager?.TaskSlider?.SceneObject.SetActive(false);
         TapButton?.SceneObject.SetActive(false);
         SpriteToClean?.SceneObject.SetActive(false);
+        if (Actor != null && ActorBool.Length > 0) Actor.SetBool(ActorBool, false);
     }
 
     void ShowPicture()

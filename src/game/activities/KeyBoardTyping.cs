@@ -1,12 +1,13 @@
 using System.Collections.Immutable;
+using Nestwick.Platform.Input;
 using Nestwick.Platform.Scenes;
 
 namespace Nestwick.Activities;
 
 /// <summary>
 /// Lets the physical keyboard type into the on-screen one while it is open: each typed letter goes through
-/// <see cref="KeyBoardScript.alphabetFunction"/> exactly as a click on its key does. Letters are upper-cased like the
-/// on-screen keys; other characters are ignored. While open it holds
+/// <see cref="KeyBoardScript.alphabetFunction"/> exactly as a click on its key does, and Backspace as the on-screen
+/// Backspace key does. Letters are upper-cased like the on-screen keys; other characters are ignored. While open it holds
 /// the keyboard for text, so the HUD's letter shortcuts and WASD leave the letters alone.
 /// </summary>
 public sealed class KeyBoardTyping : Behaviour
@@ -25,8 +26,10 @@ public sealed class KeyBoardTyping : Behaviour
     /// <inheritdoc/>
     protected override void OnFrame()
     {
+        if (Keyboard == null) return;
+        if (World.Input.GetKeyDown(Key.Backspace)) Keyboard.Backspace();
         var typed = World.Input.TypedText;
-        if (Keyboard == null || typed.Length == 0) return;
+        if (typed.Length == 0) return;
         for (int i = 0; i < typed.Length; i++)
         {
             char c = char.ToUpperInvariant(typed[i]);

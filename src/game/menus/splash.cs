@@ -13,6 +13,7 @@ public sealed class splash : Behaviour
     {
         Time.TimeScale = 1f;
         Invoke(nameof(wait), Seconds);
+        World.Device.KeepScreenOn = true;
     }
 
     /// <summary>Replaces the splash by "MainMenu".</summary>

@@ -1,5 +1,6 @@
 using Nestwick.Platform.Events;
 using Nestwick.Platform.Scenes;
+using Nestwick.Platform.UI;
 
 namespace Nestwick.PetGames;
 
@@ -14,11 +15,22 @@ public sealed class DogBallGameHandler : Behaviour
     public EventList OnTaskComplete = new();
     /// <summary>Fetches completed.</summary>
     [NonSerialized] public int count;
+    /// <summary>Shows the fetches done against the tries, "1/4". Optional.</summary>
+    public TextLabel? CountText;
+
+    /// <inheritdoc/>
+    protected override void OnFirstFrame() => ShowCount();
+
+    void ShowCount()
+    {
+        if (CountText != null) CountText.Text = count + "/" + ThrowBallTries;
+    }
 
     /// <summary>One fetch has ended (the dog is back).</summary>
     public void ButtonActiveChecker()
     {
         count++;
+        ShowCount();
         if (count != ThrowBallTries) { BallThrowButton?.SetActive(true); return; }
         Log.Info(count + "CountTask", this);
         BallThrowButton?.SetActive(false);

@@ -25,6 +25,9 @@ public sealed class FetchArrivals : Behaviour
     Transform? chased;
     bool returning;
 
+    /// <summary>True from the dog's arrival at the ball until it is home with it.</summary>
+    public bool Returning => returning;
+
     /// <inheritdoc/>
     protected override void OnFrame()
     {

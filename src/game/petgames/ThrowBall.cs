@@ -38,6 +38,8 @@ public sealed class ThrowBall : Behaviour, IUpdateOptimizer
     [NonSerialized] public AnimationController? DogAnim;
     /// <summary>The current ball is still held.</summary>
     [NonSerialized] public bool Inhand;
+    /// <summary>The ball in the dog's mouth, shown from the pick-up on (hidden again by the scene when the dog is home). Optional.</summary>
+    public SceneObject? DogBall;
 
     /// <inheritdoc/>
     protected override void OnEnable() => AddUpdate();
@@ -115,6 +117,7 @@ public sealed class ThrowBall : Behaviour, IUpdateOptimizer
         yield return PickPause;
         DogAnim?.CrossFade("BallPick", 0.2f);
         InstantiatedBall?.SceneObject.SetActive(false);
+        DogBall?.SetActive(true);
         yield return PickPause;
         SetDogTarget(target);
     }

@@ -1,15 +1,22 @@
 using System.Globalization;
+using Nestwick.Platform.Input;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.UI;
 
 namespace Nestwick.Presentation;
 
 /// <summary>
-/// The smoothed frame time and frame rate, drawn as one white label across the top of the screen in the overlay pass.
-/// Each frame moves the smoothed time a tenth of the way to the frame's real time step.
+/// The smoothed frame time and frame rate, drawn as one white label across the top of the screen in the overlay pass
+/// while <see cref="Shown"/>; <see cref="ToggleKey"/> (F3) shows and hides it. Each frame moves the smoothed time a tenth
+/// of the way to the frame's real time step, shown or not.
 /// </summary>
 public sealed class FpsDisplay : Behaviour
 {
+    /// <summary>The key that shows and hides the label; <see cref="Key.None"/>: none.</summary>
+    public Key ToggleKey = Key.F3;
+    /// <summary>True while the label is drawn.</summary>
+    public bool Shown = true;
+
     float deltaTime;
     string shown = "";
     OverlayLabels overlay = null!;
@@ -21,11 +28,16 @@ public sealed class FpsDisplay : Behaviour
     protected override void OnCreate() => overlay = World.GetSystem<UISystem>().Overlay;
 
     /// <inheritdoc/>
-    protected override void OnFrame() => deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
+    protected override void OnFrame()
+    {
+        deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
+        if (ToggleKey != Key.None && World.Input.GetKeyDown(ToggleKey)) Shown = !Shown;
+    }
 
     /// <inheritdoc/>
     protected override void OnOverlay()
     {
+        if (!Shown) return;
         int w = World.Input.ScreenWidth, h = World.Input.ScreenHeight;
         Span<char> text = stackalloc char[64];
         text = text[..FormatLabel(text)];

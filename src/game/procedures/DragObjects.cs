@@ -7,11 +7,15 @@ namespace Nestwick.Procedures;
 /// <summary>
 /// The drying tool: follows the first touch while held, snaps back to where it rested when let go, and makes a drying step
 /// each time it enters the wet area, an object named "DryPlace" (through a physics trigger or, on the HUD, a
-/// <see cref="RectContact"/>). Held with no touch reported, it stays where it is.
+/// <see cref="RectContact"/>), and on every frame it is rubbed over that area (moved while held, within the last
+/// <see cref="RubHold"/> seconds, so a pointer that reports its moves only now and then still rubs without a break): a long
+/// rub keeps drying for as long as it lasts. Held still, or with no touch reported, it stays where it is and dries nothing.
 /// </summary>
 public sealed class DragObjects : Behaviour
 {
     const string WetArea = "DryPlace";
+    /// <summary>Seconds a move keeps the rub going.</summary>
+    const float RubHold = 0.15f;
 
     /// <summary>The tool that follows the finger.</summary>
     public Button? toolButton;
@@ -32,6 +36,9 @@ public sealed class DragObjects : Behaviour
     }
 
     RectTransform? rect;
+    bool overWet;
+    Vector2 lastTouch;
+    float rubbing;
 
     /// <inheritdoc/>
     protected override void OnFirstFrame()
@@ -53,6 +60,10 @@ public sealed class DragObjects : Behaviour
             {
                 var touch = input.GetTouch(0).Position;
                 toolButton.Transform.Position = new Vector3(touch.X, touch.Y, 0f);
+                if (Vector2.DistanceSquared(touch, lastTouch) > 0.25f) rubbing = RubHold;
+                lastTouch = touch;
+                if (overWet && rubbing > 0f) Rub();
+                rubbing -= Time.DeltaTime;
             }
             swipe?.OffRubObject();
             swipe?.OffSelectObject();
@@ -80,6 +91,13 @@ public sealed class DragObjects : Behaviour
     {
         Log.Info(other.Name, this);
         if (other.Name != WetArea) return;
+        overWet = true;
+        Rub();
+    }
+
+    // One drying step, with the drops flying off the coat.
+    void Rub()
+    {
         var swipe = SwipeManager.Instance(World);
         if (swipe == null) return;
         swipe.DryProgress(Progress);
@@ -90,6 +108,7 @@ public sealed class DragObjects : Behaviour
     public void TouchExit(SceneObject other)
     {
         if (other.Name != WetArea) return;
+        overWet = false;
         SwipeManager.Instance(World)?.WaterDrops?.SceneObject.SetActive(false);
     }
 }

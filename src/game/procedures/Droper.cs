@@ -30,14 +30,22 @@ public sealed class Droper : Behaviour, IDropHandler, IPointerEnterHandler, IPoi
         var dragger = tile.GetComponent<Dragger>();
         if (glow != null)
         {
-            tile.Transform.Position = glow.Transform.Position;
-            tile.Transform.Rotation = Quaternion.Identity;
+            // onto the glow at scale 1 under it, so a tile carried at any size lands the place's own size, then back
+            // under its own parent where it now lies
+            var t = tile.Transform;
+            var home = dragger?.originalParent ?? t.Parent;
+            t.SetParent(glow.Transform, true);
+            t.LocalPosition = Vector3.Zero;
+            t.LocalRotation = Quaternion.Identity;
+            t.LocalScale = Vector3.One;
+            if (home != null) t.SetParent(home, true);
             glow.SceneObject.SetActive(false);
         }
         target = null;
         if (dragger != null) dragger.Enabled = false;
         if (manager == null) return;
         manager.Draging = false;
+        manager.ShowSnap(tile.Transform);
         manager.Result();
         manager.CorrectMatch();
     }

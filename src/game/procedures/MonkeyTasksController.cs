@@ -10,14 +10,16 @@ namespace Nestwick.Procedures;
 
 /// <summary>
 /// The monkey asks-and-feeds game: each right answer plays the trick, feeds a banana and asks the next trick; a wrong one
-/// makes the monkey hop happily and the same trick is asked again. Between a right answer and the next request answers are
-/// ignored, so a repeated right answer can never count past the list.
+/// makes the monkey hop happily, shows the panel's "not that one" and the same trick is asked again. After a right answer
+/// the buttons stay hidden until the next request is shown, so no answer is ever judged against a trick already solved
+/// (and none can count past the list). Cross-fades take 0.5 s whatever the clip's length.
 /// </summary>
 public sealed class MonkeyTasksController : Behaviour
 {
     static readonly Wait WrongPanelDelay = Wait.Seconds(4f);
     static readonly Wait BeforeBanana = Wait.Seconds(2f);
     static readonly Wait Eating = Wait.Seconds(3f);
+    const float Fade = 0.5f;
 
     /// <summary>The monkey's controller, with the tricks' states, "Happy" and "Eat".</summary>
     public AnimationController? MonkeyAnimator;
@@ -45,8 +47,11 @@ public sealed class MonkeyTasksController : Behaviour
     public EventList OnTricksComplete = new();
     /// <summary>Index of the trick asked for; after a right answer, the tricks solved.</summary>
     [NonSerialized] public int current;
+    /// <summary>The panel's "not that one" shown after a wrong answer until the buttons return. Optional.</summary>
+    public SceneObject? WrongNotice;
 
     bool awaitingRequest;
+    Wait? asked;
 
     /// <summary>Asks the current trick.</summary>
     public void StartTask() => SetCurrentTask();
@@ -67,12 +72,13 @@ public sealed class MonkeyTasksController : Behaviour
         if (id == currentTask.TaskId)
         {
             awaitingRequest = true;
-            MonkeyAnimator?.CrossFade(currentTask.AnimationName, 0.5f);
+            MonkeyAnimator?.CrossFadeInFixedTime(currentTask.AnimationName, Fade);
             OnCorrectTrick.Invoke();
             current++;
             return;
         }
-        MonkeyAnimator?.CrossFade("Happy", 0.5f);
+        MonkeyAnimator?.CrossFadeInFixedTime("Happy", Fade);
+        WrongNotice?.SetActive(true);
         WrongTrick();
     }
 
@@ -82,8 +88,8 @@ public sealed class MonkeyTasksController : Behaviour
     /// <summary>Invokes <see cref="OnTricksComplete"/>.</summary>
     public void TaskComplete() => OnTricksComplete.Invoke();
 
-    /// <summary>Hides the panel for <see cref="WaitForUI"/> seconds.</summary>
-    public void OnCorrectUI() => StartRoutine(HidePanel(Wait.Seconds(WaitForUI)));
+    /// <summary>Hides the panel for at least <see cref="WaitForUI"/> seconds, and until the next trick has been asked.</summary>
+    public void OnCorrectUI() => StartRoutine(HidePanel(Wait.Seconds(WaitForUI), asked ??= Wait.Until(() => !awaitingRequest)));
 
     /// <summary>Hides the panel for 4 seconds.</summary>
     public void OnWrongUI() => StartRoutine(HidePanel(WrongPanelDelay));
@@ -91,10 +97,12 @@ public sealed class MonkeyTasksController : Behaviour
     /// <summary>The feeding: the banana is handed over, the monkey eats, then the next trick is asked (or the game ends).</summary>
     public void MonkeyEat() => StartRoutine(Feed());
 
-    IEnumerator HidePanel(Wait wait)
+    IEnumerator HidePanel(Wait wait, Wait? then = null)
     {
         UIPanel?.SetActive(false);
         yield return wait;
+        if (then != null) yield return then;
+        WrongNotice?.SetActive(false);
         UIPanel?.SetActive(true);
     }
 
@@ -104,7 +112,7 @@ public sealed class MonkeyTasksController : Behaviour
         AnimateBanana?.SetActive(true);
         yield return Wait.Seconds(WaitForEating);
         AnimateBanana?.SetActive(false);
-        MonkeyAnimator?.CrossFade("Eat", 0.5f);
+        MonkeyAnimator?.CrossFadeInFixedTime("Eat", Fade);
         MonkeyBanana?.SetActive(true);
         yield return Eating;
         MonkeyBanana?.SetActive(false);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Immutable;
 using Nestwick.Core;
 using Nestwick.Platform.Animation;
 using Nestwick.Platform.Physics;
@@ -39,6 +40,10 @@ public sealed class OperationManager : Behaviour
     public SceneObject?[] StitchCol = Array.Empty<SceneObject?>();
     /// <summary>Index of the current stitch, 0 to 4.</summary>
     public int counter;
+    /// <summary>Shows the stitches made, "2/5"; shown from the first stitch point on. Optional.</summary>
+    public TextLabel? StitchCountText;
+
+    static readonly ImmutableArray<string> StitchCounts = ["0/5", "1/5", "2/5", "3/5", "4/5", "5/5"];
 
     /// <summary>The stored instance (plain form).</summary>
     public static OperationManager? Instance(World world) => Singleton.Plain<OperationManager>(world);
@@ -52,6 +57,8 @@ public sealed class OperationManager : Behaviour
         if (!Fill()) return;
         BloodCloatsImg?.SceneObject.SetActive(false);
         ApplyingPayodineImg?.SceneObject.SetActive(true);
+        // The clean wound takes the disinfectant on as it is swiped: the stain starts clear and darkens with the bar.
+        if (ApplyingPayodineImg != null) ApplyingPayodineImg.Color = ApplyingPayodineImg.Color.WithAlpha(0f);
         ProgressBar!.FillAmount = 0f;
         SetTool(1, true);
         SetTool(0, false);
@@ -61,7 +68,12 @@ public sealed class OperationManager : Behaviour
     /// <summary>One frame of swiping on the disinfectant.</summary>
     public void Payodine()
     {
-        if (!Fill()) return;
+        if (!Fill())
+        {
+            if (ApplyingPayodineImg != null && ProgressBar != null)
+                ApplyingPayodineImg.Color = ApplyingPayodineImg.Color.WithAlpha(ProgressBar.FillAmount);
+            return;
+        }
         SetInfo("Use that needle to stitch here");
         if (ApplyingPayodineImg != null)
         {
@@ -74,6 +86,7 @@ public sealed class OperationManager : Behaviour
         SetTool(1, false);
         SetTool(2, true);
         StitchCol[counter]?.SetActive(true);
+        CountStitches();
     }
 
     /// <summary>One stitch at the current stitch point; the fifth shows the thumbs-up.</summary>
@@ -82,6 +95,7 @@ public sealed class OperationManager : Behaviour
         if (counter > 4) return;
         StitchCol[counter]?.SetActive(false);
         StitchImages[counter]?.SceneObject.SetActive(true);
+        CountStitches(counter + 1);
         if (counter < 4)
         {
             counter++;
@@ -104,6 +118,13 @@ public sealed class OperationManager : Behaviour
     {
         ThumbsUp?.SceneObject.SetActive(true);
         yield return ThumbsUpFor;
+    }
+
+    void CountStitches(int made = 0)
+    {
+        if (StitchCountText == null) return;
+        StitchCountText.SceneObject.SetActive(true);
+        StitchCountText.Text = StitchCounts[Math.Clamp(made, 0, 5)];
     }
 
     bool Fill()

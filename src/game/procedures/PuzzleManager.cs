@@ -33,6 +33,8 @@ public sealed class PuzzleManager : Behaviour
     [NonSerialized] public ConditionalTriggerEvents? OnCompleteAdditional;
     /// <summary>Tiles placed since the last start.</summary>
     [NonSerialized] public int solvedCount;
+    /// <summary>A glow that lights up over each tile as it lands (its own tween plays each time it is shown). Optional.</summary>
+    public SceneObject? SnapGlow;
 
     internal Random Draw = new();
 
@@ -41,6 +43,18 @@ public sealed class PuzzleManager : Behaviour
 
     /// <inheritdoc/>
     protected override void OnCreate() => Singleton.Claim(this);
+
+    /// <summary>Lights <see cref="SnapGlow"/> over a tile that has just landed on its place.</summary>
+    public void ShowSnap(Transform tile)
+    {
+        if (SnapGlow == null) return;
+        SnapGlow.SetActive(false);
+        SnapGlow.Transform.SetAsLastSibling();
+        SnapGlow.SetActive(true);
+        // laid out once where the scene data has it, then moved: the layout keeps a place that code gave it
+        SnapGlow.GetComponent<RectTransform>()?.ApplyNow();
+        SnapGlow.Transform.Position = tile.Position;
+    }
 
     /// <summary>Opens the puzzle with a randomly drawn picture and every tile of it loose.</summary>
     public void StartPuzzle()

@@ -25,6 +25,10 @@ public sealed class SwipeManager : Behaviour
     public ParticleSystem? WaterDrops;
     /// <summary>The hint panel's controller, with the states "Select" and "Rubanimation".</summary>
     public AnimationController? PanelAnimator;
+    /// <summary>The wet coat on the pet's picture: it fades as the bar fills, so the drops vanish under the towel.</summary>
+    public Image? WetSpots;
+
+    Color wetColour, dropsColour;
 
     /// <summary>The stored instance, else the first active one in the loaded scenes (which is then stored).</summary>
     public static SwipeManager? Instance(World world) => Singleton.Lazy<SwipeManager>(world);
@@ -33,7 +37,12 @@ public sealed class SwipeManager : Behaviour
     protected override void OnCreate() => Singleton.Claim(this);
 
     /// <inheritdoc/>
-    protected override void OnFirstFrame() => SelectObject();
+    protected override void OnFirstFrame()
+    {
+        if (WetSpots != null) wetColour = WetSpots.Color;
+        if (WaterDrops != null) dropsColour = WaterDrops.StartColor;
+        SelectObject();
+    }
 
     /// <summary>Shows the "select" hint.</summary>
     public void SelectObject()
@@ -45,9 +54,10 @@ public sealed class SwipeManager : Behaviour
     /// <summary>Hides the "select" hint.</summary>
     public void OffSelectObject() => SelectHand?.SetActive(false);
 
-    /// <summary>Shows the "rub" hint.</summary>
+    /// <summary>Shows the "rub" hint. Called every frame the tool rests: the rubbing motion starts only when the hint appears.</summary>
     public void RubObject()
     {
+        if (RubHand is { ActiveSelf: true }) return;
         RubHand?.SetActive(true);
         PanelAnimator?.Play("Rubanimation");
     }
@@ -61,6 +71,14 @@ public sealed class SwipeManager : Behaviour
         if (ProgressBar == null) return;
         ProgressBar.SceneObject.SetActive(true);
         ProgressBar.FillAmount += Time.DeltaTime * value;
+        Dampen(1f - ProgressBar.FillAmount);
         if ((double)ProgressBar.FillAmount >= 0.98) OnDryComplete.Invoke();
+    }
+
+    // The drops and the wet coat keep what is left of the wetness as their opacity.
+    void Dampen(float wet)
+    {
+        if (WetSpots != null) WetSpots.Color = wetColour.WithAlpha(wetColour.A * wet);
+        if (WaterDrops != null) WaterDrops.StartColor = dropsColour.WithAlpha(dropsColour.A * wet);
     }
 }

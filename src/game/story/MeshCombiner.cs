@@ -3,7 +3,10 @@ using Nestwick.Platform.Scenes;
 
 namespace Nestwick.Story;
 
-/// <summary>Merges the drawn parts under its object into one mesh on its own renderer, so the house draws in fewer calls.</summary>
+/// <summary>
+/// Merges the drawn parts under its object, and the object's own drawing when it has one, into one mesh on its own
+/// renderer, so the house draws in fewer calls.
+/// </summary>
 public sealed class MeshCombiner : Behaviour
 {
     /// <summary>The merged mesh's material.</summary>
@@ -17,7 +20,7 @@ public sealed class MeshCombiner : Behaviour
         if (Runtime) Combine();
     }
 
-    /// <summary>Merges the parts (each in its placement and colour) into the object's renderer and switches the parts off.</summary>
+    /// <summary>Merges the object's own drawing and its parts (each in its placement and colour) into the object's renderer and switches the parts off.</summary>
     public void Combine()
     {
         var t = Transform;
@@ -25,8 +28,10 @@ public sealed class MeshCombiner : Behaviour
         t.Position = Vector3.Zero;
         var parts = new List<MeshRenderer>();
         SceneObject.GetComponentsInChildren(parts);
-        var own = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
+        var existing = GetComponent<MeshRenderer>();
+        var own = existing ?? SceneObject.AddComponent<MeshRenderer>();
         var merged = new Mesh();
+        if (existing != null) merged.Append(existing.Mesh ?? PrimitiveMeshes.Build(existing.Shape, existing.Size, Color.White), t.LocalToWorld, existing.DrawColor);
         foreach (var part in parts)
         {
             if (part == own) continue;

@@ -28,6 +28,11 @@ public class VirtualCamera : Behaviour
     public float FollowDamping;
     /// <summary>Added to the look-at target's position (aim at a head rather than the feet).</summary>
     public Vector3 LookAtOffset;
+    /// <summary>
+    /// A shake rig, usually a child: its local pose is laid over what the camera shows each frame, so an animation of the rig
+    /// jolts the view while the camera's own place (and its following) stays as it was. Optional.
+    /// </summary>
+    public Transform? Shake;
 
     CameraSystem? system;
     bool placed, pulledIn;
@@ -70,6 +75,11 @@ public class VirtualCamera : Behaviour
         var rotation = t.Rotation;
         if (aim is { } point && (point - position).LengthSquared() > 1e-10f) rotation = MathUtil.LookRotation(point - position, Vector3.UnitY);
         if (Follow != null || aim != null) t.SetPositionAndRotation(position, rotation);
+        if (Shake != null && Shake.IsAlive)
+        {
+            position += Vector3.Transform(Shake.LocalPosition, rotation);
+            rotation = Quaternion.Normalize(rotation * Shake.LocalRotation);
+        }
         State = new CameraState(position, rotation, FieldOfView);
         placed = true;
     }

@@ -48,4 +48,10 @@ public sealed class DeviceServices
 
     /// <summary>Asks the host to end the program after this frame.</summary>
     public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// While set, the screen is to neither dim nor sleep: the desktop host holds the screen saver and blanking off, and
+    /// lets them be again when this is cleared or the program ends.
+    /// </summary>
+    public bool KeepScreenOn { get; set; }
 }

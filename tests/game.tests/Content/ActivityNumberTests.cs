@@ -51,17 +51,17 @@ public sealed class ActivityNumberTests : IDisposable
     {
         {
             Pets, "Number: 5", "Number: 4",
-            ["scenes/parts/gameplay/activities-pets.yaml:145: /Activities/MonkeyTricks field 'Activity.Number': number 4 is Fetch's already; MonkeyTricks stands at place 5",
+            ["scenes/parts/gameplay/activities-pets.yaml:{line}: /Activities/MonkeyTricks field 'Activity.Number': number 4 is Fetch's already; MonkeyTricks stands at place 5",
              "scenes/PetLevelSelection.yaml:81: /Canvas/Board/Activities/MonkeyTricks field 'Button.OnClick': the card selects activity 5, but MonkeyTricks is number 4"]
         },
         {
             Pets, "Number: 5", "Number: 19",
-            ["scenes/parts/gameplay/activities-pets.yaml:145: /Activities/MonkeyTricks field 'Activity.Number': MonkeyTricks is number 19 but stands at place 5 of the list; a save holds the place, so move it or number it 5",
+            ["scenes/parts/gameplay/activities-pets.yaml:{line}: /Activities/MonkeyTricks field 'Activity.Number': MonkeyTricks is number 19 but stands at place 5 of the list; a save holds the place, so move it or number it 5",
              "scenes/PetLevelSelection.yaml:81: /Canvas/Board/Activities/MonkeyTricks field 'Button.OnClick': the card selects activity 5, but MonkeyTricks is number 19"]
         },
         {
             Pets, "          Number: 5\n", "",
-            ["scenes/parts/gameplay/activities-pets.yaml:145: /Activities/MonkeyTricks field 'Activity.Number': MonkeyTricks has no number; it stands at place 5, so give it Number: 5"]
+            ["scenes/parts/gameplay/activities-pets.yaml:{line}: /Activities/MonkeyTricks field 'Activity.Number': MonkeyTricks has no number; it stands at place 5, so give it Number: 5"]
         },
         {
             "scenes/PetLevelSelection.yaml", "title: \"Kitty doctor\", number: 3", "title: \"Kitty doctor\", number: 2",
@@ -73,8 +73,11 @@ public sealed class ActivityNumberTests : IDisposable
     [MemberData(nameof(Faults))]
     public void A_number_off_its_place_or_a_card_off_its_activity_is_named_with_file_line_object_and_field(string file, string from, string to, string[] expected)
     {
+        // the line of the changed number, wherever edits of the part have moved it ({line} in the expected errors)
+        var text = File.ReadAllText(Path.Combine(root, file));
+        string line = (text[..text.IndexOf(from, StringComparison.Ordinal)].Count(c => c == '\n') + 1).ToString();
         Change(file, from, to);
-        Assert.Equal(expected, Errors());
+        Assert.Equal(expected.Select(e => e.Replace("{line}", line)), Errors());
     }
 
     [Fact]

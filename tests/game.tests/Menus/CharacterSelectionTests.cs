@@ -43,6 +43,20 @@ public sealed class CharacterSelectionTests : IDisposable
     }
 
     [Fact]
+    public void Choosing_the_shown_baby_makes_it_cheer()
+    {
+        m.Load("CharacterCustomization");
+        m.Host.Step(10);
+        var baby = Selection.Characters[0].GetComponent<Nestwick.Platform.Animation.AnimationController>()!;
+        Assert.False(baby.GetCurrentStateInfo().IsName("Cheer"));
+        m.Host.ClickObject("/Canvas/Owned/Select");
+        m.Host.Step(15);
+        Assert.True(baby.GetCurrentStateInfo().IsName("Cheer"));
+        m.Host.Step(90);
+        Assert.True(baby.GetCurrentStateInfo().IsName("Grounded") || baby.GetNextStateInfo().IsName("Grounded"));
+    }
+
+    [Fact]
     public void Browsing_to_the_last_baby_stores_it_at_once_shows_its_price_and_hides_the_right_arrow()
     {
         m.Load("CharacterCustomization");

@@ -43,8 +43,11 @@ public sealed class MenuPlayThroughTests : IDisposable
     public void Splash_to_a_completed_activity_and_back_shows_the_next_level_open_and_the_cash_saved()
     {
         m.Host.LoadScene("Splash");
+        Assert.False(m.Host.World.Device.KeepScreenOn);
         m.Host.Step(60 * 7);
         Assert.Equal("Splash", m.SceneName);
+        // from the splash on, the screen neither dims nor sleeps
+        Assert.True(m.Host.World.Device.KeepScreenOn);
         Arrive("MainMenu");
         m.Host.Step(2);
         Assert.True(m.Active("/Canvas/FirstTime"));
@@ -68,7 +71,10 @@ public sealed class MenuPlayThroughTests : IDisposable
         m.Host.MouseMove(towel);
         m.Host.MouseDown();
         m.Host.Step(2);
-        for (int rub = 0; rub < 10 && !m.Active("/HUD/Panels/Complete"); rub++) { Glide(towel, wet); Glide(wet, towel); }
+        Glide(towel, wet);
+        // rubbed in small strokes over the puppy until he is dry
+        var stroke = wet + new Vector2(40, 20);
+        for (int rub = 0; rub < 40 && !m.Active("/HUD/Panels/Complete"); rub++) { Glide(wet, stroke); Glide(stroke, wet); }
         m.Host.MouseUp();
         m.Until(() => m.Active("/HUD/Panels/Complete"), 10f, "the completion panel");
         int cash = m.Saved.m_PlayerData.PlayerCoins;

@@ -41,7 +41,7 @@ public sealed class GamePlayHudTests : IDisposable
         play.Until(() => !play.Host.World.Find("/FadeUI/Overlay")!.GetComponent<UIGroup>()!.BlocksRaycasts, 3f);
         play.Host.ClickObject("/CareHUD/TapButton");
         play.Host.ClickObject("/CareHUD/TapButton");
-        play.Host.PressKey(Key.Space);
+        for (int i = 2; i < 12; i++) play.Host.PressKey(Key.Space);
         play.Until(() => play.Active("/HUD/Panels/Complete"), 10f);
         Assert.False(play.Active("/Activities/PuppyBath/Controls/Wash"));
         Assert.Equal("100", Text("/HUD/Main/Cash/Amount"));
@@ -57,7 +57,7 @@ public sealed class GamePlayHudTests : IDisposable
 
         Opening.GoOn(play.Host, tap: true);
         play.Until(() => play.Active("/CareHUD/TapButton"), 1f);
-        for (int i = 0; i < 4; i++) play.Host.PressKey(Key.Space);
+        for (int i = 0; i < 10; i++) play.Host.PressKey(Key.Space);
         play.Until(() => play.Active("/HUD/Panels/Complete"), 10f);
         Assert.Equal(250, Saved.m_PlayerData.PlayerCoins);
 
@@ -71,22 +71,18 @@ public sealed class GamePlayHudTests : IDisposable
         Assert.False(play.Active("/HUD/Panels/Complete/Card/DoubleCash"));
         Assert.Equal(0, play.Host.Log.Count(LogLevel.Error));
         // the pets wander the whole time: their controllers have every parameter the animal AI drives
-        Assert.Equal(0, play.Host.Log.Count(LogLevel.Warning));
+        Assert.True(play.Host.Log.Count(LogLevel.Warning) == 0, string.Join(" | ", play.Host.LogCapture.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message)));
     }
 
-    /// <summary>What a player does in both activities: on past each opening line, three washes, Next on the panel, four feeds.</summary>
-    const string BothActivities = """
+    /// <summary>What a player does in both activities: on past each opening line, twelve washes, Next on the panel, ten feeds.</summary>
+    static readonly string BothActivities = """
         170 key press Enter         # Mom's opening line
         +60 key press Space         # wash
-        +20 key press Space
-        +20 key press Space
+        """ + "\n" + string.Concat(Enumerable.Repeat("+20 key press Space\n", 11)) + """
         +480 click /HUD/Panels/Complete/Card/Next
         +200 click /StoryUI/Dialogue/Box
         +60 key press Space         # feed
-        +20 key press Space
-        +20 key press Space
-        +20 key press Space
-        """;
+        """ + "\n" + string.Concat(Enumerable.Repeat("+20 key press Space\n", 9));
 
     [Fact]
     public void An_input_script_plays_both_activities_and_the_save_file_holds_their_cash_and_the_next_activity()

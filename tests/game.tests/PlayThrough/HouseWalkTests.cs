@@ -70,4 +70,51 @@ public sealed class HouseWalkTests : IDisposable
         Assert.True(count >= 1, $"the baby never entered the {zone} zone");
         Assert.Empty(play.Host.LogCapture.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
     }
+
+    [Fact]
+    public void At_the_tub_the_action_button_turns_the_tap_on_once_and_goes_when_the_baby_walks_away()
+    {
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step(2);
+        Opening.GoOn(play.Host);
+        const string use = "/HUD/Main/Controls/Use";
+        Assert.False(play.Active(use));
+        Walk([new(-3.5f, 0, -1.6f), new(-0.75f, 0, 0.6f), new(-0.75f, 0, 2.4f), new(-0.75f, 0, 4.6f)], 20f);
+        play.Host.Step(5);
+        Assert.True(play.Active(use));
+        Assert.NotNull(play.Host.World.Find(use)!.GetComponent<Nestwick.Platform.UI.Image>()!.Sprite);
+        var water = play.Host.World.Find("/World/Zones/TubTap/Running")!.GetComponent<Nestwick.Platform.Rendering.ParticleSystem>()!;
+        Assert.False(water.IsPlaying);
+        play.Host.PressKey(Nestwick.Platform.Input.Key.U);
+        play.Host.Step(5);
+        Assert.True(water.IsPlaying && water.ParticleCount > 0);
+        Assert.False(play.Active(use));
+        // out of the zone and back: the button is offered again
+        Walk([new(-0.75f, 0, 2.4f)], 10f);
+        play.Host.Step(5);
+        Assert.False(play.Active(use));
+        Walk([new(-0.75f, 0, 4.6f)], 10f);
+        play.Host.Step(5);
+        Assert.True(play.Active(use));
+    }
+
+    [Fact]
+    public void The_mother_washing_up_has_her_hands_in_the_sink_and_lets_them_go_to_talk()
+    {
+        SaveLoadData(3);
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step(30);
+        var mother = play.Host.World.Find("/Characters/Mother")!.GetComponent<Nestwick.Platform.Animation.AnimationController>()!;
+        var hand = mother.GetBoneTransform(Nestwick.Platform.Animation.HumanBone.RightHand)!;
+        var sink = play.Host.World.Find("/Characters/MotherAtTheSink/Right")!.Transform.Position;
+        Assert.True(Vector3.Distance(hand.Position, sink) < 0.05f, $"her hand is {Vector3.Distance(hand.Position, sink)} m from the sink");
+        // a conversation's action ends the washing, and with it the pose
+        play.Host.World.Find("/Activities/KittyBreakfast/Talk/Speak")!.GetComponent<Nestwick.Story.ActionTrigger>()!.SetAction();
+        play.Host.Step(30);
+        Assert.True(Vector3.Distance(hand.Position, sink) > 0.15f);
+        var ik = play.Host.World.Find("/Characters/Mother")!.GetComponent<Nestwick.Platform.IK.BipedIK>()!;
+        Assert.Equal(0f, ik.RightHand.PositionWeight);
+    }
+
+    void SaveLoadData(int activity) => Nestwick.Core.SaveLoadData.SaveData(play.Host.World, new Nestwick.Core.GameData { Activity = activity, UnlockActivity = activity });
 }

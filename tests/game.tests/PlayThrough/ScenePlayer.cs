@@ -16,9 +16,16 @@ internal sealed class ScenePlayer : IDisposable
     readonly string data = Path.Combine(Path.GetTempPath(), "nestwick-play-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>The host that runs the content.</summary>
-    public readonly HeadlessHost Host;
+    public HeadlessHost Host { get; private set; }
 
     public ScenePlayer() => Host = new HeadlessHost(TestContent.Host(data));
+
+    /// <summary>Quits the game and starts it again on the same save and preferences.</summary>
+    public void Restart()
+    {
+        Host.Dispose();
+        Host = new HeadlessHost(TestContent.Host(data));
+    }
 
     public void Dispose()
     {

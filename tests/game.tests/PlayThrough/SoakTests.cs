@@ -176,7 +176,7 @@ public sealed class SoakTests : IDisposable
         Until(() => Active("/CareHUD/TapButton"), 2f);
         host.ClickObject("/CareHUD/TapButton");
         host.ClickObject("/CareHUD/TapButton");
-        host.PressKey(Key.Space);
+        for (int i = 2; i < 12; i++) host.PressKey(Key.Space);
         Until(() => Active("/HUD/Panels/Complete"), 10f);
         Assert.Empty(Errors("GamePlay after the soak"));
     }

@@ -29,8 +29,13 @@ public sealed class SoundPlayTests : IDisposable
         play.Host.Step(2);
         var baby = new BabyWalker(play.Host);
 
+        var dust = play.Host.World.Find("/Player/Dust")!.GetComponent<Nestwick.Platform.Rendering.ParticleSystem>()!;
         baby.Walk(new Vector3(-4.3f, 0, -1.2f));
         play.Host.Step(5);
+        // her steps are heard, two to a stride, each with a puff of dust left on the floor where she stepped
+        Assert.True(OneShots("sounds/footstep.yaml") >= 2, "footsteps");
+        Assert.Null(dust.Transform.Parent);
+        Assert.True(Vector3.Distance(dust.Transform.Position, play.Host.World.Find("/Player")!.Transform.Position) < 0.8f);
         Assert.False(play.Active("/Feeders/Feeder 2"), "the feeder is eaten");
         Assert.Equal(1, OneShots("sounds/coin.yaml"));
 

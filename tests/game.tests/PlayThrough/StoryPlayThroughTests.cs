@@ -170,7 +170,18 @@ public sealed partial class StoryPlayThroughTests : IDisposable
     public void Waiting_in_the_hallway_gets_the_baby_caught_and_fails_the_chapter()
     {
         Start("BurglarInTheHallway");
-        Play("BurglarInTheHallway", "Controls/Hide", skip: true, idle: true, () => play.Active("/HUD/Panels/Failed"));
+        // the seconds left count down on their own label; the HUD's clock keeps the time of day
+        string clock = "/HUD/Main/Clock/Time", left = "/Activities/BurglarInTheHallway/Controls/Countdown";
+        Play("BurglarInTheHallway", "Controls/Hide", skip: true, idle: true, () => play.Active("/HUD/Panels/Failed"), walk: () =>
+        {
+            play.Host.Step(30);
+            Assert.True(play.Active(left));
+            Assert.InRange(int.Parse(play.Host.World.Find(left)!.GetComponent<TextLabel>()!.Text), 8, 10);
+            Assert.True(play.Active(clock));
+            Assert.Equal("10:00 PM", play.Host.World.Find(clock)!.GetComponent<TextLabel>()!.Text);
+        });
+        Assert.True(play.Active(clock));
+        Assert.False(play.Active(left));
         Assert.Equal(["cutscene timelines/BurglarInHallWay.yaml", "task", "cutscene timelines/BabyCaught.yaml"], seen);
         Assert.False(play.Active("/HUD/Panels/Complete"));
         Assert.False(play.Active("/Activities/BurglarInTheHallway/Controls/Hide"));

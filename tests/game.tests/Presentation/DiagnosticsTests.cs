@@ -58,6 +58,25 @@ public class DiagnosticsTests
         Assert.Equal((new UIRect(0, 0, width, labelHeight), fontSize, Color.White, TextAlignment.UpperCenter), (label.Rect, label.FontSize, label.Color, label.Alignment));
     }
 
+    [Fact]
+    public void F3_hides_and_shows_the_frame_time_label()
+    {
+        using var w = new GameWorld();
+        var fps = GameWorld.With<FpsDisplay>(w.Dormant("Fps"), f => f.Shown = false);
+        w.Live(fps.SceneObject);
+        var overlay = w.World.GetSystem<UISystem>().Overlay;
+        w.Step(2);
+        Assert.Equal(0, overlay.Count);
+        foreach (bool shown in new[] { true, false })
+        {
+            w.World.Input.SetKeyHeld(Nestwick.Platform.Input.Key.F3, true);
+            w.Step();
+            w.World.Input.SetKeyHeld(Nestwick.Platform.Input.Key.F3, false);
+            w.Step(2);
+            Assert.Equal(shown ? 1 : 0, overlay.Count);
+        }
+    }
+
     [Theory]
     [InlineData(true, 2, 960, 540)]
     [InlineData(true, 1, 1920, 1080)]

@@ -156,6 +156,19 @@ public sealed class CabinAndMonkeyTests : IDisposable
     }
 
     [Fact]
+    public void After_a_right_answer_the_buttons_return_with_the_next_request_not_before_it()
+    {
+        var m = Tricks(3);
+        m.Game.PerformTrick(1);
+        Seconds(4.2f);
+        Assert.False(m.Panel.ActiveSelf);
+        Assert.Equal("Dance", m.Text.Text);
+        Seconds(2.9f);
+        Assert.Equal("Spin", m.Text.Text);
+        Assert.True(m.Panel.ActiveSelf);
+    }
+
+    [Fact]
     public void Asking_again_after_some_tricks_keeps_the_count()
     {
         var m = Tricks(3);

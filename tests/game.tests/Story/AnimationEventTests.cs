@@ -168,11 +168,15 @@ public sealed class AnimationEventTests : IDisposable
         while (g.World.Time.Time < seconds + 0.02) g.Step();
     }
 
-    [Fact]
-    public void MeshCombiner_merges_the_parts_in_place_and_switches_them_off()
+    [Theory]
+    [InlineData(false, 0.5f)]
+    [InlineData(true, -0.5f)]
+    public void MeshCombiner_merges_the_parts_and_the_objects_own_mesh_in_place_and_switches_the_parts_off(bool ownFloor, float lowest)
     {
         var shed = g.Create("Shed");
         shed.Transform.Position = new Vector3(10, 0, 0);
+        // the shed's own floor, a box around its origin, is merged with the parts rather than lost
+        if (ownFloor) shed.AddComponent<MeshRenderer>().Shape = PrimitiveShape.Box;
         var wall = g.Create("Wall", shed.Transform);
         wall.Transform.LocalPosition = new Vector3(0, 1, 0);
         wall.AddComponent<MeshRenderer>().Shape = PrimitiveShape.Box;
@@ -186,7 +190,7 @@ public sealed class AnimationEventTests : IDisposable
         Assert.False(wall.ActiveSelf);
         Assert.False(roof.ActiveSelf);
         var (min, max) = merged.Bounds();
-        Assert.Equal(0.5f, min.Y, 3);
+        Assert.Equal(lowest, min.Y, 3);
         Assert.Equal(2.5f, max.Y, 3);
         Assert.Equal(0f, (min.X + max.X) / 2, 3);
     }

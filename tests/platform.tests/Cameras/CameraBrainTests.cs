@@ -146,4 +146,29 @@ public class CameraBrainTests
         Assert.Equal(new Vector3(5f, 0f, -1f), cam.Transform.Position);
         Assert.True(cam.IsLive);
     }
+
+    [Fact]
+    public void A_shake_rig_jolts_the_view_and_leaves_the_camera_where_it_follows()
+    {
+        var rig = new Rig();
+        var target = rig.T.Create("Baby");
+        target.Transform.Position = new Vector3(3f, 0f, 3f);
+        var cam = rig.Camera("Follow", 10, 0f);
+        cam.Follow = target.Transform;
+        cam.FollowOffset = new Vector3(0f, 0f, -4f);
+        var shake = rig.T.Create("Shake");
+        shake.Transform.SetParent(cam.Transform, false);
+        cam.Shake = shake.Transform;
+        shake.Transform.LocalPosition = new Vector3(0.05f, -0.02f, 0f);
+        shake.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.03f);
+        rig.T.Step();
+        Assert.True(Vector3.Distance(new Vector3(3.05f, -0.02f, -1f), rig.Brain.Position) < 1e-4f);
+        Assert.True(Quaternion.Dot(shake.Transform.LocalRotation, rig.Brain.Rotation) > 0.99999f);
+        Assert.Equal(new Vector3(3f, 0f, -1f), cam.Transform.Position);
+        // at rest the rig shows the camera as it is
+        shake.Transform.LocalPosition = Vector3.Zero;
+        shake.Transform.LocalRotation = Quaternion.Identity;
+        rig.T.Step();
+        Assert.Equal(new Vector3(3f, 0f, -1f), rig.Brain.Position);
+    }
 }
