@@ -5,6 +5,10 @@ namespace Nestwick.Desktop.Rendering;
 /// <summary>
 /// The small lighting shader: vertex colour × material colour, lit by one directional light and the ambient light.
 /// When GLSL 330 is not available the default shader draws the colours unlit, so the game still shows.
+/// <para>It can keep one point in sight: whatever is nearer to the camera than that point and within a circle about it on
+/// the screen is dithered away (three pixels in four at the middle, none at the rim), so the baby shows through a wall, a
+/// counter or a person that comes between her and the camera; and whatever is right at the lens (a door frame the camera
+/// was pushed against) is dithered the same way, so it never fills the view.</para>
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -23,6 +27,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambient;
         uniform float unlit;
         out vec4 fragColor;
+        out vec4 clipPos;
         void main()
         {
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
@@ -32,17 +37,37 @@ internal sealed class LitShader : IDisposable
             vec4 base = vertexColor * colDiffuse;
             fragColor = vec4(base.rgb * light, base.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            clipPos = gl_Position;
         }
         """;
 
     const string Fragment = """
         #version 330
         in vec4 fragColor;
+        in vec4 clipPos;
+        // x, y: the kept point on the screen (-1..1), z: the circle's radius there (in y units; 0: off), w: the depth
+        // nearer than which things are dithered
+        uniform vec4 seeThrough;
+        uniform float aspect;
+        // metres from the lens inside which everything is dithered, fully at x, not at all from y on (0, 0: off)
+        uniform vec2 nearFade;
         out vec4 finalColor;
-        void main() { finalColor = fragColor; }
+        void main()
+        {
+            if (seeThrough.z > 0.0 && clipPos.w < seeThrough.w)
+            {
+                vec2 p = clipPos.xy / clipPos.w - seeThrough.xy;
+                p.x *= aspect;
+                float k = 1.0 - smoothstep(0.7, 1.0, length(p) / seeThrough.z);
+                k = max(k, 1.0 - smoothstep(nearFade.x, nearFade.y, clipPos.w));
+                vec2 c = mod(floor(gl_FragCoord.xy), 2.0);
+                if (k * 0.75 > (mod(c.x * 2.0 + c.y * 3.0, 4.0) + 0.5) / 4.0) discard;
+            }
+            finalColor = fragColor;
+        }
         """;
 
-    readonly int lightDirLoc, lightColorLoc, ambientLoc, unlitLoc;
+    readonly int lightDirLoc, lightColorLoc, ambientLoc, unlitLoc, seeThroughLoc, aspectLoc, nearFadeLoc;
 
     public LitShader()
     {
@@ -53,6 +78,9 @@ internal sealed class LitShader : IDisposable
         lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
         ambientLoc = Raylib.GetShaderLocation(Shader, "ambient");
         unlitLoc = Raylib.GetShaderLocation(Shader, "unlit");
+        seeThroughLoc = Raylib.GetShaderLocation(Shader, "seeThrough");
+        aspectLoc = Raylib.GetShaderLocation(Shader, "aspect");
+        nearFadeLoc = Raylib.GetShaderLocation(Shader, "nearFade");
     }
 
     public Shader Shader { get; }
@@ -78,6 +106,18 @@ internal sealed class LitShader : IDisposable
     }
 
     bool? unlitNow;
+
+    /// <summary>
+    /// The point the next draws keep in sight, as the shader's vector (see the fragment shader; a zero radius turns it off),
+    /// for a view of the given width ÷ height, with the distances from the lens within which everything is dithered.
+    /// </summary>
+    public void SetSeeThrough(Vector4 seeThrough, float aspect, Vector2 nearFade)
+    {
+        if (!Lit) return;
+        Raylib.SetShaderValue(Shader, seeThroughLoc, seeThrough, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, aspectLoc, aspect, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, nearFadeLoc, nearFade, ShaderUniformDataType.Vec2);
+    }
 
     public void Dispose() { if (Lit) Raylib.UnloadShader(Shader); }
 }

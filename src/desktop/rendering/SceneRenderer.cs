@@ -97,6 +97,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camera3 = new Camera3D(RaylibConvert.ToRaylib(t.Position), RaylibConvert.ToRaylib(t.Position + t.Forward), RaylibConvert.ToRaylib(t.Up), cam.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera3);
         SetLight(rs);
+        shader.SetSeeThrough(SeeThrough(cam, w, h), h > 0 ? (float)w / h : 1f, new Vector2(cam.SeeThroughNear * 0.6f, cam.SeeThroughNear));
         StaticParts(view, t.Position);
         for (int i = 0; i < view.Meshes.Count; i++)
             if (!Batch(view.Meshes[i])) DrawPart(view.Meshes[i]);
@@ -107,6 +108,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Particles(view, camera3);
         for (int i = 0; i < view.TranslucentMeshes.Count; i++) DrawPart(view.TranslucentMeshes[i]);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>The shader's see-through vector for this view: where the camera's kept point lies on it, how big, how deep.</summary>
+    static Vector4 SeeThrough(Camera cam, int w, int h)
+    {
+        if (cam.SeeThroughPoint is not { } point || cam.SeeThroughRadius <= 0f || w <= 0 || h <= 0) return Vector4.Zero;
+        var t = cam.Transform;
+        float depth = Vector3.Dot(point - t.Position, t.Forward);
+        if (depth <= cam.NearClip) return Vector4.Zero;
+        var screen = cam.WorldToScreenPoint(point, w, h);
+        float radius = cam.SeeThroughRadius / (depth * MathF.Tan(cam.FieldOfView * (MathF.PI / 360f)));
+        return new Vector4(screen.X / w * 2f - 1f, 1f - screen.Y / h * 2f, radius, depth - cam.SeeThroughMargin);
     }
 
     readonly List<StaticBatch> nearFirst = new();

@@ -69,10 +69,13 @@ internal sealed class Painter : IDisposable
     }
 
     /// <summary>A vector sprite stretched over <paramref name="r"/>, tinted, its shapes' colours through <paramref name="material"/>.</summary>
-    public void Sprite(Sprite sprite, Rectangle r, PColor tint, UIMaterial? material = null, bool mirrored = false)
+    public void Sprite(Sprite sprite, Rectangle r, PColor tint, UIMaterial? material = null, bool mirrored = false, float rotation = 0f)
     {
         var tex = sprites.Get(sprite, r.Width, material);
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, mirrored ? -tex.Width : tex.Width, -tex.Height), r, Vector2.Zero, 0f, RaylibConvert.Colour(tint));
+        var source = new Rectangle(0, 0, mirrored ? -tex.Width : tex.Width, -tex.Height);
+        if (rotation == 0f) { Raylib.DrawTexturePro(tex, source, r, Vector2.Zero, 0f, RaylibConvert.Colour(tint)); return; }
+        var half = new Vector2(r.Width, r.Height) / 2f;
+        Raylib.DrawTexturePro(tex, source, new Rectangle(r.X + half.X, r.Y + half.Y, r.Width, r.Height), half, rotation, RaylibConvert.Colour(tint));
     }
 
     /// <summary>A texture (a camera's render texture) stretched over <paramref name="r"/>.</summary>

@@ -72,7 +72,7 @@ internal sealed class UiPainter
             var f = img.FillRegion(item.Rect);
             Raylib.BeginScissorMode((int)MathF.Floor(f.X), (int)MathF.Floor(f.Y), (int)MathF.Ceiling(f.Width), (int)MathF.Ceiling(f.Height));
         }
-        if (sprite != null) painter.Sprite(sprite, rect, img.Material == null ? colour : PColor.White.WithAlpha(item.Opacity * img.Color.A), img.Material, img.ShownMirrored);
+        if (sprite != null) painter.Sprite(sprite, rect, img.Material == null ? colour : PColor.White.WithAlpha(item.Opacity * img.Color.A), img.Material, img.ShownMirrored, img.Rotation);
         else Painter.RoundRect(rect, radius, colour);
         if (clip) Raylib.EndScissorMode();
     }

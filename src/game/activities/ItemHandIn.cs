@@ -1,15 +1,19 @@
+using System.Collections;
 using Nestwick.Characters;
 using Nestwick.Platform.Events;
 using Nestwick.Platform.Scenes;
+using Nestwick.Platform.Timing;
 using Nestwick.Presentation;
 
 namespace Nestwick.Activities;
 
 /// <summary>
 /// The place where the baby hands in what a task list asks for; a trigger zone's entry list calls <see cref="HandIn"/>.
-/// The object the baby holds, when the list names it, leaves the list, counts as one finished task and is set down in the
-/// next of <see cref="Slots"/> (removed when there are none), and the baby's hands are empty again. Anything the list
-/// does not name stays in the baby's hands, so a toy carried in by mistake is not lost.
+/// The object the baby holds, when the list names it, leaves the list, counts as one finished task and flies, in a little
+/// arc over <see cref="FlyTime"/> seconds, into the next of <see cref="Slots"/>, where it stays; with no slots it flies to
+/// <see cref="FlyTo"/> (the hands of whoever takes it) and is gone when it arrives, or at once without either. The baby's
+/// hands are empty again at once. Anything the list does not name stays in the baby's hands, so a toy carried in by
+/// mistake is not lost.
 /// </summary>
 public sealed class ItemHandIn : Behaviour
 {
@@ -19,6 +23,12 @@ public sealed class ItemHandIn : Behaviour
     public Transform[] Slots = [];
     /// <summary>Invoked after an item has been handed in.</summary>
     public EventList OnHandedIn = new();
+    /// <summary>Where an item flies to when there are no slots; null removes it at once.</summary>
+    public Transform? FlyTo;
+    /// <summary>Seconds an item takes to fly to its slot (or to <see cref="FlyTo"/>); 0 puts it there at once.</summary>
+    public float FlyTime = 0.5f;
+    /// <summary>Metres the flight rises above the straight way at its middle.</summary>
+    public float FlyArc = 0.35f;
 
     int filled;
 
@@ -44,18 +54,42 @@ public sealed class ItemHandIn : Behaviour
         return false;
     }
 
-    /// <summary>The item keeps its held state (kinematic, colliders off), so it rests where it is put and is not picked again.</summary>
+    /// <summary>
+    /// The item keeps its held state (kinematic, colliders off), so it rests where it is put and is not picked again. It
+    /// belongs to its slot (or to <see cref="FlyTo"/>) from the moment it leaves the baby's hands and flies there.
+    /// </summary>
     void SetDown(InteractableObjects item)
     {
-        if (Slots.Length == 0)
+        var to = Slots.Length > 0 ? Slots[filled++ % Slots.Length] : FlyTo;
+        if (to == null)
         {
             World.Destroy(item.SceneObject);
             return;
         }
         item.Enabled = false;
-        var slot = Slots[filled++ % Slots.Length];
-        item.Transform.SetParent(slot, false);
-        item.Transform.LocalPosition = Vector3.Zero;
-        item.Transform.LocalRotation = Quaternion.Identity;
+        item.Transform.SetParent(to, true);
+        if (Slots.Length == 0) World.Destroy(item.SceneObject, FlyTime);
+        if (FlyTime <= 0f) Land(item.Transform);
+        else StartRoutine(Fly(item.Transform));
+    }
+
+    static void Land(Transform item)
+    {
+        item.LocalPosition = Vector3.Zero;
+        item.LocalRotation = Quaternion.Identity;
+    }
+
+    IEnumerator Fly(Transform item)
+    {
+        var from = item.LocalPosition;
+        var turn = item.LocalRotation;
+        for (float t = 0f; t < 1f && !item.SceneObject.IsDestroyed; t += Time.DeltaTime / FlyTime)
+        {
+            float eased = t * t * (3f - 2f * t);
+            item.LocalPosition = Vector3.Lerp(from, Vector3.Zero, eased) + new Vector3(0f, 4f * FlyArc * t * (1f - t), 0f);
+            item.LocalRotation = Quaternion.Slerp(turn, Quaternion.Identity, eased);
+            yield return Wait.NextFrame;
+        }
+        if (!item.SceneObject.IsDestroyed) Land(item);
     }
 }

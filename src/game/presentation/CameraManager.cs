@@ -11,8 +11,11 @@ namespace Nestwick.Presentation;
 
 /// <summary>
 /// The gameplay view: the camera brain on the real camera and the player's orbit camera. Each frame while the player has
-/// control it feeds the orbit's two axes from drags on the right 60 % of the screen (real touches) or from the mouse while
-/// the middle button is held; it also sets the real camera's layer culling distances and plays the shake.
+/// control it feeds the orbit's two axes from drags on the right 60 % of the screen (real touches), from the mouse while the
+/// right or middle button is held or while a left-button drag that began right of that line (not on the HUD or anything it
+/// presses or drags) goes on, or from the pad's right stick; the wheel zooms. While the orbit is live it asks the real camera
+/// to show the baby through whatever still stands in front of her. It also sets the real camera's layer culling distances
+/// and plays the shake.
 /// </summary>
 public sealed class CameraManager : Manager<CameraManager>, IUpdateOptimizer
 {
@@ -26,11 +29,23 @@ public sealed class CameraManager : Manager<CameraManager>, IUpdateOptimizer
     public Key RecenterKey = Key.R;
     /// <summary>Orbit inputs at full tilt of the pad's right stick: heading, then height.</summary>
     public Vector2 PadOrbitSpeed = new(0.6f, 0.5f);
+    /// <summary>The nearest and farthest zoom of the orbit the wheel reaches.</summary>
+    public Vector2 ZoomRange = new(0.6f, 1.5f);
+    /// <summary>Zoom change per notch of the wheel.</summary>
+    public float ZoomStep = 0.1f;
+    /// <summary>Seconds the zoom takes to get most of the way to where the wheel put it.</summary>
+    public float ZoomTime = 0.15f;
+    /// <summary>Metres around the baby's aim point that show through what stands in front of her while the orbit is live; 0 turns it off.</summary>
+    public float SeeThroughRadius = 0.45f;
+    /// <summary>Metres above the baby's feet of the point that shows through (her head).</summary>
+    public float SeeThroughHeight = 0.55f;
 
     Camera? camera;
     GameManager? gameManager;
     ControllerInputManager? Controller;
     GameManager.TickUpdate? tick;
+    float zoom = 1f;
+    bool leftDrag;
 
     /// <summary>The stored instance, else the first active one in the loaded scenes (which is then stored).</summary>
     public static CameraManager? Instance(World world) => Singleton.Lazy<CameraManager>(world);
@@ -83,6 +98,13 @@ public sealed class CameraManager : Manager<CameraManager>, IUpdateOptimizer
         if (MainCamera != null) MainCamera.HorizontalAxis.Value = X;
     }
 
+    /// <summary>The orbit's zoom becomes <paramref name="value"/> (within <see cref="ZoomRange"/>) at once, and the wheel goes on from there.</summary>
+    public void ZoomTo(float value)
+    {
+        zoom = Math.Clamp(value, ZoomRange.X, ZoomRange.Y);
+        if (MainCamera != null) MainCamera.Zoom = zoom;
+    }
+
     /// <summary>The orbit camera looks at and follows <paramref name="Player"/>.</summary>
     public void SetTarget(SceneObject Player)
     {
@@ -107,7 +129,21 @@ public sealed class CameraManager : Manager<CameraManager>, IUpdateOptimizer
     }
 
     /// <inheritdoc/>
-    public void TickUpdate() => CameraInputCheck();
+    public void TickUpdate()
+    {
+        CameraInputCheck();
+        SeeThrough();
+    }
+
+    /// <summary>While the orbit is live, the real camera shows the baby's aim point through whatever is in front of it.</summary>
+    void SeeThrough()
+    {
+        if (camera == null || MainCamera == null) return;
+        bool live = MainCamera.IsLive && SeeThroughRadius > 0f && (MainCamera.LookAt ?? MainCamera.Follow) != null;
+        camera.SeeThroughTarget = live ? MainCamera.LookAt ?? MainCamera.Follow : null;
+        camera.SeeThroughOffset = new Vector3(0f, SeeThroughHeight, 0f);
+        camera.SeeThroughRadius = SeeThroughRadius;
+    }
 
     /// <summary>Feeds the orbit's axis inputs for this frame.</summary>
     public void CameraInputCheck()
@@ -115,17 +151,44 @@ public sealed class CameraManager : Manager<CameraManager>, IUpdateOptimizer
         if (MainCamera == null) return;
         var h = MainCamera.HorizontalAxis;
         var v = MainCamera.VerticalAxis;
-        if (Controller != null && !Controller.CanControl) { h.InputValue = 0f; v.InputValue = 0f; return; }
         var input = World.Input;
+        if (Controller != null && !Controller.CanControl) { h.InputValue = 0f; v.InputValue = 0f; leftDrag = false; return; }
+        Zoom(input);
         if (input.TouchCount > 0 && !input.TouchesFromMouse) Touches(h, v);
         else Desktop(input, h, v);
     }
 
-    // Beside the middle mouse button a desktop player has the pad's right stick and a key to recentre the view.
+    /// <summary>The wheel moves the zoom the orbit eases to, within <see cref="ZoomRange"/>.</summary>
+    void Zoom(InputState input)
+    {
+        if (input.ScrollDelta != 0f) zoom = Math.Clamp(zoom - input.ScrollDelta * ZoomStep, ZoomRange.X, ZoomRange.Y);
+        var orbit = MainCamera!;
+        float dt = World.Time.UnscaledDeltaTime;
+        orbit.Zoom = ZoomTime <= 0f ? zoom : zoom + (orbit.Zoom - zoom) * MathF.Exp(-3f * dt / ZoomTime);
+        if (MathF.Abs(orbit.Zoom - zoom) < 1e-3f) orbit.Zoom = zoom;
+    }
+
+    /// <summary>
+    /// A left-button drag turns the view when it began right of the 40 % line, off the HUD and off anything it presses or
+    /// drags, as a touch drag does; it goes on until the button is let go.
+    /// </summary>
+    bool LeftDrag(InputState input)
+    {
+        if (!input.GetMouseButton(0)) return leftDrag = false;
+        var pointers = World.FindSystem<PointerEventSystem>();
+        var pointer = pointers?.GetPointer(PointerEventData.MouseId);
+        if (input.GetMouseButtonDown(0))
+            leftDrag = input.MousePosition.X > input.ScreenWidth / 2.5f && pointers?.IsPointerOverUI(PointerEventData.MouseId) != true && pointer?.Pressed == null;
+        if (pointer?.Dragged != null) leftDrag = false;
+        return leftDrag;
+    }
+
+    // Beside the right and middle mouse buttons and the left-button drag a desktop player has the pad's right stick and a
+    // key to recentre the view.
     void Desktop(InputState input, OrbitAxis h, OrbitAxis v)
     {
         var stick = input.Gamepad.RightStick;
-        if (input.GetMouseButton(2)) { v.InputValue = input.GetAxis("Mouse Y"); h.InputValue = input.GetAxis("Mouse X"); }
+        if (LeftDrag(input) | input.GetMouseButton(1) | input.GetMouseButton(2)) { v.InputValue = input.GetAxis("Mouse Y"); h.InputValue = input.GetAxis("Mouse X"); }
         else if (stick.LengthSquared() > input.Map.StickDeadZone * input.Map.StickDeadZone)
         {
             h.InputValue = stick.X * PadOrbitSpeed.X;

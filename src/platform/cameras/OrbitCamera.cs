@@ -9,17 +9,18 @@ namespace Nestwick.Platform.Cameras;
 /// the height and radius between rings on a smooth curve through all three. It faces the look-at target, or the follow
 /// target when it has none, plus <see cref="VirtualCamera.LookAtOffset"/>. <see cref="VirtualCamera.FollowOffset"/> is not used.
 /// Both axes are moved by the camera system before the camera is placed, after the late-frame moment.
-/// <para>With a <see cref="CollisionMask"/> it keeps out of the colliders on those layers (the walls of a room): a ray from
-/// the aim point towards the camera's place pulls the camera in front of the first hit at once, by
-/// <see cref="CollisionRadius"/>, and once the way is clear again it eases back out over about <see cref="RecoverTime"/>,
-/// starting slowly and settling without overshoot (a critically damped spring), so a pull that ends does not pop.
-/// With <see cref="CollisionRise"/> it also rises as it comes in, so close to a wall it looks down over the target's
-/// shoulder instead of into the back of its head. Where the ray passes close beside something (the camera sliding along
-/// the side of a wardrobe), a sphere of 0.6 × the clearance at the camera's place steps it further in until the near
-/// plane is clear; when something runs all along the ray (the target hugging a wall) stepping in would not help, so the
-/// camera keeps its place. With a <see cref="LiftMask"/> it also rises over the low solids on those layers instead of
-/// sinking into them (a ray straight down onto the camera's place). Triggers are never hit. Two rays and one sphere test
-/// per frame (a few more while something is beside the camera); nothing is allocated.</para>
+/// <para>With a <see cref="CollisionMask"/> it keeps out of the colliders on those layers (walls, furniture, people): a ray
+/// from the aim point towards the camera's place, less <see cref="CollisionRadius"/>, and a sphere of that radius swept
+/// along it decide how far out the camera may be, so neither the camera's near plane nor its lens ever sits inside
+/// anything. It comes in over about <see cref="PullInTime"/> (0: at once) and once the way is clear again it eases back out
+/// over about <see cref="RecoverTime"/>, starting slowly and settling without overshoot (a critically damped spring), so a
+/// pull that starts or ends does not pop. With <see cref="CollisionRise"/> it also rises as it comes in, so close to a
+/// wall it looks down over the target's shoulder instead of into the back of its head, but never steeper than
+/// <see cref="MaxPitch"/> (walking along a wall or towards the camera never tips the view over to look straight down).
+/// Whatever the sphere passes through at the aim point itself (the target hugging a wall) does not hold the camera in.
+/// With a <see cref="LiftMask"/> it also rises over the low solids on those layers instead of sinking into them (a ray
+/// straight down onto the camera's place). Triggers are never hit. <see cref="Zoom"/> brings the rings nearer to or farther
+/// from the aim. Nothing is allocated.</para>
 /// </summary>
 public sealed class OrbitCamera : VirtualCamera
 {
@@ -43,6 +44,17 @@ public sealed class OrbitCamera : VirtualCamera
     public float RecoverTime = 0.4f;
     /// <summary>Metres the camera rises for each metre it is pulled in; 0 keeps it on the ray.</summary>
     public float CollisionRise;
+    /// <summary>Seconds in which the camera gets most of the way in when something comes between; 0 comes in at once.</summary>
+    public float PullInTime;
+    /// <summary>Steepest angle, in degrees below the horizontal, the rise may make the camera look down at its aim.</summary>
+    public float MaxPitch = 90f;
+    /// <summary>
+    /// Metres nearer than which to its aim the pulled-in camera does not stay on its line: it goes over the top instead, to a
+    /// place above and behind the aim at <see cref="MaxPitch"/> when a sphere swept there finds room. 0 keeps it on the line.
+    /// </summary>
+    public float MinDistance;
+    /// <summary>Scales the rings' distances from the aim point: below 1 nearer, above 1 farther.</summary>
+    public float Zoom = 1f;
 
     /// <summary>
     /// Layers of low solids the camera rises over instead of coming in front of (a sofa, a table, the crib: the view looks
@@ -51,7 +63,6 @@ public sealed class OrbitCamera : VirtualCamera
     /// </summary>
     public int LiftMask;
 
-    const int ClearanceSteps = 12;
     const float LiftProbe = 1f;
     /// <summary>Metres the camera always keeps from its aim along the ray, so that pressed against something and looking
     /// straight down it still faces the way of its heading instead of spinning about the vertical.</summary>
@@ -89,6 +100,8 @@ public sealed class OrbitCamera : VirtualCamera
     protected override Vector3 DesiredPosition(float dt)
     {
         var (height, radius) = RingAt(VerticalAxis.Normalized);
+        height = LookAtOffset.Y + (height - LookAtOffset.Y) * Zoom;
+        radius *= Zoom;
         var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, HorizontalAxis.Value * MathUtil.Deg2Rad);
         if (HeadingFromTarget) heading = Heading(Follow!.Rotation) * heading;
         return Follow!.Position + new Vector3(0f, height, 0f) + Vector3.Transform(new Vector3(0f, 0f, -radius), heading);
@@ -112,17 +125,73 @@ public sealed class OrbitCamera : VirtualCamera
         float allowed = full;
         if (physics.Raycast(from, direction, out var hit, full + CollisionRadius, CollisionMask))
             allowed = Math.Clamp(hit.Distance - CollisionRadius, 0f, full);
-        allowed = MathF.Max(ClearBeside(from, direction, allowed), MathF.Min(full, NearestPull));
+        allowed = MathF.Min(allowed, physics.SphereCast(from, CollisionRadius, direction, allowed, CollisionMask));
+        allowed = MathF.Max(allowed, MathF.Min(full, NearestPull));
         if (!pulled)
         {
             if (allowed >= full) return body;
             pulled = true;
-            clearDistance = allowed;
+            clearDistance = PullInTime > 0f ? full : allowed;
             recoverSpeed = 0f;
         }
-        else if (allowed <= clearDistance) (clearDistance, recoverSpeed) = (allowed, 0f);
+        if (allowed <= clearDistance)
+        {
+            recoverSpeed = 0f;
+            clearDistance = PullInTime > 0f ? allowed + (clearDistance - allowed) * MathF.Exp(-3f * dt / PullInTime) : allowed;
+            if (clearDistance - allowed < 0.005f) clearDistance = allowed;
+        }
         else clearDistance = Recover(clearDistance, allowed, full, dt);
-        return pulled ? from + direction * clearDistance + new Vector3(0f, (full - clearDistance) * CollisionRise, 0f) : body;
+        if (!pulled) return body;
+        var place = Risen(from, from + direction * clearDistance, (full - clearDistance) * CollisionRise);
+        return clearDistance < MinDistance ? OverTheTop(from, direction, place, clearDistance) : place;
+    }
+
+    /// <summary>
+    /// Pulled in nearer than <see cref="MinDistance"/> (a chair right behind the baby, a table over her), the camera moves
+    /// over towards a place above and behind the aim at the pitch limit, as far out as a sphere swept there allows: by the
+    /// share of the minimum it lost, so the move is as smooth as the pull.
+    /// </summary>
+    Vector3 OverTheTop(Vector3 from, Vector3 direction, Vector3 place, float distance)
+    {
+        var flat = new Vector3(direction.X, 0f, direction.Z);
+        if (flat.LengthSquared() < 1e-6f) return place;
+        flat = Vector3.Normalize(flat);
+        // the pitch limit first; where that is blocked too (a fence right behind), steeper, looking down over it
+        var best = Vector3.Zero;
+        float room = distance;
+        for (int i = 0; i < 2; i++)
+        {
+            float pitch = (i == 0 ? MathF.Min(MaxPitch, 80f) : 80f) * MathUtil.Deg2Rad;
+            var up = flat * MathF.Cos(pitch) + new Vector3(0f, MathF.Sin(pitch), 0f);
+            float free = Room(from, up);
+            if (free > room) (room, best) = (free, up);
+            if (room >= MinDistance * 0.95f) break;
+        }
+        if (best == Vector3.Zero) return place;
+        return Vector3.Lerp(place, from + best * room, 1f - distance / MinDistance);
+    }
+
+    /// <summary>How far out from the aim along <paramref name="way"/>, at most <see cref="MinDistance"/>, the camera's sphere and ray get.</summary>
+    float Room(Vector3 from, Vector3 way)
+    {
+        float room = physics!.SphereCast(from, CollisionRadius, way, MinDistance, CollisionMask);
+        if (physics.Raycast(from, way, out var hit, room + CollisionRadius, CollisionMask))
+            room = MathF.Min(room, MathF.Max(0f, hit.Distance - CollisionRadius));
+        return room;
+    }
+
+    /// <summary><paramref name="place"/> raised by <paramref name="rise"/>, less whatever would look down on the aim more steeply than <see cref="MaxPitch"/>.</summary>
+    Vector3 Risen(Vector3 aim, Vector3 place, float rise)
+    {
+        if (rise <= 0f) return place;
+        if (MaxPitch < 90f)
+        {
+            var off = place - aim;
+            float level = MathF.Sqrt(off.X * off.X + off.Z * off.Z);
+            float highest = level * MathF.Tan(MaxPitch * MathUtil.Deg2Rad);
+            rise = Math.Clamp(highest - off.Y, 0f, rise);
+        }
+        return place + new Vector3(0f, rise, 0f);
     }
 
     /// <summary>
@@ -141,22 +210,6 @@ public sealed class OrbitCamera : VirtualCamera
         else lift = wanted + (lift - wanted) * MathF.Exp(-3f * dt / RecoverTime);
         if (lift < 0.001f) lift = 0f;
         return lift > 0f ? place + new Vector3(0f, lift, 0f) : place;
-    }
-
-    /// <summary>
-    /// The distance along the ray, at most <paramref name="distance"/>, where nothing on the mask is beside the camera; the
-    /// given distance when no place within a few steps is clear.
-    /// </summary>
-    float ClearBeside(Vector3 from, Vector3 direction, float distance)
-    {
-        float probe = CollisionRadius * 0.6f, step = MathF.Max(CollisionRadius * 0.5f, 0.02f);
-        for (int i = 0; i <= ClearanceSteps; i++)
-        {
-            float d = distance - i * step;
-            if (d < 0f) break;
-            if (!physics!.CheckSphere(from + direction * d, probe, CollisionMask)) return d;
-        }
-        return distance;
     }
 
     float Recover(float current, float allowed, float full, float dt)

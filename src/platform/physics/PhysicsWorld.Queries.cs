@@ -70,6 +70,47 @@ public sealed partial class PhysicsWorld
         Overlap(Shape.Round(center, center, radius), null, layerMask, hitTriggers, staticOnly: false) > 0;
 
     /// <summary>
+    /// Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/> along <paramref name="direction"/> and
+    /// returns how far it gets, at most <paramref name="maxDistance"/>, before it touches a solid collider on
+    /// <paramref name="layerMask"/>. Colliders the sphere already touches at the origin are passed through (a camera whose
+    /// aim hugs a wall is not held by that wall). The sweep steps at most a third of the radius at a time and closes in on
+    /// the first touch by halving, so it is exact to about 0.2 % of the radius for anything thicker than the step. Allocates
+    /// nothing once its lists have grown.
+    /// </summary>
+    public float SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask)
+    {
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0) || !(radius > 0)) return MathF.Max(0f, maxDistance);
+        var d = Vector3.Normalize(direction);
+        PrepareQuery();
+        sweepStart.Clear();
+        OverlapPrepared(Shape.Round(origin, origin, radius), sweepStart, layerMask, false, staticOnly: false);
+        float step = radius / 3f, free = 0f;
+        for (float at = MathF.Min(step, maxDistance); ; at = MathF.Min(at + step, maxDistance))
+        {
+            if (SweepBlocked(origin + d * at, radius, layerMask))
+            {
+                float blocked = at;
+                for (int i = 0; i < 8; i++)
+                {
+                    float mid = (free + blocked) * 0.5f;
+                    if (SweepBlocked(origin + d * mid, radius, layerMask)) blocked = mid; else free = mid;
+                }
+                return free;
+            }
+            free = at;
+            if (at >= maxDistance) return maxDistance;
+        }
+    }
+
+    bool SweepBlocked(Vector3 centre, float radius, int layerMask)
+    {
+        sweepHits.Clear();
+        OverlapPrepared(Shape.Round(centre, centre, radius), sweepHits, layerMask, false, staticOnly: false);
+        for (int i = 0; i < sweepHits.Count; i++) if (!sweepStart.Contains(sweepHits[i])) return true;
+        return false;
+    }
+
+    /// <summary>
     /// True when a static solid collider on <paramref name="layerMask"/> overlaps the box (the navigation bake's clearance
     /// test). Like <see cref="StaticColumnHits"/>, it trusts the colliders as <see cref="StaticBounds"/> prepared them.
     /// </summary>

@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     readonly ContactSolver solver = new();
     readonly ContactEvents contacts = new();
     readonly List<int> candidates = new(), queryCandidates = new();
-    readonly List<Collider> scratchColliders = new();
+    readonly List<Collider> scratchColliders = new(), sweepStart = new(), sweepHits = new();
     int[] stamps = new int[64];
     int[] sweep = [];
     Vector3[] sweepMin = [], sweepMax = [];

@@ -31,6 +31,24 @@ public sealed class Camera : Behaviour
     public float Depth;
     /// <summary>The texture the camera draws into; null draws onto the screen.</summary>
     public RenderTexture? TargetTexture;
+    /// <summary>
+    /// What the camera keeps in sight: everything nearer to the camera than this point (plus <see cref="SeeThroughOffset"/>)
+    /// by more than <see cref="SeeThroughMargin"/> and within <see cref="SeeThroughRadius"/> of it on the screen is drawn
+    /// dithered, so it shows through whatever stands in front. Null (the default) draws everything solid.
+    /// </summary>
+    [NonSerialized] public Transform? SeeThroughTarget;
+    /// <summary>Added to the see-through target's position (the head rather than the feet).</summary>
+    public Vector3 SeeThroughOffset;
+    /// <summary>Radius in metres, at the target's distance, of what shows through.</summary>
+    public float SeeThroughRadius = 0.45f;
+    /// <summary>Metres in front of the target within which nothing is dithered (the target's own body and what it holds).</summary>
+    public float SeeThroughMargin = 0.35f;
+    /// <summary>While a see-through target is set, whatever is nearer to the lens than this (metres) is dithered too, so a
+    /// door frame the camera was pushed against never fills the view; 0 turns it off.</summary>
+    public float SeeThroughNear = 0.7f;
+
+    /// <summary>The point kept in sight this frame, if any.</summary>
+    public Vector3? SeeThroughPoint => SeeThroughTarget is { } t && !t.SceneObject.IsDestroyed ? t.Position + SeeThroughOffset : null;
 
     /// <summary>The distance beyond which objects of <paramref name="layer"/> are not drawn.</summary>
     public float CullDistanceFor(int layer)

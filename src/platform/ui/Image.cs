@@ -12,7 +12,7 @@ namespace Nestwick.Platform.UI;
 /// <see cref="ShadowColor"/> (its alpha times the item's alpha) when the size is above 0. Sizes are canvas units: multiply by
 /// <see cref="UIDrawItem.Scale"/>. With a <see cref="FillMethod"/>, draw only the filled part: for linear fills clip to
 /// <see cref="FillRegion"/>; for <see cref="FillMethod.Radial360"/> a pie of <see cref="FillAmount"/> × 360° from
-/// <see cref="FillOrigin"/>.</para>
+/// <see cref="FillOrigin"/>. A sprite is turned by <see cref="Rotation"/> about the rectangle's centre.</para>
 /// </summary>
 public sealed class Image : Graphic
 {
@@ -42,6 +42,8 @@ public sealed class Image : Graphic
     public int FillOrigin;
     /// <summary>Direction of a radial fill.</summary>
     public bool FillClockwise = true;
+    /// <summary>Degrees a sprite is turned clockwise on the screen about its rectangle's centre (an arrow that points somewhere).</summary>
+    public float Rotation;
     /// <summary>The stored fill amount as scene data writes it; code uses <see cref="FillAmount"/>.</summary>
     public float m_FillAmount = 1f;
 

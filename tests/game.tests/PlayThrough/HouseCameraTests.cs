@@ -63,7 +63,7 @@ public sealed class HouseCameraTests : IDisposable
     {
         Assert.Equal(2.5f, full, 2);
         PutHalfway(template, centreHeight, layer);
-        play.Host.Step();
+        play.Host.Step(20);
         if (pulled) Assert.InRange(Distance, 0.5f, full / 2f - 0.2f);
         else Assert.Equal(full, Distance, 2);
     }
@@ -98,5 +98,58 @@ public sealed class HouseCameraTests : IDisposable
             Assert.True(path[i] - path[i - 1] < 0.15f, $"frame {i} jumps out");
         }
         Assert.Equal(full, path[^1], 2);
+    }
+}
+
+/// <summary>
+/// The orbit camera over the whole house and yard: the baby is set down on every walkable spot of a grid, with the view
+/// turned a different way at each, and once the view has settled the camera must be inside nothing and the baby's head
+/// must show (no solid between the lens and the head) nearly everywhere.
+/// </summary>
+public sealed class HouseCameraGridTests : IDisposable
+{
+    readonly ScenePlayer play = new();
+
+    public void Dispose() => play.Dispose();
+
+    // What counts as solid for the lens and the line of sight: everything but the baby (8), what she holds (14) and dropped props (2).
+    static readonly int Solid = ~((1 << 8) | (1 << 14) | (1 << 2));
+
+    [Fact]
+    public void From_every_walkable_spot_the_camera_is_inside_nothing_and_sees_the_babys_head_nearly_always()
+    {
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step(2);
+        Opening.GoOn(play.Host);
+        var world = play.Host.World;
+        var player = world.Find("/Player")!;
+        var orbit = world.FindFirstActive<OrbitCamera>()!;
+        var physics = world.GetSystem<Platform.Physics.PhysicsWorld>();
+        var navigation = world.GetSystem<Platform.Navigation.NavigationWorld>();
+        var head = player.GetComponent<Platform.Animation.AnimationController>()!.GetBoneTransform(Platform.Animation.HumanBone.Head)!;
+        int spots = 0, seen = 0;
+        var inside = new List<string>();
+        var hidden = new List<string>();
+        for (float x = -12f; x <= 14f; x += 1.25f)
+            for (float z = -13f; z <= 21f; z += 1.25f)
+            {
+                if (!navigation.SamplePosition(new Vector3(x, 0f, z), 0.05f, out var spot)) continue;
+                spots++;
+                player.Transform.Position = spot;
+                orbit.HorizontalAxis.Value = (spots * 137) % 360;
+                orbit.HorizontalAxis.Halt();
+                play.Host.Step(50);
+                var lens = orbit.State.Position;
+                if (physics.CheckSphere(lens, 0.1f, Solid)) inside.Add($"{spot} heading {orbit.HorizontalAxis.Value}: lens at {lens}");
+                var face = head.Position + new Vector3(0f, 0.06f, 0f);
+                var toFace = face - lens;
+                // a lens pushed into the baby's own head does not show her either
+                if (toFace.Length() < 0.45f) hidden.Add($"{spot} heading {orbit.HorizontalAxis.Value}: the lens is {toFace.Length()} m from her face");
+                else if (!physics.Raycast(lens, toFace, out var hit, toFace.Length(), Solid)) seen++;
+                else hidden.Add($"{spot} heading {orbit.HorizontalAxis.Value}: {hit.Collider.SceneObject.Path}");
+            }
+        Assert.True(spots > 150, $"only {spots} walkable spots");
+        Assert.True(inside.Count == 0, $"the lens is inside something at {inside.Count} of {spots} spots:\n" + string.Join("\n", inside));
+        Assert.True(seen >= 0.95f * spots, $"the head shows from {seen} of {spots} spots; hidden at:\n" + string.Join("\n", hidden));
     }
 }

@@ -5,6 +5,7 @@ using Nestwick.Core;
 using Nestwick.Platform.Hosting;
 using Nestwick.Platform.Services;
 using Nestwick.Platform.UI;
+using Nestwick.Presentation;
 
 namespace Nestwick.Game.Tests.PlayThrough;
 
@@ -48,6 +49,32 @@ public sealed class ShoppingListPlayTests : IDisposable
         Assert.False(play.Active("/HUD/Main/Tasks/Items/" + item.ItemName));
         Assert.Equal(handed, Tasks.count);
         Assert.StartsWith(Activity + "/HandIn/Basket/Slot", item.SceneObject.Path);
+        Assert.Equal("Thank you, sweetheart!", Host.World.Find("/HUD/Main/Speech")!.GetComponent<SpeechBubble>()!.Line);
+        // it flies from the baby's hands into its place in the basket, and the counter ticks on
+        Assert.True(item.Transform.LocalPosition.Length() > 0.3f, $"the {item.ItemName} is in the basket at once");
+        play.Until(() => item.Transform.LocalPosition == Vector3.Zero, 1f);
+        play.Until(() => play.Text("/HUD/Main/TaskCounter/Count") == TaskManager.Fraction(handed, 4), 1f);
+    }
+
+    /// <summary>How many things the wayfinder marks now (copies of its marker; the template itself stays off); each floats over a thing still lying about.</summary>
+    int Markers(Wayfinder way)
+    {
+        int shown = 0;
+        var items = Host.World.Find(Activity + "/Items")!.Transform;
+        for (int i = 0; i < way.Transform.ChildCount; i++)
+        {
+            var marker = way.Transform.GetChild(i);
+            if (!marker.SceneObject.ActiveSelf || marker.SceneObject.Name != "ThingMarker") continue;
+            shown++;
+            bool over = false;
+            for (int j = 0; j < items.ChildCount; j++)
+            {
+                var d = marker.Position - items.GetChild(j).Position;
+                over |= MathF.Abs(d.X) < 0.01f && MathF.Abs(d.Z) < 0.01f && d.Y > 0.3f;
+            }
+            Assert.True(over, $"a marker at {marker.Position} over none of the things");
+        }
+        return shown;
     }
 
     List<string> ShownControls()
@@ -63,12 +90,22 @@ public sealed class ShoppingListPlayTests : IDisposable
         play.Start(8, "4:00 PM");
         Assert.Equal("ShoppingList", Host.World.Find("/Activities")!.Transform.GetChild(8).SceneObject.Name);
         play.Until(() => play.Active("/HUD/Main/Tasks"), 2f);
-        Assert.Equal("Find the items on the list", play.Text("/HUD/Main/Help/Text"));
+        Assert.Equal("Find the things on the list and bring them to Mom's basket in the kitchen", play.Text("/HUD/Main/Help/Text"));
         foreach (var name in new[] { "Bone", "Brush", "Pet bowl", "Cat toy" }) Assert.True(play.Active("/HUD/Main/Tasks/Items/" + name), name);
         Assert.Equal("0/4", play.Text("/HUD/Main/TaskCounter/Count"));
 
+        var way = Host.World.Find(Activity + "/Wayfinder")!.GetComponent<Wayfinder>()!;
+        var basket = Host.World.Find(Activity + "/HandIn/Basket")!.Transform;
+        Assert.Equal(4, Markers(way));
+        Assert.True(play.Active(Activity + "/Wayfinder/PlaceMarker"));
+        Assert.Same(Host.World.Find(Activity + "/Items/PetBowl")!.Transform, way.Goal);
+
         var bowl = Fetch("PetBowl");
         Host.Step();
+        // carrying it, the way leads to the basket in the kitchen, off the screen from the hallway: the arrow points there
+        Assert.Equal(3, Markers(way));
+        Assert.Same(basket, way.Goal);
+        Assert.True(way.ArrowShown);
         var shown = ShownControls();
         Assert.DoesNotContain(shown, path => path.Contains("Crawl"));
         Assert.Contains("/HUD/Main/Controls/Run/Label", shown);

@@ -31,7 +31,7 @@ public sealed partial class StoryPlayThroughTests
         Assert.Equal(["cutscene timelines/TryingToEnterInHousePart1.yaml", "talk Burglar", "cutscene timelines/BurglarEnterInHouse.yaml"], seen);
         var brain = play.Host.World.FindFirstActive<CameraBrain>()!;
         Assert.True(play.Host.RunUntil(() => !brain.IsBlending, 240), "the camera did not blend back");
-        Assert.Equal("Throw toys at the burglar", play.Host.World.Find("/HUD/Main/Help/Text")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Pick up the toys and throw them at the burglar", play.Host.World.Find("/HUD/Main/Help/Text")!.GetComponent<TextLabel>()!.Text);
         Assert.False(play.Active("/HUD/Main/Controls/Throw"));
     }
 
@@ -96,6 +96,22 @@ public sealed partial class StoryPlayThroughTests
         Assert.False(play.Active("/HUD/Main/Controls/Throw") || play.Active("/HUD/Main/Controls/Pick"));
         Assert.False(play.Active("/HUD/Panels/Failed"));
         Assert.Equal(0, play.Host.Log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Only_the_chapters_toys_lie_about_the_living_room_so_the_pick_by_a_marked_toy_takes_a_toy()
+    {
+        OpenTheDoorChapter();
+        var toys = play.Host.World.Find(Door + "/Toys")!.Transform;
+        var loose = new List<InteractableObjects>();
+        play.Host.World.FindAll(loose);
+        for (int i = 0; i < toys.ChildCount; i++)
+        {
+            var spot = toys.GetChild(i);
+            foreach (var thing in loose)
+                if (thing.SceneObject.ActiveInHierarchy && !thing.Transform.IsChildOf(toys))
+                    Assert.True(BabyWalker.Flat(thing.Transform.Position - spot.Position).Length() > 2f, $"{thing.SceneObject.Path} lies by the toys {spot.SceneObject.Name}");
+        }
     }
 
     [Fact]

@@ -83,7 +83,6 @@ public sealed partial class StoryPlayThroughTests : IDisposable
     [Theory]
     [InlineData("BathTime", "Wash", true, "timelines/BathTubTap.yaml", "Father")]
     [InlineData("WarmMilk", "Feed", false, "timelines/OvenMilk.yaml", "Father")]
-    [InlineData("BurglarInTheHallway", "Hide", false, "timelines/BurglarInHallWay.yaml", null)]
     [InlineData("HomeAgain", "Clean", true, "timelines/ParentsBackHome.yaml", "Mother", "timelines/HomeView.yaml")]
     public void A_chapter_plays_from_its_opening_to_its_completion_panel(string chapter, string button, bool skip, string cutscene, string? speaker, string? second = null)
     {
@@ -112,10 +111,13 @@ public sealed partial class StoryPlayThroughTests : IDisposable
     int HandMomHerThings()
     {
         var baby = new BabyWalker(play.Host);
-        Assert.Equal("Give Mom her things", play.Host.World.Find("/HUD/Main/Help/Text")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Bring Mom her things: she waits by the front door", play.Host.World.Find("/HUD/Main/Help/Text")!.GetComponent<TextLabel>()!.Text);
         foreach (var name in new[] { "Keys", "Bag", "Phone" }) Assert.True(play.Active("/HUD/Main/Tasks/Items/" + name), name);
         Assert.Equal("0/3", play.Host.World.Find("/HUD/Main/TaskCounter/Count")!.GetComponent<TextLabel>()!.Text);
 
+        var hands = play.Host.World.Find(Mom + "/HandIn/Hands")!.Transform;
+        play.Host.World.Find(Mom + "/HandIn")!.GetComponent<ItemHandIn>()!.OnHandedIn.AddListener(
+            () => handedFrom = Vector3.Distance(hands.GetChild(hands.ChildCount - 1).Position, hands.Position));
         var keys = baby.Fetch(Mom + "/Items/Keys");
         baby.Walk(HallwayOpening, ByMom);
         HandedToMom(baby, keys, 1);
@@ -134,12 +136,17 @@ public sealed partial class StoryPlayThroughTests : IDisposable
         return coins;
     }
 
+    float handedFrom;
+
     /// <summary>Checks that the held thing left the baby's hands for Mom's, off the list, and that she claps for it.</summary>
     void HandedToMom(BabyWalker baby, InteractableObjects item, int handed)
     {
         Assert.True(play.Host.RunUntil(() => baby.Thrower.CurrentObject == null, 30), $"the {item.ItemName} is handed in");
         play.Host.Step();
-        Assert.True(item.SceneObject.IsDestroyed, item.ItemName);
+        Assert.Equal("Thank you, sweetheart!", play.Host.World.Find("/HUD/Main/Speech")!.GetComponent<SpeechBubble>()!.Line);
+        // it left the baby's hands for Mom's, flying, and is gone once there
+        Assert.True(handedFrom > 0.3f, $"the {item.ItemName} was handed in {handedFrom} m from Mom's hands");
+        Assert.True(play.Host.RunUntil(() => item.SceneObject.IsDestroyed, 30), item.ItemName);
         var tasks = play.Host.World.Find(Mom + "/Tasks")!.GetComponent<TaskManager>()!;
         Assert.DoesNotContain(tasks.GetTaskDetails, d => d.ItemName == item.ItemName);
         Assert.False(play.Active("/HUD/Main/Tasks/Items/" + item.ItemName));
@@ -166,17 +173,70 @@ public sealed partial class StoryPlayThroughTests : IDisposable
         Assert.False(play.Active("/HUD/Panels/Failed"));
     }
 
+    const string Hallway = "/Activities/BurglarInTheHallway";
+
+    /// <summary>
+    /// After the opening, watched or skipped, the baby has the whole countdown and the objective; she hides in each of the
+    /// three places in turn (crouching into each), a second Hide in the same place only says it already counted, and the
+    /// third place completes the chapter.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_baby_hides_in_three_places_before_the_burglar_finds_her(bool skip)
+    {
+        Start("BurglarInTheHallway");
+        Play("BurglarInTheHallway", "Spots", skip, idle: true, () => play.Active(Hallway + "/Spots"));
+        Assert.Equal(skip, skipped.Count == 1);
+        var countdown = play.Host.World.Find(Hallway + "/Controls/Countdown")!.GetComponent<TextLabel>()!;
+        var help = play.Host.World.Find("/HUD/Main/Help/Text")!.GetComponent<TextLabel>()!;
+        play.Host.Step();
+        Assert.Equal("30", countdown.Text);
+        Assert.Equal("Hide in three places before the burglar finds you", help.Text);
+        Assert.True(play.Active("/HUD/Main/Help"));
+        Assert.True(play.Host.World.FindFirstActive<ControllerInputManager>()!.CanControl);
+
+        var baby = new BabyWalker(play.Host);
+        var tasks = play.Host.World.Find(Hallway + "/Tasks")!.GetComponent<TaskManager>()!;
+        var hide = Hallway + "/Controls/Hide";
+        Assert.False(play.Active(hide));
+        (string Spot, Vector3[] Route)[] spots = [("BesideTheSofa", []), ("BehindTheArmchair", [new(-0.2f, 0, -2.6f), new(3.0f, 0, -2.75f)]), ("BesideTheTv", [new(3.7f, 0, -3.3f), new(3.0f, 0, -2.9f), new(3.0f, 0, -1.0f)])];
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var spot = play.Host.World.Find(Hallway + "/Spots/" + spots[i].Spot)!;
+            baby.Walk([.. spots[i].Route, spot.Transform.Position]);
+            Assert.True(play.Host.RunUntil(() => play.Active(hide), 30), $"no Hide button at {spots[i].Spot}");
+            play.Host.PressKey(Key.Space);
+            play.Host.Step();
+            Assert.Equal(i + 1, tasks.count);
+            // she crouches into the place: set down in its nook, on all fours
+            var nook = play.Host.World.Find(spot.Path + "/Nook")!.Transform;
+            Assert.True(BabyWalker.Flat(baby.Player.Position - nook.Position).Length() < 0.05f, $"the baby at {baby.Player.Position} is not in the nook of {spots[i].Spot}");
+            Assert.True(baby.Player.GetComponent<ControllerInputManager>()!.m_Crawl);
+            if (i == spots.Length - 1) break;
+            play.Host.Step(20);
+            play.Host.PressKey(Key.Space);
+            play.Host.Step();
+            Assert.Equal(i + 1, tasks.count);
+            Assert.Equal("You already hid here. Find another place!", help.Text);
+        }
+        Assert.True(play.Host.RunUntil(() => play.Active("/HUD/Panels/Complete"), 5 * 60), "the completion panel");
+        Assert.False(play.Active("/HUD/Panels/Failed"));
+        Assert.False(play.Active(hide));
+        Assert.Equal(0, play.Host.Log.Count(LogLevel.Error));
+    }
+
     [Fact]
     public void Waiting_in_the_hallway_gets_the_baby_caught_and_fails_the_chapter()
     {
         Start("BurglarInTheHallway");
         // the seconds left count down on their own label; the HUD's clock keeps the time of day
         string clock = "/HUD/Main/Clock/Time", left = "/Activities/BurglarInTheHallway/Controls/Countdown";
-        Play("BurglarInTheHallway", "Controls/Hide", skip: true, idle: true, () => play.Active("/HUD/Panels/Failed"), walk: () =>
+        Play("BurglarInTheHallway", "Spots", skip: true, idle: true, () => play.Active("/HUD/Panels/Failed"), walk: () =>
         {
             play.Host.Step(30);
             Assert.True(play.Active(left));
-            Assert.InRange(int.Parse(play.Host.World.Find(left)!.GetComponent<TextLabel>()!.Text), 8, 10);
+            Assert.InRange(int.Parse(play.Host.World.Find(left)!.GetComponent<TextLabel>()!.Text), 28, 30);
             Assert.True(play.Active(clock));
             Assert.Equal("10:00 PM", play.Host.World.Find(clock)!.GetComponent<TextLabel>()!.Text);
         });
@@ -185,6 +245,7 @@ public sealed partial class StoryPlayThroughTests : IDisposable
         Assert.Equal(["cutscene timelines/BurglarInHallWay.yaml", "task", "cutscene timelines/BabyCaught.yaml"], seen);
         Assert.False(play.Active("/HUD/Panels/Complete"));
         Assert.False(play.Active("/Activities/BurglarInTheHallway/Controls/Hide"));
+        Assert.False(play.Active("/Activities/BurglarInTheHallway/Spots"));
     }
 
     List<T> All<T>() where T : class

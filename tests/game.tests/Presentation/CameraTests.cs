@@ -99,19 +99,57 @@ public sealed class CameraTests : IDisposable
         Assert.Equal((2f, 1f), Inputs);
     }
 
-    [Fact]
-    public void On_a_desktop_the_middle_button_orbits_with_the_mouse_axes()
+    // The forty percent line lies at 768 px; the HUD button covers 1500..1800 × 100..400.
+    [Theory]
+    [InlineData(2, 300, 500, true)]   // middle button: anywhere
+    [InlineData(1, 300, 500, true)]   // right button: anywhere
+    [InlineData(0, 900, 500, true)]   // left button, pressed right of the line
+    [InlineData(0, 500, 500, false)]  // left button, pressed left of the line (the joystick's side) and dragged across it
+    [InlineData(0, 1600, 200, false)] // left button, pressed on a HUD button
+    public void On_a_desktop_a_mouse_drag_orbits_with_the_mouse_axes_where_a_touch_drag_would(int button, float x, float y, bool turns)
     {
-        f.World.Input.SetMousePosition(new Vector2(900, 500));
-        f.World.Input.SetMouseHeld(2, true);
+        var input = f.World.Input;
+        input.SetMousePosition(new Vector2(x, y));
+        input.SetMouseHeld(button, true);
         f.Step();
-        f.World.Input.SetMousePosition(new Vector2(910, 500));
-        f.Step();
-        Assert.Equal(f.World.Input.GetAxis("Mouse X"), Inputs.H);
-        Assert.NotEqual(0f, Inputs.H);
-        f.World.Input.SetMouseHeld(2, false);
+        for (int i = 1; i <= 4; i++)
+        {
+            input.SetMousePosition(new Vector2(x + 100 * i, y - 10 * i));
+            f.Step();
+        }
+        Assert.Equal(turns ? input.GetAxis("Mouse X") : 0f, Inputs.H);
+        Assert.Equal(turns, Inputs.H != 0f);
+        input.SetMouseHeld(button, false);
         f.Step();
         Assert.Equal((0f, 0f), Inputs);
+    }
+
+    [Fact]
+    public void The_wheel_zooms_the_orbit_smoothly_within_its_range()
+    {
+        var input = f.World.Input;
+        input.AddScroll(2f);
+        f.Step();
+        float first = f.Orbit.Zoom;
+        Assert.InRange(first, 0.8f + 0.01f, 0.99f);
+        f.Seconds(1f);
+        Assert.Equal(0.8f, f.Orbit.Zoom, 3);
+        input.AddScroll(-30f);
+        f.Seconds(1f);
+        Assert.Equal(f.Cameras.ZoomRange.Y, f.Orbit.Zoom, 3);
+    }
+
+    [Fact]
+    public void While_the_orbit_is_live_the_real_camera_keeps_the_baby_in_sight_and_a_focus_view_does_not()
+    {
+        f.Step();
+        var real = f.Cameras.RealCamera!;
+        Assert.Same(f.Orbit.LookAt ?? f.Orbit.Follow, real.SeeThroughTarget);
+        Assert.Equal(new Vector3(0f, f.Cameras.SeeThroughHeight, 0f), real.SeeThroughOffset);
+        var focus = Focus(c => c.FocusTimer = 5f);
+        focus.Focus();
+        f.Seconds(0.1f);
+        Assert.Null(real.SeeThroughTarget);
     }
 
     [Fact]

@@ -49,12 +49,13 @@ public class OrbitCameraCollisionTests
         Assert.Equal(orbit.Transform.Position, orbit.State.Position);
     }
 
-    // A wall beside the way, its face 0.1 m from the ray, from z = -4 to nearEnd: the camera steps in (0.1 m at a time)
-    // until nothing is within 0.12 m of it, unless the wall runs all along the ray.
+    // A wall beside the way, its face 0.1 m from the ray, from z = -4 to nearEnd: the camera's sphere (0.2 m) swept out from
+    // the aim stops where it first touches the wall's end (0.173 m past it along the ray), unless the wall runs all along
+    // the ray and the sphere touches it at the aim already.
     [Theory]
-    [InlineData(-2.2f, -2.1f)]
+    [InlineData(-2.2f, -2.027f)]
     [InlineData(0.5f, -3f)]
-    public void Beside_a_wall_the_camera_steps_in_until_its_near_plane_is_clear(float nearEnd, float expectedZ)
+    public void Beside_a_wall_the_sphere_swept_from_the_aim_stops_the_camera_before_it_touches(float nearEnd, float expectedZ)
     {
         var (t, orbit, wall) = Make(-10f);
         wall.Transform.Position = new Vector3(0.2f, 1, (nearEnd - 4f) / 2f);
@@ -83,6 +84,65 @@ public class OrbitCameraCollisionTests
         var rotation = orbit.State.Rotation;
         Assert.True(Vector3.Transform(Vector3.UnitZ, rotation).Z > 0.01f);
         Assert.Equal(1f, Vector3.Transform(Vector3.UnitX, rotation).X, 2);
+    }
+
+    [Fact]
+    public void With_a_pull_in_time_the_camera_comes_in_smoothly_and_settles_in_front_of_the_wall()
+    {
+        var (t, orbit, wall) = Make(-2f);
+        orbit.PullInTime = 0.1f;
+        wall.SetActive(false);
+        t.Step();
+        wall.SetActive(true);
+        var path = new List<float>();
+        for (int i = 0; i < 30; i++) { t.Step(); path.Add(CameraZ(orbit)); }
+        Assert.InRange(path[0], -2.9f, -1.8f);
+        for (int i = 1; i < path.Count; i++) Assert.True(path[i] >= path[i - 1] - 1e-5f, $"frame {i} moves back out");
+        Assert.Equal(-1.7f, path[^1], 3);
+    }
+
+    [Fact]
+    public void Pressed_against_a_wall_the_rise_never_looks_down_more_steeply_than_the_pitch_limit()
+    {
+        var (t, orbit, _) = Make(-0.6f);
+        orbit.CollisionRise = 1f;
+        orbit.MaxPitch = 45f;
+        t.Step();
+        var p = orbit.State.Position;
+        float level = MathF.Sqrt(p.X * p.X + p.Z * p.Z);
+        Assert.Equal(0.3f, level, 3);
+        Assert.Equal(1f + level, p.Y, 3);  // without the limit it would rise 2.7 m
+        var forward = Vector3.Transform(Vector3.UnitZ, orbit.State.Rotation);
+        Assert.Equal(-45f, MathF.Asin(forward.Y) * 180f / MathF.PI, 1);
+    }
+
+    [Fact]
+    public void Pressed_against_a_wall_nearer_than_the_minimum_the_camera_goes_over_the_top_to_look_down()
+    {
+        // the wall's face 0.4 m behind the aim: on its line the camera would stop 0.2 m out; at the pitch limit (55°) it
+        // would meet the wall 0.5 m out, at the steepest (80°) it has its whole metre
+        var (t, orbit, _) = Make(-0.5f);
+        orbit.MinDistance = 1f;
+        orbit.MaxPitch = 55f;
+        t.Step();
+        var p = orbit.State.Position;
+        Assert.InRange(Vector3.Distance(p, new Vector3(0, 1, 0)), 0.75f, 1.01f);
+        Assert.True(p.Y > 1.6f, $"the camera at {p} does not look down over the target");
+        Assert.InRange(p.Z, -0.2f, 0f);
+        Assert.False(t.World.GetSystem<PhysicsWorld>().CheckSphere(p, orbit.CollisionRadius * 0.9f, orbit.CollisionMask), $"the camera at {p} is inside the wall");
+    }
+
+    [Theory]
+    [InlineData(1f, -3f)]
+    [InlineData(0.5f, -1.5f)]
+    [InlineData(1.5f, -4.5f)]
+    public void Zoom_scales_the_distance_from_the_aim(float zoom, float expectedZ)
+    {
+        var (t, orbit, _) = Make(-10f);
+        orbit.Zoom = zoom;
+        t.Step();
+        Assert.Equal(expectedZ, CameraZ(orbit), 3);
+        Assert.Equal(1f, orbit.State.Position.Y, 3);
     }
 
     /// <summary>A low block (on <paramref name="layer"/>) whose top is 0.2 m above the camera's place, 1 m up.</summary>

@@ -36,6 +36,21 @@ public class RaycastTests
         Assert.Same(h.Collider.Transform, h.Transform);
     }
 
+    /// <summary>
+    /// A sphere of 0.5 m swept along +x from the origin through <see cref="Range"/>: it stops where its surface meets a face
+    /// (the near wall's at 1.9 m: after 1.4 m), passes triggers and masked layers, and passes what it starts in.
+    /// </summary>
+    [Theory]
+    [InlineData(Layers.DefaultRaycastMask, 10f, 0f, 1.4f)]
+    [InlineData(~(1 << 9) & ~(1 << 2), 10f, 0f, 5.4f)]  // past the near wall and the dropped crate to the back wall
+    [InlineData(Layers.DefaultRaycastMask, 1f, 0f, 1f)]   // nothing within its length
+    [InlineData(Layers.DefaultRaycastMask, 10f, 1.8f, 3.6f)] // starting against the near wall: through it, on to the back wall
+    public void A_swept_sphere_stops_where_it_first_touches_a_solid_on_its_mask(int mask, float length, float startX, float expected)
+    {
+        var s = Range();
+        Assert.Equal(expected, s.Physics.SphereCast(new Vector3(startX, 0, 0), 0.5f, Vector3.UnitX, length, mask), 2);
+    }
+
     [Theory]
     [InlineData("sphere")]
     [InlineData("capsule")]

@@ -1,0 +1,95 @@
+using Nestwick.Core;
+using Nestwick.Platform.Cameras;
+using Nestwick.Platform.Scenes;
+
+namespace Nestwick.Presentation;
+
+/// <summary>
+/// How an activity is looked at while the player plays it from behind the baby: <see cref="Apply"/> (bound where the
+/// activity hands over control) turns the orbit so that it looks past the baby at <see cref="Subject"/> (the cat, the
+/// monkey, a parent, the burglar), <see cref="SideAngle"/> degrees to one side so the baby does not stand in front of it,
+/// aims it <see cref="AimShare"/> of the way from the baby's head to the middle of the subject, so both sit in the open
+/// middle of the screen instead of the subject under the HUD's top row, brings the view to <see cref="Vertical"/> across
+/// the rings and zooms it to <see cref="Zoom"/>. From then on, while the activity runs, the aim follows both of them as they
+/// move; the player turns the view as usual.
+/// <para>Where the room is too tight for the orbit to frame it (a tap task at the kitchen table), <see cref="Fixed"/> names a
+/// view placed by hand instead: it is switched on above the orbit and stays for the activity.</para>
+/// </summary>
+public sealed class ActivityView : Behaviour
+{
+    /// <summary>What the activity is about.</summary>
+    public Transform? Subject;
+    /// <summary>Metres from the subject's feet to the top of its head (what must show under the HUD's top row).</summary>
+    public float SubjectHeight = 0.5f;
+    /// <summary>Degrees the view turns away from straight past the baby at the subject (positive: the subject shows to the right).</summary>
+    public float SideAngle = 15f;
+    /// <summary>The orbit's height across its rings, 0 (low, looking up) .. 1 (high, looking down).</summary>
+    public float Vertical = 0.5f;
+    /// <summary>The orbit's zoom (1: its rings as set).</summary>
+    public float Zoom = 1f;
+    /// <summary>How far the aim moves from the baby's head towards the subject's aim point: 0 stays on the baby.</summary>
+    public float AimShare = 0.5f;
+    /// <summary>Metres above the subject's feet of its aim point; below 0, its middle (0.6 × <see cref="SubjectHeight"/>).
+    /// Aimed near a grown-up's head, the head sits low enough on the screen to clear the help line under the HUD's top row.</summary>
+    public float AimHeight = -1f;
+
+    /// <summary>A hand-placed view shown instead of the orbit's; null uses the orbit.</summary>
+    public VirtualCamera? Fixed;
+    /// <summary>The priority <see cref="Fixed"/> gets, above the orbit's.</summary>
+    public int FixedPriority = 20;
+
+    Vector3? babyAim;
+    bool aiming;
+
+    /// <summary>Turns, raises and zooms the orbit for this activity at once (the brain blends the cut).</summary>
+    public void Apply()
+    {
+        if (Fixed != null)
+        {
+            Fixed.SceneObject.SetActive(true);
+            Fixed.Priority = FixedPriority;
+            return;
+        }
+        var cameras = CameraManager.Instance(World);
+        var orbit = cameras?.MainCamera;
+        var baby = GameManager.Instance(World)?.Player?.Transform;
+        if (orbit == null || baby == null || Subject == null) return;
+        var to = Subject.Position - baby.Position;
+        if (to.X * to.X + to.Z * to.Z > 1e-4f)
+        {
+            orbit.HorizontalAxis.Value = MathUtil.Wrap360(MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg - SideAngle);
+            orbit.HorizontalAxis.Halt();
+        }
+        babyAim ??= orbit.LookAtOffset;
+        aiming = true;
+        Aim(orbit, baby);
+        orbit.VerticalAxis.Value = Math.Clamp(Vertical, orbit.VerticalAxis.MinValue, orbit.VerticalAxis.MaxValue);
+        orbit.VerticalAxis.Halt();
+        cameras!.ZoomTo(Zoom);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnLateFrame()
+    {
+        if (!aiming) return;
+        var orbit = CameraManager.Instance(World)?.MainCamera;
+        var baby = GameManager.Instance(World)?.Player?.Transform;
+        if (orbit != null && baby != null && Subject != null) Aim(orbit, baby);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDisable()
+    {
+        if (!aiming) return;
+        aiming = false;
+        var orbit = CameraManager.Instance(World)?.MainCamera;
+        if (orbit != null && babyAim is { } own) orbit.LookAtOffset = own;
+    }
+
+    void Aim(OrbitCamera orbit, Transform baby)
+    {
+        float height = AimHeight >= 0f ? AimHeight : SubjectHeight * 0.6f;
+        var middle = Subject!.Position + new Vector3(0f, height, 0f) - baby.Position;
+        orbit.LookAtOffset = Vector3.Lerp(babyAim!.Value, middle, AimShare);
+    }
+}

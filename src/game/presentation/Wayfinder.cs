@@ -1,0 +1,147 @@
+using Nestwick.Characters;
+using Nestwick.Platform.Scenes;
+using Nestwick.Platform.UI;
+
+namespace Nestwick.Presentation;
+
+/// <summary>
+/// Shows the player the way while an activity asks for things to be found and brought (or thrown) somewhere: a marker bobs
+/// over each of <see cref="Things"/> still to be found, <see cref="PlaceMarker"/> stands over <see cref="Place"/>, and
+/// while the goal is off the screen <see cref="Arrow"/> points to it from the edge of the view: on a ring about the
+/// screen's middle (<see cref="ArrowRing"/>), which keeps it off the HUD's corners, on the side the goal lies. The goal is the place
+/// while the baby holds one of the things, else the nearest thing still to be found. A thing is still to be found while it
+/// runs, is not held and has not broken; handed-in things are switched off, so their markers go. It runs while its object
+/// is active (the activity's own part of the scene), so it shows only during that activity.
+/// </summary>
+public sealed class Wayfinder : Behaviour
+{
+    /// <summary>The things to find.</summary>
+    public List<InteractableObjects> Things = new();
+    /// <summary>Where the things are brought (or thrown at); null: only the things are marked.</summary>
+    public Transform? Place;
+    /// <summary>The marker copied over each thing (scene data: a small bright shape; switched off, it is only a template).</summary>
+    public SceneObject? ThingMarker;
+    /// <summary>The marker over the place; it follows the place at <see cref="PlaceMarkerHeight"/>.</summary>
+    public SceneObject? PlaceMarker;
+    /// <summary>The arrow at the screen's edge (a HUD image whose picture points up).</summary>
+    public RectTransform? Arrow;
+    /// <summary>Metres above a thing its marker floats.</summary>
+    public float MarkerHeight = 0.45f;
+    /// <summary>Metres above the place its marker floats.</summary>
+    public float PlaceMarkerHeight = 1.9f;
+    /// <summary>Metres the markers bob up and down.</summary>
+    public float Bob = 0.06f;
+    /// <summary>Bobs per second.</summary>
+    public float BobRate = 1.2f;
+    /// <summary>The arrow's ring: its half-width and half-height as parts of the canvas's width and height.</summary>
+    public Vector2 ArrowRing = new(0.27f, 0.34f);
+    /// <summary>Canvas units inside the screen's edge a goal must be to count as on the screen.</summary>
+    public float EdgeMargin = 40f;
+
+    SceneObject?[] markers = [];
+    Image? arrowImage;
+    Canvas? canvas;
+    float clock;
+
+    /// <summary>The thing or place the arrow points to this frame, if any.</summary>
+    public Transform? Goal { get; private set; }
+
+    /// <summary>True when the arrow shows this frame.</summary>
+    public bool ArrowShown => Arrow != null && Arrow.SceneObject.ActiveSelf;
+
+    /// <inheritdoc/>
+    protected override void OnEnable()
+    {
+        if (markers.Length != Things.Count) MakeMarkers();
+        arrowImage ??= Arrow?.GetComponent<Image>();
+        canvas ??= Arrow?.GetComponentInParent<Canvas>();
+        clock = 0f;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDisable()
+    {
+        for (int i = 0; i < markers.Length; i++) markers[i]?.SetActive(false);
+        PlaceMarker?.SetActive(false);
+        Arrow?.SceneObject.SetActive(false);
+    }
+
+    void MakeMarkers()
+    {
+        markers = new SceneObject?[Things.Count];
+        if (ThingMarker == null) return;
+        for (int i = 0; i < markers.Length; i++) markers[i] = Instantiate(ThingMarker, Transform);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnLateFrame()
+    {
+        clock += Time.DeltaTime;
+        float bob = Bob * MathF.Sin(clock * BobRate * MathF.Tau);
+        var held = ObjectThrower.Instance(World)?.CurrentObject;
+        bool carrying = held != null && Things.Contains(held);
+        var baby = GameManagerPlayer();
+        Transform? nearest = null;
+        float best = float.MaxValue;
+        for (int i = 0; i < Things.Count; i++)
+        {
+            var thing = Things[i];
+            bool wanted = StillToFind(thing, held);
+            var marker = i < markers.Length ? markers[i] : null;
+            if (marker != null)
+            {
+                if (marker.ActiveSelf != wanted) marker.SetActive(wanted);
+                if (wanted) Hover(marker.Transform, thing.Transform.Position, MarkerHeight + bob);
+            }
+            if (!wanted || baby == null) continue;
+            float d = Vector3.DistanceSquared(thing.Transform.Position, baby.Position);
+            if (d < best) (best, nearest) = (d, thing.Transform);
+        }
+        if (PlaceMarker != null && Place != null)
+        {
+            if (!PlaceMarker.ActiveSelf) PlaceMarker.SetActive(true);
+            Hover(PlaceMarker.Transform, Place.Position, PlaceMarkerHeight + bob);
+        }
+        Goal = carrying ? Place : nearest;
+        PointArrow();
+    }
+
+    Transform? GameManagerPlayer() => Core.GameManager.Instance(World)?.Player?.Transform;
+
+    static bool StillToFind(InteractableObjects? thing, InteractableObjects? held) =>
+        thing != null && thing.IsAlive && thing.Enabled && thing.SceneObject.ActiveInHierarchy && !thing.destroyed && thing != held;
+
+    void Hover(Transform marker, Vector3 over, float height)
+    {
+        marker.Position = over + new Vector3(0f, height, 0f);
+        marker.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, clock * 2f);
+    }
+
+    /// <summary>Off screen, the arrow goes to where the line from the screen's middle towards the goal meets the ring.</summary>
+    void PointArrow()
+    {
+        if (Arrow == null) return;
+        var camera = CameraManager.Instance(World)?.RealCamera;
+        bool show = false;
+        if (Goal != null && camera != null && canvas != null)
+        {
+            var input = World.Input;
+            bool inFront = ScreenSpot.OnCanvas(camera, canvas, input.ScreenWidth, input.ScreenHeight, Goal.Position + new Vector3(0f, 0.3f, 0f), out var spot);
+            var size = canvas.Size;
+            var centre = size / 2f;
+            var off = spot - centre;
+            bool onScreen = inFront && MathF.Abs(off.X) <= centre.X - EdgeMargin && MathF.Abs(off.Y) <= centre.Y - EdgeMargin;
+            if (!onScreen)
+            {
+                var ring = size * ArrowRing;
+                float angle = MathF.Atan2(off.Y / MathF.Max(ring.Y, 1f), off.X / MathF.Max(ring.X, 1f));
+                Arrow.AnchorMin = Arrow.AnchorMax = Vector2.Zero;
+                Arrow.AnchoredPosition = centre + new Vector2(MathF.Cos(angle) * ring.X, MathF.Sin(angle) * ring.Y);
+                // the picture points up (towards -y on the canvas); turn it clockwise to the goal
+                if (arrowImage != null) arrowImage.Rotation = MathF.Atan2(off.X, -off.Y) * (180f / MathF.PI);
+                show = true;
+            }
+        }
+        if (Arrow.SceneObject.ActiveSelf != show) Arrow.SceneObject.SetActive(show);
+    }
+}
