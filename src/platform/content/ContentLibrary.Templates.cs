@@ -69,7 +69,7 @@ public sealed partial class ContentLibrary
         var file = $"templates/{key}.yaml";
         var errors = site.File.Session.Errors;
         if (!File.Exists(Path.Combine(Root, file))) { site.Error(at, $"no template '{key}' (content/{file})"); return (file, null); }
-        if (parsed.Read(file, errors) is not YamlMappingNode original) return (file, null);
+        if (parsed.Read(file, errors, site.File.Session.JustRead) is not YamlMappingNode original) return (file, null);
         if (Arguments(original) is not { } declared) { site.Error(with, $"template '{key}' takes no arguments (it declares no 'args')"); return (file, null); }
         if (with is not YamlMappingNode given) { site.Error(with, "'with' maps the template's arguments to values: { letter: Q }"); return (file, null); }
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -89,7 +89,7 @@ public sealed partial class ContentLibrary
         if (!ok || YamlFile.ReadText(Path.Combine(Root, file), file, errors) is not { } source) return (file, null);
         var from = site;
         var text2 = ArgumentReference().Replace(source, m => Substitute(m, values, key, with, from, ref ok));
-        if (!ok || YamlFile.Parse(text2, file, errors) is not YamlMappingNode root) return (file, null);
+        if (!ok || parsed.ParseMade(file, text2, errors) is not YamlMappingNode root) return (file, null);
         root.Children.Remove(new YamlScalarNode("args"));
         return (file, root);
     }
@@ -116,7 +116,7 @@ public sealed partial class ContentLibrary
     SceneObject? BuildTemplate(string file, LoadSession session)
     {
         int before = session.Errors.Count;
-        var node = parsed.Read(file, session.Errors);
+        var node = parsed.Read(file, session.Errors, session.JustRead);
         if (node == null) return null;
         var build = new FileBuild(session, file);
         var root = new ObjectReader(build, session.World!).Read(node, null);
