@@ -87,13 +87,30 @@ public sealed partial class ContentLibrary
         foreach (var name in names)
             if (!values.ContainsKey(name)) { site.Error(with, $"template '{key}' needs the argument '{name}'"); ok = false; }
         if (!ok || YamlFile.ReadText(Path.Combine(Root, file), file, errors) is not { } source) return (file, null);
-        var text2 = ArgumentReference().Replace(source, m => values.TryGetValue(m.Groups[1].Value, out var v) ? v : m.Value);
-        if (parsed.ParseMade(file, text2, errors) is not YamlMappingNode root) return (file, null);
+        var from = site;
+        var text2 = ArgumentReference().Replace(source, m => Substitute(m, values, key, with, from, ref ok));
+        if (!ok || parsed.ParseMade(file, text2, errors) is not YamlMappingNode root) return (file, null);
         root.Children.Remove(new YamlScalarNode("args"));
         return (file, root);
     }
 
-    [System.Text.RegularExpressions.GeneratedRegex(@"\$([A-Za-z_]\w*)")]
+    /// <summary>
+    /// The text for one argument reference: <c>$name</c> is the value as given; <c>${name}</c> too; <c>${name:00}</c> is the
+    /// value, a whole number, written in that .NET number format (7 as "07"). A reference to no argument stays as it stands.
+    /// </summary>
+    static string Substitute(System.Text.RegularExpressions.Match m, Dictionary<string, string> values, string key, YamlNode with, BindSite site, ref bool ok)
+    {
+        var name = m.Groups[1].Success ? m.Groups[1].Value : m.Groups[3].Value;
+        if (!values.TryGetValue(name, out var value)) return m.Value;
+        if (!m.Groups[2].Success) return value;
+        if (long.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var number))
+            return number.ToString(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+        site.Error(with, $"template '{key}' writes the argument '{name}' as a number ({m.Value}), but it is '{value}'");
+        ok = false;
+        return m.Value;
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"\$(?:\{([A-Za-z_]\w*)(?::([^}]*))?\}|([A-Za-z_]\w*))")]
     private static partial System.Text.RegularExpressions.Regex ArgumentReference();
 
     SceneObject? BuildTemplate(string file, LoadSession session)
