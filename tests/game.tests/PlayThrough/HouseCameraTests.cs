@@ -104,9 +104,10 @@ public sealed class HouseCameraTests : IDisposable
 /// <summary>
 /// The orbit camera over the whole house and yard: the baby is set down on every walkable spot of a grid, with the view
 /// turned a different way at each, and once the view has settled the camera must be inside nothing and the baby's head
-/// must show (no solid between the lens and the head) nearly everywhere.
+/// must show (no solid between the lens and the head) nearly everywhere. The grid is walked in three bands of columns,
+/// each a test class of its own so that the bands run side by side; each band must meet the mark on its own.
 /// </summary>
-public sealed class HouseCameraGridTests : IDisposable
+public abstract class HouseCameraGridTests : IDisposable
 {
     readonly ScenePlayer play = new();
 
@@ -114,6 +115,12 @@ public sealed class HouseCameraGridTests : IDisposable
 
     // What counts as solid for the lens and the line of sight: everything but the baby (8), what she holds (14) and dropped props (2).
     static readonly int Solid = ~((1 << 8) | (1 << 14) | (1 << 2));
+
+    const float West = -12f, Step = 1.25f;
+    const int Columns = 21;
+
+    /// <summary>The band's columns of the grid, from <see cref="West"/> in steps of <see cref="Step"/>.</summary>
+    protected abstract Range Band { get; }
 
     [Fact]
     public void From_every_walkable_spot_the_camera_is_inside_nothing_and_sees_the_babys_head_nearly_always()
@@ -130,9 +137,11 @@ public sealed class HouseCameraGridTests : IDisposable
         int spots = 0, seen = 0;
         var inside = new List<string>();
         var hidden = new List<string>();
-        for (float x = -12f; x <= 14f; x += 1.25f)
-            for (float z = -13f; z <= 21f; z += 1.25f)
+        var (first, count) = Band.GetOffsetAndLength(Columns);
+        for (int column = first; column < first + count; column++)
+            for (float z = -13f; z <= 21f; z += Step)
             {
+                float x = West + column * Step;
                 if (!navigation.SamplePosition(new Vector3(x, 0f, z), 0.05f, out var spot)) continue;
                 spots++;
                 player.Transform.Position = spot;
@@ -148,8 +157,14 @@ public sealed class HouseCameraGridTests : IDisposable
                 else if (!physics.Raycast(lens, toFace, out var hit, toFace.Length(), Solid)) seen++;
                 else hidden.Add($"{spot} heading {orbit.HorizontalAxis.Value}: {hit.Collider.SceneObject.Path}");
             }
-        Assert.True(spots > 150, $"only {spots} walkable spots");
+        Assert.True(spots > 40, $"only {spots} walkable spots in the band");
         Assert.True(inside.Count == 0, $"the lens is inside something at {inside.Count} of {spots} spots:\n" + string.Join("\n", inside));
         Assert.True(seen >= 0.95f * spots, $"the head shows from {seen} of {spots} spots; hidden at:\n" + string.Join("\n", hidden));
     }
 }
+
+public sealed class HouseCameraGridWestTests : HouseCameraGridTests { protected override Range Band => 0..7; }
+
+public sealed class HouseCameraGridMiddleTests : HouseCameraGridTests { protected override Range Band => 7..14; }
+
+public sealed class HouseCameraGridEastTests : HouseCameraGridTests { protected override Range Band => 14..21; }
