@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Nestwick.Desktop.Rendering;
 
 namespace Nestwick.Desktop;
 
@@ -20,13 +21,15 @@ internal static class CommandLine
     static readonly Option<string> Size = new("--size") { Description = "window size in pixels, e.g. 1280x720", HelpName = "WxH" };
     static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "start in borderless fullscreen" };
     static readonly Option<bool> Mute = new("--mute") { Description = "no sound" };
+    static readonly Option<int?> Loads = new("--loads") { Description = "with --bench --window: load the scene N times, each followed by a few frames, and print the memory in use after each", HelpName = "N" };
+    static readonly Option<float?> RenderScale = new("--render-scale") { Description = "draw the 3D scene at S times the window's size (0.5 to 1; the UI stays sharp); without it the scale follows the frame time", HelpName = "S" };
     static readonly Option<string> Content = new("--content-dir") { Description = "use the content folder DIR instead of the one found beside the program", HelpName = "DIR" };
 
     /// <summary>The root command with every option (for --help and parsing).</summary>
     public static RootCommand Build()
     {
         var root = new RootCommand("Nestwick: a baby, a house, pets and their care. Starts at the splash scene in a window.");
-        foreach (var o in new Option[] { Scene, Activity, DataDir, Headless, Frames, Screenshot, AtFrame, InputScript, CheckContent, Bench, Window, Size, Fullscreen, Mute, Content })
+        foreach (var o in new Option[] { Scene, Activity, DataDir, Headless, Frames, Screenshot, AtFrame, InputScript, CheckContent, Bench, Window, Size, Fullscreen, Mute, RenderScale, Loads, Content })
             root.Options.Add(o);
         return root;
     }
@@ -50,6 +53,8 @@ internal static class CommandLine
         if (atFrame is < 1) errors.Add("--at-frame must be at least 1");
         if (shot != null && headless) errors.Add("--screenshot needs the window; leave out --headless");
         if (r.GetValue(Window) && !r.GetValue(Bench)) errors.Add("--window goes with --bench");
+        if (r.GetValue(Loads) is { } loads && (loads < 1 || !r.GetValue(Window))) errors.Add("--loads N goes with --bench --window, N at least 1");
+        if (r.GetValue(RenderScale) is { } rs && (float.IsNaN(rs) || rs < ResolutionScaler.Min || rs > 1f)) errors.Add($"--render-scale must be {ResolutionScaler.Min} to 1");
         var scene = r.GetValue(Scene);
         if (scene != null && (scene.Length == 0 || scene.IndexOfAny(['/', '\\', '.']) >= 0)) errors.Add($"--scene '{scene}': give a scene name such as MainMenu, not a path");
         if (errors.Count > 0) return null;
@@ -71,6 +76,8 @@ internal static class CommandLine
             Height = h,
             Fullscreen = r.GetValue(Fullscreen),
             Mute = r.GetValue(Mute),
+            RenderScale = r.GetValue(RenderScale),
+            Loads = r.GetValue(Loads),
             ContentDir = Full(r.GetValue(Content)),
         };
     }

@@ -37,6 +37,15 @@ internal sealed class DesktopHost : IDisposable
     bool windowOpen, shotTaken, f12Pending;
     readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
     DateTime firstFrameShown;
+    ResolutionScaler scaler = new(BudgetMs);
+    long frameStarted;
+    bool sweepDue;
+    // Every ten seconds, besides each scene change, GPU copies and sounds of what was collected are freed.
+    const int SweepEvery = 600;
+    // 60 frames a second.
+    const double BudgetMs = 1000.0 / 60.0;
+    /// <summary>The preference that fixes the 3D pass's resolution scale, in percent (50 to 100); absent or 0, it follows the frame time.</summary>
+    public const string RenderScalePreference = "RenderScalePercent";
 
 
     readonly ScreenSaverHold screenSaver = new();
@@ -80,12 +89,14 @@ internal sealed class DesktopHost : IDisposable
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         spriteTextures = new SpriteTextures();
         renderer = new SceneRenderer(spriteTextures);
+        scaler = new ResolutionScaler(BudgetMs, FixedScale());
         if (!renderer.Lit) errors.WriteLine("nestwick: the lighting shader could not be built; drawing unlit colours");
         painter = new Painter(spriteTextures, FontFinder.Find(), Codepoints.For(contentRoot), errors);
         uiPainter = new UiPainter(painter, spriteTextures, renderer);
         audio = new RaylibAudio(options.Mute, errors);
         world.GetSystem<AudioSystem>().Backend = audio;
         world.GetSystem<DrawHook>().Callback = Draw;
+        world.Scenes.SceneActivated += _ => sweepDue = true;
         world.GetSystem<PresentHook>().Callback = Present;
         return true;
     }
@@ -130,6 +141,14 @@ internal sealed class DesktopHost : IDisposable
         return windowOpen;
     }
 
+    /// <summary>The scale the command line or the preferences fix, or null.</summary>
+    float? FixedScale()
+    {
+        if (options.RenderScale is { } s) return s;
+        float p = world.Device.Preferences.GetInt(RenderScalePreference, 0) / 100f;
+        return p >= ResolutionScaler.Min && p <= 1f ? p : null;
+    }
+
     /// <summary>False when the window runs without 4× multisampling (software GL).</summary>
     public bool Multisampled { get; private set; } = true;
 
@@ -170,10 +189,12 @@ internal sealed class DesktopHost : IDisposable
     {
         replaying |= player != null;
         var times = new FrameTimes(frames);
+        var scales = new FrameTimes(frames);
         for (int i = 0; i < warmUp + frames && !Raylib.WindowShouldClose(); i++)
         {
             long start = Stopwatch.GetTimestamp();
             player?.Next();
+            if (i >= warmUp) scales.Add(scaler.Scale);
             Frame(Step);
             if (i >= warmUp) times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
@@ -182,8 +203,47 @@ internal sealed class DesktopHost : IDisposable
         foreach (var b in rs.StaticBatches) parts += b.PartCount;
         double firstFrameMs = (firstFrameShown - processStart).TotalMilliseconds;
         output.WriteLine(times.Report("window") + $" size={options.Width}x{options.Height} parts={parts} draw_calls={renderer!.DrawCalls} msaa={(Multisampled ? 4 : 1)}"
-            + string.Create(System.Globalization.CultureInfo.InvariantCulture, $" first_frame_ms={firstFrameMs:0}"));
+            + string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $" scale={scales.Percentile(0.5):0.00} scale_min={scales.Percentile(0):0.00}{(scaler.Fixed ? " scale_fixed=1" : "")} first_frame_ms={firstFrameMs:0}"));
         return ExitCode.Ok;
+    }
+
+    /// <summary>
+    /// Loads <paramref name="scene"/> <paramref name="loads"/> times, each time after <paramref name="between"/> (as a player
+    /// goes home to the menu and back) and each followed by <paramref name="framesEach"/> frames (so that its meshes, textures,
+    /// sounds and targets are made), and prints the process's resident memory after each load's frames, once collections have
+    /// run. Whatever the window keeps of scenes that are gone shows here as growth.
+    /// </summary>
+    public int Reloads(string scene, string between, int loads, int framesEach)
+    {
+        replaying = true;
+        var rss = new long[loads];
+        for (int n = 0; n < loads && !Raylib.WindowShouldClose(); n++)
+        {
+            foreach (var name in new[] { between, scene })
+            {
+                world.ReleaseUnusedAssets();
+                if (!world.Scenes.LoadNow(name)) { errors.WriteLine($"nestwick: the scene '{name}' could not be loaded"); return ExitCode.ContentErrors; }
+                for (int i = 0; i < framesEach; i++) Frame(Step);
+            }
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            rss[n] = ResidentBytes();
+            output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"load {n + 1} rss_mb={rss[n] / 1048576.0:0.0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:0.0}"));
+        }
+        if (loads >= 2)
+            output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"reloads loads={loads} rss_second_mb={rss[1] / 1048576.0:0.0} rss_last_mb={rss[^1] / 1048576.0:0.0} growth_pct={(rss[^1] - rss[1]) * 100.0 / rss[1]:0.0}"));
+        return ExitCode.Ok;
+    }
+
+    /// <summary>The process's resident set (what the system counts as its memory in use).</summary>
+    static long ResidentBytes()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.WorkingSet64;
     }
 
     void Frame(float dt)
@@ -191,11 +251,27 @@ internal sealed class DesktopHost : IDisposable
         if (OperatingSystem.IsLinux()) screenSaver.Set(world.Device.KeepScreenOn);
         if (replaying) { world.Input.ScreenWidth = Raylib.GetScreenWidth(); world.Input.ScreenHeight = Raylib.GetScreenHeight(); }
         else input.Sample(world.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        renderer!.Scale = scaler.Scale;
         Raylib.BeginDrawing();
         world.RunFrame(dt);
         Raylib.EndDrawing();
+        // From the end of one shown frame to the end of the next: everything the frame costs, the drawing's share included
+        // (software GL fills the pixels when the frame is shown). The first frame of a scene is its loading, not drawing.
+        long now = Stopwatch.GetTimestamp();
+        if (frameStarted != 0 && world.Time.FrameCount > 1) scaler.Add(Stopwatch.GetElapsedTime(frameStarted, now).TotalMilliseconds);
+        frameStarted = now;
         if (firstFrameShown == default) firstFrameShown = DateTime.Now;
         if (f12Pending) RemoveRaylibCopies();
+        if (sweepDue || world.Time.FrameCount % SweepEvery == 0) Sweep();
+    }
+
+    /// <summary>Frees what the window made for objects that are gone: meshes, render textures, sprite textures and sounds.</summary>
+    void Sweep()
+    {
+        sweepDue = false;
+        renderer!.Sweep();
+        spriteTextures!.Sweep();
+        audio!.Sweep();
     }
 
     void Redraw()

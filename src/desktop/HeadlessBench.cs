@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using Nestwick.Core;
+using Nestwick.Platform.Audio;
+using Nestwick.Platform.Device;
 using Nestwick.Platform.Hosting;
 using Nestwick.Platform.Services;
 
@@ -25,7 +27,9 @@ internal static class HeadlessBench
 
     public static int Run(string content, IReadOnlyList<Assembly> assemblies, int? activity, TextWriter output, TextWriter errors)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { ContentRoot = content, Assemblies = assemblies });
+        using var host = new HeadlessHost(new HeadlessHostOptions { ContentRoot = content, Assemblies = assemblies, CacheFolder = DataFolders.Cache() });
+        // The headless host records every sound asked for, for tests; timed frames play them nowhere, as on a machine without sound.
+        host.World.GetSystem<AudioSystem>().Backend = new SilentAudioBackend();
         SaveLoadData.SaveData(host.World, new GameData { Activity = activity ?? BusiestActivity });
         long start = Stopwatch.GetTimestamp();
         if (!host.World.Scenes.LoadNow(Scene))

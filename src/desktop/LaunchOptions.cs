@@ -19,5 +19,9 @@ internal sealed record LaunchOptions
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
     public bool Mute { get; init; }
+    /// <summary>A fixed resolution scale of the 3D pass; null lets it follow the frame time.</summary>
+    public float? RenderScale { get; init; }
+    /// <summary>With the window bench: how many times to load the scene while watching the memory in use.</summary>
+    public int? Loads { get; init; }
     public string? ContentDir { get; init; }
 }

@@ -44,8 +44,10 @@ internal static class Launcher
             errors.WriteLine($"nestwick: {e.Message}; give --content-dir DIR");
             return ExitCode.Usage;
         }
+        // The check reads the YAML itself, always: it neither uses nor writes the compiled forms.
         if (o.CheckContent) return ContentChecker.Run(content, Assemblies, output);
-        var library = new ContentLibrary(content, Assemblies);
+        JitProfile.Start(o.Bench ? (o.BenchWindow ? "bench-window" : "bench") : o.Headless ? "headless" : "window");
+        var library = new ContentLibrary(content, Assemblies, DataFolders.Cache());
         if (o.Activity is { } n && !ActivityExists(library, n, errors)) return ExitCode.Usage;
         if (o.Bench && !o.BenchWindow) return HeadlessBench.Run(content, Assemblies, o.Activity, output, errors);
         InputScript? script = null;
@@ -100,7 +102,7 @@ internal static class Launcher
 
     static int RunHeadless(LaunchOptions o, string content, InputScript? script, TextWriter output, TextWriter errors)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { ContentRoot = content, DataFolder = o.DataDir ?? DataFolders.Named(), Assemblies = Assemblies });
+        using var host = new HeadlessHost(new HeadlessHostOptions { ContentRoot = content, DataFolder = o.DataDir ?? DataFolders.Named(), Assemblies = Assemblies, CacheFolder = DataFolders.Cache() });
         if (!host.Device.Files.CheckFolder()) return Unsaved(host.Device.Files, errors);
         host.World.GetSystem<ProgressNotice>();
         SelectActivity(host.World, o);
@@ -131,7 +133,7 @@ internal static class Launcher
         if (DataFolders.State() is { } state) log.AddSink(new RotatingFileLogSink(state));
         // The gameplay scene names most of the content: read it while the first scenes play, so that entering it only builds.
         if (o.Scene != HeadlessBench.Scene) _ = Task.Run(() => library.Prefetch(HeadlessBench.Scene));
-        var world = new World(log, DeviceServices.OnDisk(data, recordLinks: false)) { Content = library };
+        var world = new World(log, DeviceServices.OnDisk(data, recordLinks: false)) { Content = library, CacheFolder = DataFolders.Cache() };
         world.Scenes.Source = library;
         ErrorScene.Install(world);
         NoteLaunch(world);
@@ -149,6 +151,7 @@ internal static class Launcher
             if (!world.Scenes.LoadNow(o.Scene)) { ReportLoadErrors(log, errors, o.Scene); return ExitCode.ContentErrors; }
             if (script != null) host.Replay(script);
             if (!o.Bench) return host.Run();
+            if (o.Loads is { } loads) return host.Reloads(o.Scene, "MainMenu", loads, framesEach: 20);
             if (o.Scene != HeadlessBench.Scene)
             {
                 // The demonstration scene is small; the meadow brings it to the part count of a full game scene.

@@ -1,4 +1,5 @@
 using Nestwick.Platform.Audio;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Nestwick.Desktop.Audio;
@@ -6,16 +7,27 @@ namespace Nestwick.Desktop.Audio;
 /// <summary>
 /// Plays sound through raylib's audio device. Each clip becomes one sound; each source and each one-shot plays an alias of
 /// it, so sources have their own volume and pitch and one-shots overlap. Without a sound device (or with --mute) it is
-/// silent and does nothing else.
+/// silent and does nothing else. <see cref="Sweep"/> frees the aliases of sources that were destroyed and the sounds of clips
+/// nothing holds any more (a scene's clips are made again when it is entered again), so the window does not grow load by load.
 /// </summary>
 internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
     const int OneShotVoices = 16;
-    readonly Dictionary<SoundClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
+
+    sealed class ClipSound(SoundClip clip, Sound sound)
+    {
+        public readonly WeakReference<SoundClip> Clip = new(clip);
+        public readonly Sound Sound = sound;
+    }
+
+    readonly ConditionalWeakTable<SoundClip, ClipSound> sounds = new();
+    readonly List<ClipSound> loaded = new();
     readonly Dictionary<(SoundSource, SoundClip), Sound> aliases = new();
     readonly Dictionary<SoundSource, (Sound Alias, bool Loop)> playing = new(ReferenceEqualityComparer.Instance);
-    readonly List<(SoundSource Source, Sound Alias)> oneShots = new();
+    // A one-shot holds its clip, so the sound its alias plays from stays while it plays.
+    readonly List<(SoundSource Source, Sound Alias, SoundClip Clip)> oneShots = new();
     readonly List<SoundSource> scratch = new();
+    readonly List<(SoundSource, SoundClip)> goneAliases = new();
 
     public RaylibAudio(bool mute, TextWriter log)
     {
@@ -46,15 +58,37 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     Sound SoundOf(SoundClip clip)
     {
-        if (sounds.TryGetValue(clip, out var s)) return s;
+        if (sounds.TryGetValue(clip, out var kept)) return kept.Sound;
         var samples = clip.Samples;
         var pcm = (short*)Raylib.MemAlloc((uint)(Math.Max(1, samples.Length) * sizeof(short)));
         for (int i = 0; i < samples.Length; i++) pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * 32767f);
         var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = pcm };
-        s = Raylib.LoadSoundFromWave(wave);
+        var s = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);
-        sounds[clip] = s;
+        var entry = new ClipSound(clip, s);
+        sounds.Add(clip, entry);
+        loaded.Add(entry);
         return s;
+    }
+
+    /// <summary>Frees the aliases of destroyed sources and the sounds of collected clips; not for every frame.</summary>
+    public void Sweep()
+    {
+        if (!Ready) return;
+        goneAliases.Clear();
+        foreach (var (key, _) in aliases) if (key.Item1.IsDestroyed) goneAliases.Add(key);
+        foreach (var key in goneAliases)
+        {
+            if (playing.Remove(key.Item1, out var p)) Raylib.StopSound(p.Alias);
+            Raylib.UnloadSoundAlias(aliases[key]);
+            aliases.Remove(key);
+        }
+        for (int i = loaded.Count - 1; i >= 0; i--)
+        {
+            if (loaded[i].Clip.TryGetTarget(out _)) continue;
+            Raylib.UnloadSound(loaded[i].Sound);
+            loaded.RemoveAt(i);
+        }
     }
 
     Sound AliasFor(SoundSource source, SoundClip clip)
@@ -83,7 +117,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         Raylib.SetSoundVolume(alias, volume);
         Raylib.SetSoundPitch(alias, pitch);
         Raylib.PlaySound(alias);
-        oneShots.Add((source, alias));
+        oneShots.Add((source, alias, clip));
     }
 
     public void Stop(SoundSource source)
@@ -103,7 +137,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         if (!Ready) return;
         if (playing.TryGetValue(source, out var p)) { Raylib.SetSoundVolume(p.Alias, volume); Raylib.SetSoundPitch(p.Alias, pitch); }
-        foreach (var (s, alias) in oneShots) if (s == source) Raylib.SetSoundVolume(alias, volume);
+        foreach (var (s, alias, _) in oneShots) if (s == source) Raylib.SetSoundVolume(alias, volume);
     }
 
     public void Update()
@@ -128,9 +162,9 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public void Dispose()
     {
         if (!Ready) return;
-        foreach (var (_, a) in oneShots) Raylib.UnloadSoundAlias(a);
+        foreach (var (_, a, _) in oneShots) Raylib.UnloadSoundAlias(a);
         foreach (var (_, a) in aliases) Raylib.UnloadSoundAlias(a);
-        foreach (var (_, s) in sounds) Raylib.UnloadSound(s);
+        foreach (var s in loaded) Raylib.UnloadSound(s.Sound);
         Raylib.CloseAudioDevice();
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using PMesh = Nestwick.Platform.Rendering.Mesh;
 
@@ -6,30 +7,56 @@ namespace Nestwick.Desktop.Rendering;
 /// <summary>
 /// GPU copies of meshes, uploaded when first drawn and again when their version changes. raylib's indices are 16-bit, so a
 /// mesh of more than 65,535 vertices (merged static parts) is cut into several; corners are reversed for the mirror (see
-/// <see cref="RaylibConvert"/>).
+/// <see cref="RaylibConvert"/>). A copy lives as long as its mesh: the meshes are held weakly, and <see cref="Sweep"/> frees
+/// the copies of meshes nothing uses any more (a scene that went, a toy that broke), so the window does not grow load by load.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
     const int MaxVertices = 65535;
-    readonly Dictionary<PMesh, (Raylib_cs.Mesh[] Gpu, int Version)> uploaded = new(ReferenceEqualityComparer.Instance);
-    readonly List<PMesh> stale = new();
+
+    sealed class Copy(PMesh mesh)
+    {
+        public readonly WeakReference<PMesh> Mesh = new(mesh);
+        public Raylib_cs.Mesh[] Gpu = [];
+        public int Version = int.MinValue;
+    }
+
+    readonly ConditionalWeakTable<PMesh, Copy> byMesh = new();
+    readonly List<Copy> copies = new();
+
+    /// <summary>Number of meshes with a GPU copy.</summary>
+    public int Count => copies.Count;
 
     public Raylib_cs.Mesh[] Get(PMesh mesh)
     {
-        if (uploaded.TryGetValue(mesh, out var e) && e.Version == mesh.Version) return e.Gpu;
-        if (e.Gpu != null) Unload(e.Gpu);
-        var gpu = Upload(mesh);
-        uploaded[mesh] = (gpu, mesh.Version);
-        return gpu;
+        if (byMesh.TryGetValue(mesh, out var c) && c.Version == mesh.Version) return c.Gpu;
+        if (c == null)
+        {
+            c = new Copy(mesh);
+            byMesh.Add(mesh, c);
+            copies.Add(c);
+        }
+        Unload(c.Gpu);
+        c.Gpu = Upload(mesh);
+        c.Version = mesh.Version;
+        return c.Gpu;
     }
 
-    /// <summary>Frees the copies of meshes that <paramref name="isGone"/> says are no longer drawn (old static batches); not for every frame.</summary>
+    /// <summary>Frees the copies of meshes that <paramref name="isGone"/> says are no longer drawn (old static batches) and of meshes that are gone; not for every frame.</summary>
     public void Forget(Func<PMesh, bool> isGone)
     {
-        stale.Clear();
-        foreach (var (m, _) in uploaded) if (isGone(m)) stale.Add(m);
-        foreach (var m in stale) { Unload(uploaded[m].Gpu); uploaded.Remove(m); }
+        for (int i = copies.Count - 1; i >= 0; i--)
+        {
+            var c = copies[i];
+            if (c.Mesh.TryGetTarget(out var m) && !isGone(m)) continue;
+            if (m != null) byMesh.Remove(m);
+            Unload(c.Gpu);
+            copies.RemoveAt(i);
+        }
     }
+
+    /// <summary>Frees the copies of meshes that have been collected.</summary>
+    public void Sweep() => Forget(static _ => false);
 
     static void Unload(Raylib_cs.Mesh[] meshes) { foreach (var m in meshes) Raylib.UnloadMesh(m); }
 
@@ -81,7 +108,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, e) in uploaded) Unload(e.Gpu);
-        uploaded.Clear();
+        foreach (var c in copies) Unload(c.Gpu);
+        copies.Clear();
+        byMesh.Clear();
     }
 }

@@ -1,4 +1,5 @@
 using Nestwick.Platform.Rendering;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using PColor = Nestwick.Platform.Scenes.Color;
 using PRenderTexture = Nestwick.Platform.Rendering.RenderTexture;
@@ -17,8 +18,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     const int BatchedVertexLimit = 3000;
     readonly LitShader shader = new();
     readonly Dictionary<(PrimitiveShape, Vector3, int), Platform.Rendering.Mesh> primitives = new();
-    readonly Dictionary<PRenderTexture, (RenderTexture2D Gpu, int Generation)> targets = new(ReferenceEqualityComparer.Instance);
+    // Render textures belong to the cameras of a scene: held weakly, freed by Sweep once their scene is gone.
+    sealed class Target(PRenderTexture rt)
+    {
+        public readonly WeakReference<PRenderTexture> Texture = new(rt);
+        public RenderTexture2D Gpu;
+        public int Generation = int.MinValue;
+    }
+
+    readonly ConditionalWeakTable<PRenderTexture, Target> targets = new();
+    readonly List<Target> targetList = new();
     readonly SpriteTextures sprites;
+    readonly ScaledScreen scaled = new();
     Raylib_cs.Material material;
     readonly Texture2D dot;
     Platform.Rendering.Mesh? disc;
@@ -37,27 +48,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>False when the lighting shader could not be built and colours are drawn unlit.</summary>
     public bool Lit => shader.Lit;
 
+    /// <summary>
+    /// The resolution scale of the views drawn onto the screen (1: the window's own size). Below 1 they are drawn smaller
+    /// and stretched over the window; views into render textures keep their textures' size.
+    /// </summary>
+    public float Scale { get; set; } = 1f;
+
     /// <summary>Draw calls issued in the last frame (meshes and batches).</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>The GPU texture of a render texture, allocated on first use; null before anything was drawn into it.</summary>
-    public Texture2D? TextureOf(PRenderTexture? rt) => rt != null && targets.TryGetValue(rt, out var t) ? t.Gpu.Texture : null;
+    public Texture2D? TextureOf(PRenderTexture? rt) => rt != null && targets.TryGetValue(rt, out var t) && t.Gpu.Id != 0 ? t.Gpu.Texture : null;
+
+    /// <summary>Number of GPU copies held: meshes and render textures.</summary>
+    public int GpuCopies => meshes.Count + targetList.Count;
+
+    /// <summary>Frees the GPU copies of meshes and render textures that have been collected; not for every frame.</summary>
+    public void Sweep()
+    {
+        meshes.Sweep();
+        for (int i = targetList.Count - 1; i >= 0; i--)
+        {
+            if (targetList[i].Texture.TryGetTarget(out _)) continue;
+            if (targetList[i].Gpu.Id != 0) Raylib.UnloadRenderTexture(targetList[i].Gpu);
+            targetList.RemoveAt(i);
+        }
+    }
 
     public void Draw(RenderSystem rs, int screenWidth, int screenHeight)
     {
         DrawCalls = 0;
         if (rs.StaticVersion != staticVersion) ForgetOldBatches(rs);
         PrepareSprites(rs);
+        // Views into textures first: the screen's views may show those textures, and a scaled screen is itself drawn into one.
         for (int i = 0; i < rs.ViewCount; i++)
         {
             var view = rs.Views[i];
-            var target = view.Camera.TargetTexture;
-            if (target != null) Raylib.BeginTextureMode(Target(target));
-            int w = target?.Width ?? screenWidth, h = target?.Height ?? screenHeight;
-            DrawView(rs, view, w, h);
-            if (target != null) Raylib.EndTextureMode();
+            if (view.Camera.TargetTexture is not { } target) continue;
+            Raylib.BeginTextureMode(GpuTarget(target));
+            DrawView(rs, view, target.Width, target.Height);
+            Raylib.EndTextureMode();
         }
+        bool smaller = Scale < 0.999f;
+        if (smaller) scaled.Begin(screenWidth, screenHeight, Scale);
+        for (int i = 0; i < rs.ViewCount; i++)
+            if (rs.Views[i].Camera.TargetTexture == null) DrawView(rs, rs.Views[i], screenWidth, screenHeight);
         if (rs.ViewCount == 0) Sky(rs, null, screenWidth, screenHeight);
+        if (smaller) scaled.End();
     }
 
     /// <summary>Sprites are drawn into textures before any view starts, since that cannot happen inside another texture or 3D mode.</summary>
@@ -75,15 +112,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Forget(m => m.AssetPath == "static batch" && !live.Contains(m));
     }
 
-    RenderTexture2D Target(PRenderTexture rt)
+    RenderTexture2D GpuTarget(PRenderTexture rt)
     {
-        if (targets.TryGetValue(rt, out var t) && t.Generation == rt.Generation) return t.Gpu;
+        if (!targets.TryGetValue(rt, out var t))
+        {
+            t = new Target(rt);
+            targets.Add(rt, t);
+            targetList.Add(t);
+        }
+        if (t.Generation == rt.Generation) return t.Gpu;
         if (t.Gpu.Id != 0) Raylib.UnloadRenderTexture(t.Gpu);
-        var gpu = Raylib.LoadRenderTexture(rt.Width, rt.Height);
-        Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
-        targets[rt] = (gpu, rt.Generation);
+        t.Gpu = Raylib.LoadRenderTexture(rt.Width, rt.Height);
+        Raylib.SetTextureFilter(t.Gpu.Texture, TextureFilter.Bilinear);
+        t.Generation = rt.Generation;
         rt.Create();
-        return gpu;
+        return t.Gpu;
     }
 
     void DrawView(RenderSystem rs, CameraView view, int w, int h)
@@ -344,9 +387,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         moving.Dispose();
+        scaled.Dispose();
         shader.Dispose();
         Raylib.UnloadTexture(dot);
-        foreach (var (_, t) in targets) Raylib.UnloadRenderTexture(t.Gpu);
+        foreach (var t in targetList) if (t.Gpu.Id != 0) Raylib.UnloadRenderTexture(t.Gpu);
+        targetList.Clear();
         targets.Clear();
     }
 }

@@ -1,17 +1,29 @@
 using Nestwick.Platform.Rendering;
 using Nestwick.Platform.UI;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Nestwick.Desktop.Rendering;
 
 /// <summary>
 /// Vector sprites drawn into textures, once per sprite and size class (powers of two up to 1024 pixels wide), so a
-/// picture shown large is drawn again at a larger size instead of being blown up.
+/// picture shown large is drawn again at a larger size instead of being blown up. The textures of a sprite live as long as
+/// the sprite: sprites are held weakly and <see cref="Sweep"/> frees the textures of those that have been collected.
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
-    readonly Dictionary<(Sprite, int, UIMaterial?), RenderTexture2D> cache = new();
+    sealed class Drawn(Sprite sprite)
+    {
+        public readonly WeakReference<Sprite> Sprite = new(sprite);
+        public readonly List<(int Size, UIMaterial? Material, RenderTexture2D Texture)> Sizes = new(2);
+    }
+
+    readonly ConditionalWeakTable<Sprite, Drawn> bySprite = new();
+    readonly List<Drawn> drawn = new();
     readonly Vector2[] fan = new Vector2[64];
+
+    /// <summary>Number of sprites with textures.</summary>
+    public int Count => drawn.Count;
 
     /// <summary>
     /// The texture of <paramref name="sprite"/> for showing it <paramref name="pixelsWide"/> pixels wide, every shape's colour
@@ -22,10 +34,28 @@ internal sealed class SpriteTextures : IDisposable
     {
         int size = 32;
         while (size < pixelsWide * 1.5f && size < 1024) size *= 2;
-        if (cache.TryGetValue((sprite, size, material), out var rt)) return rt.Texture;
-        rt = Rasterise(sprite, size, material);
-        cache[(sprite, size, material)] = rt;
+        if (!bySprite.TryGetValue(sprite, out var d))
+        {
+            d = new Drawn(sprite);
+            bySprite.Add(sprite, d);
+            drawn.Add(d);
+        }
+        for (int i = 0; i < d.Sizes.Count; i++)
+            if (d.Sizes[i].Size == size && ReferenceEquals(d.Sizes[i].Material, material)) return d.Sizes[i].Texture.Texture;
+        var rt = Rasterise(sprite, size, material);
+        d.Sizes.Add((size, material, rt));
         return rt.Texture;
+    }
+
+    /// <summary>Frees the textures of sprites that have been collected.</summary>
+    public void Sweep()
+    {
+        for (int i = drawn.Count - 1; i >= 0; i--)
+        {
+            if (drawn[i].Sprite.TryGetTarget(out _)) continue;
+            foreach (var (_, _, rt) in drawn[i].Sizes) Raylib.UnloadRenderTexture(rt);
+            drawn.RemoveAt(i);
+        }
     }
 
     RenderTexture2D Rasterise(Sprite sprite, int width, UIMaterial? material)
@@ -102,7 +132,8 @@ internal sealed class SpriteTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, rt) in cache) Raylib.UnloadRenderTexture(rt);
-        cache.Clear();
+        foreach (var d in drawn) foreach (var (_, _, rt) in d.Sizes) Raylib.UnloadRenderTexture(rt);
+        drawn.Clear();
+        bySprite.Clear();
     }
 }

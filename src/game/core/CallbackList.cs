@@ -15,6 +15,11 @@ public sealed class CallbackList<T> where T : Delegate
 
     T[] items = new T[16];
     Action[] calls = new Action[16];
+    // The plain actions of callbacks taken out lately: a toy leaves the list at every pick and comes back at every throw,
+    // and making its action again each time was the one allocation of those frames.
+    readonly T?[] leftItems = new T?[16];
+    readonly Action?[] leftCalls = new Action?[16];
+    int leftNext;
     Action[] snapshot = [];
     int count, snapshotCount, walking;
     bool changed;
@@ -35,7 +40,7 @@ public sealed class CallbackList<T> where T : Delegate
             Array.Resize(ref calls, count * 2);
         }
         items[count] = callback;
-        calls[count] = AsAction(callback);
+        calls[count] = LeftAction(callback) ?? AsAction(callback);
         count++;
         changed = true;
     }
@@ -47,6 +52,9 @@ public sealed class CallbackList<T> where T : Delegate
         for (int i = count - 1; i >= 0; i--)
         {
             if (!items[i].Equals(callback)) continue;
+            leftItems[leftNext] = items[i];
+            leftCalls[leftNext] = calls[i];
+            leftNext = (leftNext + 1) % leftItems.Length;
             count--;
             Array.Copy(items, i + 1, items, i, count - i);
             Array.Copy(calls, i + 1, calls, i, count - i);
@@ -116,6 +124,13 @@ public sealed class CallbackList<T> where T : Delegate
         if (snapshotCount > count) Array.Clear(snapshot, count, snapshotCount - count);
         snapshotCount = count;
         changed = false;
+    }
+
+    Action? LeftAction(T callback)
+    {
+        for (int i = 0; i < leftItems.Length; i++)
+            if (leftItems[i] is { } left && left.Equals(callback)) return leftCalls[i];
+        return null;
     }
 
     // Walking plain actions keeps the hot loop free of generic delegate calls; the original delegate stays in items for

@@ -47,6 +47,8 @@ public sealed class ActivitySelection : Behaviour
         UnlockPetModeLevels();
         CheckForPetMode();
         if (Data.UnlockActivity == 11 && btn1 != null) Destroy(btn1.SceneObject);
+        // A board of several pages opens on the page of the newest playable activity.
+        ActivityParent?.SceneObject.GetComponent<GridLayout>()?.ShowCell(Data.UnlockActivity);
     }
 
     /// <summary>Makes activities 0 to <c>UnlockActivity</c> playable and gives their pictures <see cref="ImageEffect"/>.</summary>

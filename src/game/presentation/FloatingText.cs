@@ -6,7 +6,8 @@ namespace Nestwick.Presentation;
 
 /// <summary>
 /// One floating text ("+1", praise). It lives as long as the first clip its own animation plays, and vanishes at once when
-/// the game is paused or slowed to half speed or less.
+/// the game is paused or slowed to half speed or less. Shown through a <see cref="FloatTextManager"/>, it is then put away for
+/// the manager's next text; on its own it is destroyed.
 /// </summary>
 public sealed class FloatingText : Behaviour
 {
@@ -15,19 +16,31 @@ public sealed class FloatingText : Behaviour
 
     AnimationController? anim;
     readonly List<AnimationClipInfo> clipinfo = new();
-    float time;
+    float time, left;
+    string? firstState;
+    FloatTextManager? owner;
 
     /// <summary>The lifetime in seconds, known after <see cref="Init"/>.</summary>
     public float Lifetime => time;
 
-    /// <summary>Takes the lifetime from the controller's first-layer clip and schedules the text's end.</summary>
-    public void Init()
+    /// <summary>
+    /// Takes the lifetime from the controller's first-layer clip (played from its start again when the text is shown again)
+    /// and starts counting it down; at its end the text goes back to <paramref name="manager"/>, or is destroyed without one.
+    /// </summary>
+    public void Init(FloatTextManager? manager = null)
     {
-        anim = GetComponent<AnimationController>() ?? GetComponentInChildren<AnimationController>();
+        owner = manager;
+        anim ??= GetComponent<AnimationController>() ?? GetComponentInChildren<AnimationController>();
+        if (anim != null)
+        {
+            if (firstState == null) firstState = anim.GetCurrentStateInfo(0).Name;
+            else anim.Play(firstState, 0, 0f);
+        }
         clipinfo.Clear();
         anim?.GetCurrentClipInfo(0, clipinfo);
         time = clipinfo.Count > 0 ? clipinfo[0].Clip.Length : 0f;
-        Destroy(SceneObject, time);
+        left = time;
+        if (owner == null) Destroy(SceneObject, time);
     }
 
     /// <summary>Sets the label's text and colour; returns the lifetime.</summary>
@@ -44,6 +57,9 @@ public sealed class FloatingText : Behaviour
     /// <inheritdoc/>
     protected override void OnFrame()
     {
-        if (Time.TimeScale <= 0.5f) Destroy(SceneObject);
+        left -= Time.DeltaTime;
+        if (Time.TimeScale > 0.5f && (owner == null || left > 0f)) return;
+        if (owner != null) owner.PutAway(this);
+        else Destroy(SceneObject);
     }
 }

@@ -22,6 +22,12 @@ public class TriggerEvents : Behaviour
     /// <summary>Attached at run time; invoked after <see cref="OnTriggerExitEvent"/>.</summary>
     [NonSerialized] public ConditionalTriggerEvents? OnExitConditionalEvents;
 
+    // counted objects inside now (each listed tag counts once per object, as the lists fire)
+    [NonSerialized] int inside;
+
+    /// <summary>True while a counted object is inside the zone.</summary>
+    public bool Occupied => inside > 0;
+
     /// <inheritdoc/>
     protected override void OnTriggerEnter(Collider other) => TriggerEnter(other);
 
@@ -34,6 +40,7 @@ public class TriggerEvents : Behaviour
         for (int i = 0; i < TriggerTags.Length; i++)
         {
             if (!CheckTags(other, TriggerTags[i])) continue;
+            inside++;
             OnTriggerEnterEvent?.Invoke();
             OnEnterConditionalEvents?.OnEvent();
         }
@@ -45,11 +52,21 @@ public class TriggerEvents : Behaviour
         for (int i = 0; i < TriggerTags.Length; i++)
         {
             if (!CheckTags(other, TriggerTags[i])) continue;
+            if (inside > 0) inside--;
             OnTriggerExitEvent?.Invoke();
             OnExitConditionalEvents?.OnEvent();
             var button = GetComponent<ButtonEventsAssign>();
             button?.Button?.SceneObject.SetActive(false);
         }
+    }
+
+    /// <summary>
+    /// Runs the entry list once more if a counted object is still inside: what the zone offers on entry (an action button)
+    /// is offered again once the thing it used is ready, without walking out and in.
+    /// </summary>
+    public void EnterAgainIfOccupied()
+    {
+        if (Occupied) OnTriggerEnterEvent?.Invoke();
     }
 
     /// <summary>True when the collider's object carries <paramref name="tag"/>.</summary>

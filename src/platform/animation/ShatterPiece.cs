@@ -9,12 +9,13 @@ public sealed class ShatterPiece : Behaviour
     MeshRenderer? part;
     float age, startAlpha = 1f;
 
+    // What the shatter gives each piece it throws and the piece then changes as it flies: runtime state, not content.
     /// <summary>Current velocity, metres per second.</summary>
-    public Vector3 Velocity;
+    [NonSerialized] public Vector3 Velocity;
     /// <summary>Tumbling rate, degrees per second about each own axis.</summary>
-    public Vector3 Spin;
+    [NonSerialized] public Vector3 Spin;
     /// <summary>Height at which the piece comes to rest.</summary>
-    public float Floor;
+    [NonSerialized] public float Floor;
     /// <summary>Seconds until the piece is removed.</summary>
     public float Lifetime = 2.5f;
     /// <summary>Seconds at the end of the lifetime over which it fades.</summary>

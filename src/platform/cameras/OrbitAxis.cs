@@ -17,8 +17,8 @@ public class OrbitAxis
 {
     /// <summary>The current value; may be set at any time (the speed is kept).</summary>
     public float Value;
-    /// <summary>The input, -1..1 by convention (larger values go faster); fed by game code when no binding name is set.</summary>
-    public float InputValue;
+    /// <summary>The input, -1..1 by convention (larger values go faster); fed by game code when no binding name is set (runtime state).</summary>
+    [NonSerialized] public float InputValue;
     /// <summary>The world input axis read each update; empty means only <see cref="InputValue"/> drives the axis.</summary>
     public string InputAxisName = "";
     /// <summary>Turns the input round (a mouse that pulls down to look up).</summary>

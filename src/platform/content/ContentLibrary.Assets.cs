@@ -59,7 +59,7 @@ public sealed partial class ContentLibrary
     Asset? ReadYamlAsset(string key, LoadSession session)
     {
         int before = session.Errors.Count;
-        var node = parsed.Read(key, session.Errors);
+        var node = parsed.Read(key, session.Errors, session.JustRead);
         if (node == null) return null;
         var build = new FileBuild(session, key);
         if (node is not YamlMappingNode map || ValueOf(map, "asset") is not { } typeNode)

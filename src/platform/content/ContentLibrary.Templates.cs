@@ -69,7 +69,7 @@ public sealed partial class ContentLibrary
         var file = $"templates/{key}.yaml";
         var errors = site.File.Session.Errors;
         if (!File.Exists(Path.Combine(Root, file))) { site.Error(at, $"no template '{key}' (content/{file})"); return (file, null); }
-        if (parsed.Read(file, errors) is not YamlMappingNode original) return (file, null);
+        if (parsed.Read(file, errors, site.File.Session.JustRead) is not YamlMappingNode original) return (file, null);
         if (Arguments(original) is not { } declared) { site.Error(with, $"template '{key}' takes no arguments (it declares no 'args')"); return (file, null); }
         if (with is not YamlMappingNode given) { site.Error(with, "'with' maps the template's arguments to values: { letter: Q }"); return (file, null); }
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -87,19 +87,36 @@ public sealed partial class ContentLibrary
         foreach (var name in names)
             if (!values.ContainsKey(name)) { site.Error(with, $"template '{key}' needs the argument '{name}'"); ok = false; }
         if (!ok || YamlFile.ReadText(Path.Combine(Root, file), file, errors) is not { } source) return (file, null);
-        var text2 = ArgumentReference().Replace(source, m => values.TryGetValue(m.Groups[1].Value, out var v) ? v : m.Value);
-        if (YamlFile.Parse(text2, file, errors) is not YamlMappingNode root) return (file, null);
+        var from = site;
+        var text2 = ArgumentReference().Replace(source, m => Substitute(m, values, key, with, from, ref ok));
+        if (!ok || parsed.ParseMade(file, text2, errors) is not YamlMappingNode root) return (file, null);
         root.Children.Remove(new YamlScalarNode("args"));
         return (file, root);
     }
 
-    [System.Text.RegularExpressions.GeneratedRegex(@"\$([A-Za-z_]\w*)")]
+    /// <summary>
+    /// The text for one argument reference: <c>$name</c> is the value as given; <c>${name}</c> too; <c>${name:00}</c> is the
+    /// value, a whole number, written in that .NET number format (7 as "07"). A reference to no argument stays as it stands.
+    /// </summary>
+    static string Substitute(System.Text.RegularExpressions.Match m, Dictionary<string, string> values, string key, YamlNode with, BindSite site, ref bool ok)
+    {
+        var name = m.Groups[1].Success ? m.Groups[1].Value : m.Groups[3].Value;
+        if (!values.TryGetValue(name, out var value)) return m.Value;
+        if (!m.Groups[2].Success) return value;
+        if (long.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var number))
+            return number.ToString(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+        site.Error(with, $"template '{key}' writes the argument '{name}' as a number ({m.Value}), but it is '{value}'");
+        ok = false;
+        return m.Value;
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"\$(?:\{([A-Za-z_]\w*)(?::([^}]*))?\}|([A-Za-z_]\w*))")]
     private static partial System.Text.RegularExpressions.Regex ArgumentReference();
 
     SceneObject? BuildTemplate(string file, LoadSession session)
     {
         int before = session.Errors.Count;
-        var node = parsed.Read(file, session.Errors);
+        var node = parsed.Read(file, session.Errors, session.JustRead);
         if (node == null) return null;
         var build = new FileBuild(session, file);
         var root = new ObjectReader(build, session.World!).Read(node, null);

@@ -21,22 +21,39 @@ public sealed partial class ContentLibrary : ISceneSource
     public ContentLibrary(string root) : this(root, [typeof(ContentLibrary).Assembly]) { }
 
     /// <summary>Opens the content folder with the types of <paramref name="assemblies"/> (the platform's and the game's).</summary>
-    public ContentLibrary(string root, IEnumerable<Assembly> assemblies) : this(root, new ContentTypes(assemblies)) { }
+    /// <param name="root">The content folder.</param>
+    /// <param name="assemblies">Where the component and asset types are found.</param>
+    /// <param name="cacheFolder">Where the compiled form of the YAML files is kept between runs; null keeps none.</param>
+    public ContentLibrary(string root, IEnumerable<Assembly> assemblies, string? cacheFolder = null) : this(root, new ContentTypes(assemblies), null, cacheFolder) { }
 
     /// <summary>Opens the content folder with an already gathered set of types.</summary>
     public ContentLibrary(string root, ContentTypes types) : this(root, types, null) { }
 
     /// <summary>
-    /// Opens the content folder with an already gathered set of types, sharing the parsed files of <paramref name="parsedWith"/>
-    /// when it reads the same folder (a file's tree is never changed by a load, and the held trees are guarded by a lock, so
-    /// libraries on several threads may share them). Templates and assets stay each library's own.
+    /// Opens the content folder with an already gathered set of types, sharing the parsed files (and the content image) of
+    /// <paramref name="parsedWith"/> when it reads the same folder (a file's tree is never changed by a load, and the held
+    /// trees are guarded by a lock, so libraries on several threads may share them). Templates and assets stay each
+    /// library's own. Otherwise, given <paramref name="cacheFolder"/>, the compiled form of the YAML files is kept there
+    /// between runs.
     /// </summary>
-    public ContentLibrary(string root, ContentTypes types, ContentLibrary? parsedWith)
+    public ContentLibrary(string root, ContentTypes types, ContentLibrary? parsedWith, string? cacheFolder = null)
     {
         Root = Path.GetFullPath(root);
         Types = types;
-        parsed = parsedWith != null && parsedWith.Root == Root ? parsedWith.parsed : new ParsedFiles(Root);
+        if (parsedWith != null && parsedWith.Root == Root)
+        {
+            Image = parsedWith.Image;
+            parsed = parsedWith.parsed;
+        }
+        else
+        {
+            Image = new ContentImage(cacheFolder, Root);
+            parsed = new ParsedFiles(Root, Image);
+        }
     }
+
+    /// <summary>The compiled form of the YAML files read so far, kept in the cache folder.</summary>
+    internal ContentImage Image { get; }
 
     /// <summary>Where built components had their fields set; kept only while the content check runs.</summary>
     internal FieldOrigins? Origins { get; set; }
@@ -100,8 +117,12 @@ public sealed partial class ContentLibrary : ISceneSource
             file.Error(null, null, null, $"no scene named '{name}'{NameHints.Closest(name, SceneNames())}");
             session.ThrowIfFailed();
         }
-        Prefetch(name);
-        if (parsed.Read(file.File, session.Errors) is { } node) ReadScene(node, name, file, world);
+        try
+        {
+            session.JustRead = parsed.Prefetch($"scenes/{name}.yaml");
+            if (parsed.Read(file.File, session.Errors, session.JustRead) is { } node) ReadScene(node, name, file, world);
+        }
+        finally { parsed.SaveImage(); }
         session.ThrowIfFailed();
         return file.Roots;
     }
@@ -173,7 +194,7 @@ public sealed partial class ContentLibrary : ISceneSource
             return;
         }
         var part = new FileBuild(scene, path);
-        if (parsed.Read(path, scene.Session.Errors) is not { } node) return;
+        if (parsed.Read(path, scene.Session.Errors, scene.Session.JustRead) is not { } node) return;
         if (node is not YamlMappingNode map) { part.Error(node, null, null, "a scene part is a mapping with 'objects'"); return; }
         var reader = new ObjectReader(part, world);
         int first = scene.Roots.Count;

@@ -13,6 +13,8 @@ internal sealed class LoadSession(ContentLibrary library, World? world)
     public List<ContentError> Errors { get; } = new();
     public HashSet<string> Failed { get; } = new(StringComparer.Ordinal);
     public HashSet<string> Loading { get; } = new(StringComparer.Ordinal);
+    /// <summary>Files this load's prefetch has just read from disk: not read again when the load asks for them.</summary>
+    public HashSet<string>? JustRead { get; set; }
     /// <summary>Scene parts whose roots go below an object of the scene once every file is read ('under').</summary>
     public List<(FileBuild part, YamlDotNet.RepresentationModel.YamlNode node, string path, List<Scenes.SceneObject> roots)> Unders { get; } = new();
 

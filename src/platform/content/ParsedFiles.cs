@@ -4,31 +4,40 @@ using YamlDotNet.RepresentationModel;
 namespace Nestwick.Platform.Content;
 
 /// <summary>
-/// The node trees of the YAML files read so far, each kept with the text it came from. Parsing is most of what a load
-/// costs, so a file whose text is unchanged gives its tree (and its parse errors) again; a file that changed on disk is
+/// The node trees of the YAML files read so far, each kept with the hash of the bytes it came from. Parsing is most of what a load
+/// costs, so a file whose bytes are unchanged gives its tree (and its parse errors) again; a file that changed on disk is
 /// parsed afresh. The loader never changes a tree, so one tree serves any number of loads.
 /// <para>Before a scene is built, <see cref="Prefetch"/> parses the files it is likely to need side by side: its parts,
 /// then the templates and assets those name, each as soon as the file naming it is parsed. It only fills the cache; what a load reads, reports and
 /// builds is decided by the loader alone, as if nothing had been fetched. Fetching may run on another thread while the
 /// loader reads (a game warms the scene it will need while another plays); the held trees are guarded by a lock.</para>
 /// </summary>
-internal sealed class ParsedFiles(string root)
+internal sealed class ParsedFiles(string root, ContentImage image)
 {
-    sealed record Entry(string Text, YamlNode? Node, ContentError[] Errors, string[] Mentions);
+    sealed record Entry(byte[] Hash, YamlNode? Node, ContentError[] Errors, string[] Mentions);
 
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
 
     /// <summary>Number of files held.</summary>
     public int Count { get { lock (entries) return entries.Count; } }
 
-    /// <summary>The tree of the file at <paramref name="contentPath"/>; null with its errors added to <paramref name="errors"/>.</summary>
-    public YamlNode? Read(string contentPath, List<ContentError> errors)
+    /// <summary>
+    /// The tree of the file at <paramref name="contentPath"/>; null with its errors added to <paramref name="errors"/>. A file
+    /// in <paramref name="justRead"/> was read from disk by this same load's prefetch and is not read again.
+    /// </summary>
+    public YamlNode? Read(string contentPath, List<ContentError> errors, HashSet<string>? justRead = null)
     {
-        if (YamlFile.ReadText(Path.Combine(root, contentPath), contentPath, errors) is not { } text) return null;
-        var entry = Held(contentPath);
-        if (entry == null || entry.Text != text)
+        if (justRead != null && justRead.Contains(contentPath) && Held(contentPath) is { } fetched)
         {
-            entry = Parse(contentPath, text);
+            errors.AddRange(fetched.Errors);
+            return fetched.Node;
+        }
+        if (YamlFile.ReadBytes(Path.Combine(root, contentPath), contentPath, errors) is not { } bytes) return null;
+        var hash = ContentImage.Hash(bytes);
+        var entry = Held(contentPath);
+        if (entry == null || !entry.Hash.AsSpan().SequenceEqual(hash))
+        {
+            entry = Parse(contentPath, bytes, hash);
             lock (entries) entries[contentPath] = entry;
         }
         errors.AddRange(entry.Errors);
@@ -36,14 +45,32 @@ internal sealed class ParsedFiles(string root)
     }
 
     /// <summary>
+    /// The tree of a text made during a load from <paramref name="contentPath"/> (a template with its arguments filled in),
+    /// or null with its errors added. It is rebuilt from the content image when the image holds the same text, else parsed
+    /// (a first parse would otherwise compile the whole parser in a load that reads every file from the image). The tree is
+    /// the caller's own: it is never held here, so the caller may change it.
+    /// </summary>
+    public YamlNode? ParseMade(string contentPath, string text, List<ContentError> errors)
+    {
+        var hash = ContentImage.Hash(System.Text.Encoding.UTF8.GetBytes(text));
+        var key = $"{contentPath}#{Convert.ToHexStringLower(hash, 0, 8)}";
+        if (image.Find(key, hash) is { } kept) return kept;
+        var node = YamlFile.Parse(text, contentPath, errors, out var packed);
+        if (packed != null) image.Put(key, hash, packed);
+        return node;
+    }
+
+    /// <summary>
     /// Parses, in parallel, the files not held yet among <paramref name="contentPath"/> and those it names (transitively).
     /// Files held already are not read again here: <see cref="Read"/> checks them when the loader asks.
     /// </summary>
-    public void Prefetch(string contentPath)
+    /// <returns>The files this prefetch read from disk (and parsed): the load it runs for need not read them again.</returns>
+    public HashSet<string> Prefetch(string contentPath)
     {
         var fetch = new Fetch(this, contentPath);
         fetch.Run(contentPath);
         fetch.HelpAndWait();
+        return fetch.Read;
     }
 
     /// <summary>
@@ -57,6 +84,9 @@ internal sealed class ParsedFiles(string root)
         readonly ConcurrentQueue<string> queued = new();
         readonly CountdownEvent pending = new(1);
         readonly List<Exception> failures = new();
+
+        /// <summary>The files this prefetch read from disk.</summary>
+        public HashSet<string> Read { get; } = new(StringComparer.Ordinal);
 
         /// <summary>
         /// Parses queued files on the calling thread too until every one is done, then throws what any of them threw. The
@@ -78,7 +108,7 @@ internal sealed class ParsedFiles(string root)
                 var todo = new Stack<string>();
                 todo.Push(path);
                 while (todo.Count > 0)
-                    foreach (var m in files.FetchOne(todo.Pop()))
+                    foreach (var m in files.FetchOne(todo.Pop(), Read))
                     {
                         lock (seen) if (!seen.Add(m)) continue;
                         if (files.Held(m) != null) { todo.Push(m); continue; }
@@ -99,10 +129,14 @@ internal sealed class ParsedFiles(string root)
     }
 
     /// <summary>Parses the file unless it is held or cannot be read now; returns the files its tree names.</summary>
-    string[] FetchOne(string path)
+    string[] FetchOne(string path, HashSet<string> read)
     {
         if (Held(path) == null && File.Exists(Path.Combine(root, path)) && TryParse(path) is { } parsed)
-            lock (entries) entries.TryAdd(path, parsed);
+        {
+            bool added;
+            lock (entries) added = entries.TryAdd(path, parsed);
+            if (added) lock (read) read.Add(path);
+        }
         return Held(path)?.Mentions ?? [];
     }
 
@@ -115,14 +149,23 @@ internal sealed class ParsedFiles(string root)
     {
         var errors = new List<ContentError>();
         // A file that cannot be read now is left to the loader, which reports it in its place.
-        var text = YamlFile.ReadText(Path.Combine(root, contentPath), contentPath, errors);
-        return text == null ? null : Parse(contentPath, text);
+        var bytes = YamlFile.ReadBytes(Path.Combine(root, contentPath), contentPath, errors);
+        return bytes == null ? null : Parse(contentPath, bytes, ContentImage.Hash(bytes));
     }
 
-    static Entry Parse(string contentPath, string text)
+    Entry Parse(string contentPath, byte[] bytes, byte[] hash)
     {
         var errors = new List<ContentError>();
-        var node = YamlFile.Parse(text, contentPath, errors);
-        return new Entry(text, node, errors.ToArray(), node == null ? [] : MentionedFiles.Of(node));
+        YamlNode? node;
+        if (image.Find(contentPath, hash) is { } kept) node = kept;
+        else
+        {
+            node = YamlFile.Parse(YamlFile.Decode(bytes), contentPath, errors, out var packed);
+            if (packed != null) image.Put(contentPath, hash, packed);
+        }
+        return new Entry(hash, node, errors.ToArray(), node == null ? [] : MentionedFiles.Of(node));
     }
+
+    /// <summary>Writes the content image when files were parsed since it was last read or written (quietly not, when it cannot be).</summary>
+    public void SaveImage() => image.Save();
 }

@@ -4,6 +4,8 @@ namespace Nestwick.Platform.Device;
 /// Where the game keeps its files. Data (saves, preferences, analytics): an override (command line or NESTWICK_DATA_DIR),
 /// else $XDG_DATA_HOME/Nestwick, else ~/.local/share/Nestwick (the local application-data folder on Windows).
 /// Logs: $XDG_STATE_HOME/Nestwick, else ~/.local/state/Nestwick. Screenshots: the pictures folder + /Nestwick.
+/// Compiled forms the program rebuilds at will (content image, baked navigation): $XDG_CACHE_HOME/Nestwick, else
+/// ~/.cache/Nestwick; never beside the program, which may be read-only.
 /// A home that is not set or not absolute is never used: a path made from it would follow the working folder.
 /// </summary>
 public static class DataFolders
@@ -38,6 +40,15 @@ public static class DataFolders
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Nestwick", "logs");
         var state = XdgOr("XDG_STATE_HOME", ".local/state");
         return state == null ? null : Path.Combine(state, "Nestwick");
+    }
+
+    /// <summary>The folder for what can be rebuilt from the content at any time, or null when there is no usable home folder.</summary>
+    public static string? Cache()
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Nestwick", "cache");
+        var cache = XdgOr("XDG_CACHE_HOME", ".cache");
+        return cache == null ? null : Path.Combine(cache, "Nestwick");
     }
 
     /// <summary>The folder for screenshots (the pictures folder + /Nestwick), or null when there is none.</summary>

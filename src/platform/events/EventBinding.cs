@@ -11,6 +11,7 @@ namespace Nestwick.Platform.Events;
 public sealed class EventBinding
 {
     Action? call;
+    Delegate? valueCall;
     Action<object?>? dynamicCall;
 
     /// <summary>Creates a binding; <see cref="Resolve"/> must succeed before it can be invoked.</summary>
@@ -47,6 +48,7 @@ public sealed class EventBinding
             if (!HasArgument && eventValue != null && ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(eventValue))
             {
                 var target = Target;
+                valueCall = Typed(m, ps[0].ParameterType);
                 dynamicCall = v => m.Invoke(target, new[] { v });
                 return null;
             }
@@ -73,6 +75,7 @@ public sealed class EventBinding
     internal void Invoke<T>(T value)
     {
         if (call != null) call();
+        else if (valueCall is Action<T> typed) typed(value);
         else dynamicCall?.Invoke(value);
     }
 
@@ -107,12 +110,29 @@ public sealed class EventBinding
         return argument;
     }
 
+    // Calls go through delegates made once here: calling through reflection allocated on every click of a button whose
+    // binding carries an argument. Operations that return something are still called through reflection.
     Action MakeCall(MethodInfo m, object? argument, bool withArgument)
     {
         var target = Target;
         if (!withArgument && m.ReturnType == typeof(void))
             return (Action)Delegate.CreateDelegate(typeof(Action), target, m);
+        if (withArgument && Typed(m, m.GetParameters()[0].ParameterType) is { } typed)
+            return (Action)BindArgument.MakeGenericMethod(m.GetParameters()[0].ParameterType).Invoke(null, [typed, argument])!;
         var args = withArgument ? new[] { argument } : null;
         return () => m.Invoke(target, args);
     }
+
+    static readonly MethodInfo BindArgument = typeof(EventBinding).GetMethod(nameof(Bound), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    static Action Bound<TArg>(Action<TArg> call, object? argument)
+    {
+        var value = (TArg)argument!;
+        return () => call(value);
+    }
+
+    /// <summary>An <c>Action&lt;P&gt;</c> of a void operation with one parameter of type P on the target, or null.</summary>
+    Delegate? Typed(MethodInfo m, Type parameter) =>
+        m.ReturnType != typeof(void) || parameter.IsByRef || parameter.IsPointer ? null
+            : Delegate.CreateDelegate(typeof(Action<>).MakeGenericType(parameter), Target, m, throwOnBindFailure: false);
 }

@@ -25,7 +25,7 @@ public sealed class HeadlessHost : IDisposable
     {
         options ??= new HeadlessHostOptions();
         var types = options.Types ?? new ContentTypes(options.Assemblies ?? DefaultAssemblies());
-        Content = new ContentLibrary(ContentFolder.Find(options.ContentRoot), types, options.ParsedFilesOf);
+        Content = new ContentLibrary(ContentFolder.Find(options.ContentRoot), types, options.ParsedFilesOf, options.CacheFolder);
         DeviceServices device;
         if (options.DataFolder != null) device = DeviceServices.OnDisk(Path.GetFullPath(options.DataFolder), recordLinks: true);
         else
@@ -36,7 +36,7 @@ public sealed class HeadlessHost : IDisposable
         var log = new DebugLog();
         log.AddSink(LogCapture);
         if (options.LogToConsole) log.AddSink(new ConsoleLogSink());
-        World = new World(log, device) { Content = Content };
+        World = new World(log, device) { Content = Content, CacheFolder = options.CacheFolder };
         World.Scenes.Source = Content;
         ErrorScene.Install(World);
         World.Input.ScreenWidth = options.ScreenWidth;

@@ -18,6 +18,9 @@ public sealed class HeadlessHostOptions
     /// <summary>An already gathered set of types (wins over <see cref="Assemblies"/>).</summary>
     public ContentTypes? Types { get; init; }
 
+    /// <summary>Where compiled content (the content image, baked navigation) is kept between runs; null keeps none (tests).</summary>
+    public string? CacheFolder { get; init; }
+
     /// <summary>A library whose parsed files the host's own library shares (same folder only); hosts in one process then parse each file once.</summary>
     public ContentLibrary? ParsedFilesOf { get; init; }
 

@@ -5,6 +5,8 @@ namespace Nestwick.Platform.Localisation;
 /// <summary>
 /// Shows the translation of <see cref="Term"/> on the text label of its object (any <see cref="ITextTarget"/>: UI text labels are) and
 /// translates it again whenever the language changes while it runs, and each time it starts running.
+/// It listens to the language from its first start until it is destroyed (a label of a button that shows and hides at every
+/// pick and throw would otherwise build and drop a listener each time).
 /// </summary>
 public sealed class LocalizedText : Behaviour
 {
@@ -15,7 +17,7 @@ public sealed class LocalizedText : Behaviour
 
     Localization? localization;
     ITextTarget? target;
-    Action? refresh;
+    Action? languageChanged;
 
     /// <summary>The text last written to the label.</summary>
     public string Shown { get; private set; } = "";
@@ -41,13 +43,18 @@ public sealed class LocalizedText : Behaviour
         localization ??= World.GetSystem<Localization>();
         target ??= GetComponent<ITextTarget>();
         if (target == null) Log.Warning($"no text label on {SceneObject.Path} to show '{Term}'", this);
-        localization.LanguageChanged += refresh ??= Refresh;
+        if (languageChanged == null) localization.LanguageChanged += languageChanged = OnLanguageChanged;
         Refresh();
     }
 
-    /// <inheritdoc/>
-    protected internal override void OnDisable()
+    void OnLanguageChanged()
     {
-        if (localization != null && refresh != null) localization.LanguageChanged -= refresh;
+        if (IsActiveAndEnabled) Refresh();
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnDestroy()
+    {
+        if (localization != null && languageChanged != null) localization.LanguageChanged -= languageChanged;
     }
 }

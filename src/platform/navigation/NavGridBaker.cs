@@ -10,7 +10,8 @@ namespace Nestwick.Platform.Navigation;
 /// </summary>
 internal static class NavGridBaker
 {
-    public static NavGrid? Bake(PhysicsWorld physics, NavMeshSurface s)
+    /// <summary>The grid of <paramref name="s"/>, from <paramref name="cache"/> when it holds one baked from the same inputs.</summary>
+    public static NavGrid? Bake(PhysicsWorld physics, NavMeshSurface s, NavBakeCache? cache = null)
     {
         Vector3 min, max;
         if (s.Size.X > 0 && s.Size.Z > 0)
@@ -21,6 +22,8 @@ internal static class NavGridBaker
             min.Y = MathF.Max(min.Y, smin.Y); max.Y = MathF.Min(max.Y, smax.Y);
         }
         else if (!physics.StaticBounds(s.LayerMask, out min, out max)) return null;
+        var key = cache == null ? null : NavBakeCache.Key(physics, s, min, max);
+        if (key != null && cache!.Find(key) is { } kept) return kept;
         float cs = MathF.Max(0.05f, s.CellSize);
         var g = new NavGrid
         {
@@ -34,6 +37,7 @@ internal static class NavGridBaker
         var keep = Erode(g, heights, columns, s.AgentRadius);
         Compact(g, heights, columns, keep);
         Label(g);
+        if (key != null) cache!.Put(key, g);
         return g;
     }
 

@@ -17,6 +17,7 @@ public sealed class NavigationWorld : EngineSystem
     readonly PathFinder finder = new();
     readonly List<int> scratchLinks = new();
     bool dirty, linksDirty;
+    NavBakeCache? bakes;
 
     /// <inheritdoc/>
     public override FramePhase Phase => FramePhase.Animation;
@@ -37,7 +38,8 @@ public sealed class NavigationWorld : EngineSystem
     {
         int i = surfaces.IndexOf(s);
         if (i < 0) return;
-        grids[i] = NavGridBaker.Bake(World.GetSystem<PhysicsWorld>(), s);
+        bakes ??= new NavBakeCache(World.CacheFolder);
+        grids[i] = NavGridBaker.Bake(World.GetSystem<PhysicsWorld>(), s, bakes);
         grids[i]?.SetLinks(links);
         for (int a = 0; a < agents.Count; a++) agents[a].MeshChanged();
     }

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Nestwick.Platform.Scenes;
 namespace Nestwick.Platform.Physics;
 
 public sealed partial class PhysicsWorld
@@ -161,6 +162,25 @@ public sealed partial class PhysicsWorld
             any = true;
         }
         return any;
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="h"/> everything of the static solid colliders on <paramref name="layerMask"/> that the bake's
+    /// static queries read: kind, world shape, layer. Call it after <see cref="StaticBounds"/>, which brings them up to date.
+    /// </summary>
+    internal void HashStatics(int layerMask, System.Security.Cryptography.IncrementalHash h)
+    {
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var c = statics[i];
+            if (c.IsTrigger || (layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
+            ref readonly var s = ref c.Shape;
+            h.Append((int)s.Kind | c.SceneObject.Layer << 8);
+            h.Append(s.Center); h.Append(s.A); h.Append(s.B); h.Append(s.Radius);
+            h.Append(s.X); h.Append(s.Y); h.Append(s.Z); h.Append(s.Half); h.Append(s.Min); h.Append(s.Max);
+            h.Append(s.TriCount);
+            if (s.Tris != null) h.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(s.Tris.AsSpan(0, Math.Min(s.Tris.Length, 3 * s.TriCount))));
+        }
     }
 
     static void MeshColumn(Collider c, Vector3 o, float depth, List<RaycastHit> results)

@@ -49,6 +49,12 @@ public sealed class World
     /// <summary>Loading and switching scenes.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>
+    /// Where compiled forms rebuilt from the content at will (baked navigation grids) are kept between runs; set by the host,
+    /// null keeps them for this world only.
+    /// </summary>
+    public string? CacheFolder { get; set; }
+
     /// <summary>The content library scenes, templates and assets come from; set by the host.</summary>
     public Content.ContentLibrary? Content { get; set; }
 

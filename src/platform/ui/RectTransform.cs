@@ -32,6 +32,9 @@ public sealed class RectTransform : Component, IScreenRectProvider
     Vector3 written;
     bool hasWritten;
 
+    /// <summary>Set by a paging <see cref="GridLayout"/> on the cells of the pages it does not show: not laid out, drawn or touched.</summary>
+    internal bool OffPage;
+
     /// <summary>Width and height in canvas units, from the last layout.</summary>
     public Vector2 Size => size;
 
@@ -61,7 +64,15 @@ public sealed class RectTransform : Component, IScreenRectProvider
     {
         min = ScreenRect.Min;
         max = ScreenRect.Max;
-        return Canvas != null && SceneObject.ActiveInHierarchy;
+        return Canvas != null && SceneObject.ActiveInHierarchy && !OnHiddenPage();
+    }
+
+    /// <summary>True when this element or an element above it sits on a page its grid does not show.</summary>
+    bool OnHiddenPage()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<RectTransform>() is { OffPage: true }) return true;
+        return false;
     }
 
     /// <summary>A screen point (pixels) in this element's own units (origin at the pivot), through its current transform.</summary>

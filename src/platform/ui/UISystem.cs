@@ -144,7 +144,7 @@ public sealed class UISystem : EngineSystem
             var obj = child.SceneObject;
             if (!obj.ActiveSelf || obj.IsDestroyed) continue;
             var rt = obj.GetComponent<RectTransform>();
-            if (rt == null) continue;
+            if (rt == null || rt.OffPage) continue;
             rt.Canvas = canvas;
             rt.Mirrored = mirrored;
             rt.Layout(parentRect);

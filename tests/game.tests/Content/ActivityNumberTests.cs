@@ -45,27 +45,34 @@ public sealed class ActivityNumberTests : IDisposable
         return lines.SkipLast(1).ToList();
     }
 
+    const string Shopping = "scenes/parts/gameplay/activities-shopping.yaml";
     const string Pets = "scenes/parts/gameplay/activities-pets.yaml";
 
     public static TheoryData<string, string, string, string[]> Faults => new()
     {
         {
-            Pets, "Number: 5", "Number: 4",
+            Shopping, "Number: 8", "Number: 7",
+            ["scenes/parts/gameplay/activities-shopping.yaml:{line}: /Activities/ShoppingList field 'Activity.Number': number 7 is PicturePuzzle's already; ShoppingList stands at place 8",
+             "scenes/PetLevelSelection.yaml:84: /Canvas/Board/Activities/ShoppingList field 'Button.OnClick': the card selects activity 8, but ShoppingList is number 7"]
+        },
+        {
+            Shopping, "Number: 8", "Number: 19",
+            ["scenes/parts/gameplay/activities-shopping.yaml:{line}: /Activities/ShoppingList field 'Activity.Number': ShoppingList is number 19 but stands at place 8 of the list; a save holds the place, so move it or number it 8",
+             "scenes/PetLevelSelection.yaml:84: /Canvas/Board/Activities/ShoppingList field 'Button.OnClick': the card selects activity 8, but ShoppingList is number 19"]
+        },
+        {
+            Shopping, "          Number: 8\n", "",
+            ["scenes/parts/gameplay/activities-shopping.yaml:{line}: /Activities/ShoppingList field 'Activity.Number': ShoppingList has no number; it stands at place 8, so give it Number: 8"]
+        },
+        {
+            // an activity placed from its kind's template is named at its placement
+            Pets, "- use: activities/monkey-tricks\n    with: { name: MonkeyTricks, number: 5,", "- use: activities/monkey-tricks\n    with: { name: MonkeyTricks, number: 4,",
             ["scenes/parts/gameplay/activities-pets.yaml:{line}: /Activities/MonkeyTricks field 'Activity.Number': number 4 is Fetch's already; MonkeyTricks stands at place 5",
-             "scenes/PetLevelSelection.yaml:80: /Canvas/Board/Activities/MonkeyTricks field 'Button.OnClick': the card selects activity 5, but MonkeyTricks is number 4"]
+             "scenes/PetLevelSelection.yaml:81: /Canvas/Board/Activities/MonkeyTricks field 'Button.OnClick': the card selects activity 5, but MonkeyTricks is number 4"]
         },
         {
-            Pets, "Number: 5", "Number: 19",
-            ["scenes/parts/gameplay/activities-pets.yaml:{line}: /Activities/MonkeyTricks field 'Activity.Number': MonkeyTricks is number 19 but stands at place 5 of the list; a save holds the place, so move it or number it 5",
-             "scenes/PetLevelSelection.yaml:80: /Canvas/Board/Activities/MonkeyTricks field 'Button.OnClick': the card selects activity 5, but MonkeyTricks is number 19"]
-        },
-        {
-            Pets, "          Number: 5\n", "",
-            ["scenes/parts/gameplay/activities-pets.yaml:{line}: /Activities/MonkeyTricks field 'Activity.Number': MonkeyTricks has no number; it stands at place 5, so give it Number: 5"]
-        },
-        {
-            "scenes/PetLevelSelection.yaml", "number: 3, badge: 4", "number: 2, badge: 4",
-            ["scenes/PetLevelSelection.yaml:78: /Canvas/Board/Activities/KittyDoctor field 'Button.OnClick': the card selects activity 2, but KittyDoctor is number 3"]
+            "scenes/PetLevelSelection.yaml", "title: \"Kitty doctor\", number: 3", "title: \"Kitty doctor\", number: 2",
+            ["scenes/PetLevelSelection.yaml:79: /Canvas/Board/Activities/KittyDoctor field 'Button.OnClick': the card selects activity 2, but KittyDoctor is number 3"]
         },
     };
 

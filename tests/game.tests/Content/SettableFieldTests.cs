@@ -32,6 +32,12 @@ public sealed class SettableFieldTests : IDisposable
           - name: Player
             components:
               - ControllerInputManager: { m_Move: [1, 0, 0] }
+          - name: Piece
+            components:
+              - ShatterPiece: { Velocity: [0, 1, 0], Lifetime: 2 }
+          - name: Orbit
+            components:
+              - OrbitCamera: { HorizontalAxis: { MaxSpeed: 200, InputValue: 1 } }
         """;
 
     [Fact]
@@ -46,6 +52,9 @@ public sealed class SettableFieldTests : IDisposable
         Assert.Contains("scenes/Probe.yaml:5: /Activities field 'ActivityManager.currentActivity': ActivityManager.currentActivity is runtime state; content cannot set it", lines);
         Assert.Contains("scenes/Probe.yaml:8: /Ball field 'ThrowBall.InstantiatedBall': ThrowBall.InstantiatedBall is runtime state; content cannot set it", lines);
         Assert.Contains("scenes/Probe.yaml:11: /Player field 'ControllerInputManager.m_Move': ControllerInputManager.m_Move is runtime state; content cannot set it", lines);
+        Assert.Contains("scenes/Probe.yaml:14: /Piece field 'ShatterPiece.Velocity': ShatterPiece.Velocity is runtime state; content cannot set it", lines);
+        Assert.DoesNotContain(lines, l => l.Contains("ShatterPiece.Lifetime") || l.Contains("MaxSpeed"));
+        Assert.Contains(lines, l => l.StartsWith("scenes/Probe.yaml:17: /Orbit field 'OrbitCamera.HorizontalAxis") && l.Contains("InputValue") && l.Contains("runtime state"));
     }
 
     [Fact]

@@ -90,7 +90,9 @@ public class BadSaveTests
     static GameData? LoadWithin(GameWorld w, TimeSpan limit)
     {
         GameData? data = null;
-        var load = Task.Run(() => data = SaveLoadData.LoadData(w.World));
+        // A thread of its own: with the game tests running side by side the pool can be busy for seconds, and the
+        // limit is for the reader, not for the wait to be scheduled.
+        var load = Task.Factory.StartNew(() => data = SaveLoadData.LoadData(w.World), TaskCreationOptions.LongRunning);
         Assert.True(load.Wait(limit), "loading the save hung");
         return data;
     }

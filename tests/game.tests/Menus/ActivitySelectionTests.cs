@@ -115,6 +115,28 @@ public sealed class ActivitySelectionTests : IDisposable
         Assert.Equal(14, DataManager.Instance(m.World)!.Data.Activity);
     }
 
+    // A card is placed with its activity's number alone: its badge shows its place on its board, its picture is its number's,
+    // and a board of one page shows no page controls.
+    [Theory]
+    [InlineData("PetLevelSelection", 0)]
+    [InlineData("HumanLevelSelection", 12)]
+    public void A_card_shows_its_place_on_the_board_and_the_picture_of_its_activity(string scene, int first)
+    {
+        m.Load(scene);
+        m.Host.Step();
+        var cards = Nestwick.Activities.ActivityList.Cards(m.World.Scenes.Active.Roots);
+        Assert.NotEmpty(cards);
+        for (int i = 0; i < cards.Count; i++)
+        {
+            var (card, number) = cards[i];
+            Assert.Equal(first + i, number);
+            Assert.Equal((i + 1).ToString(), card.Transform.Find("Number/Text")!.SceneObject.GetComponent<TextLabel>()!.Text);
+            Assert.Equal($"sprites/menus/levels/level{number:00}.yaml", card.GetComponent<Image>()!.Sprite!.AssetPath);
+        }
+        Assert.Equal(1, m.Get<GridLayout>(Cards).PageCount);
+        Assert.False(m.Active("/Canvas/Board/Previous") || m.Active("/Canvas/Board/Next") || m.Active("/Canvas/Board/Page/Text"));
+    }
+
     [Theory]
     [InlineData("/Canvas/PetMode", "PetLevelSelection", 1)]
     [InlineData("/Canvas/HumanMode", "HumanLevelSelection", 2)]

@@ -25,18 +25,28 @@ public sealed class HouseWalkTests : IDisposable
             while (Flat(point - Player.Position).Length() > 0.35f)
             {
                 Assert.True(frames++ < limit * 60, $"stuck at {Player.Position} on the way to {point}");
-                var cam = play.Host.World.Find("/Main Camera")!.Transform;
-                var forward = Vector3.Normalize(Flat(cam.Forward));
-                var right = Vector3.Cross(Vector3.UnitY, forward);
-                var dir = Vector3.Normalize(Flat(point - Player.Position));
-                play.Host.SetAxis("Horizontal", Vector3.Dot(dir, right));
-                play.Host.SetAxis("Vertical", Vector3.Dot(dir, forward));
-                play.Host.Step();
+                Steer(point);
             }
         }
+        Stand();
+        return frames / 60f;
+    }
+
+    /// <summary>One frame of the joystick pushed towards <paramref name="point"/>, relative to the camera.</summary>
+    void Steer(Vector3 point)
+    {
+        var cam = play.Host.World.Find("/Main Camera")!.Transform;
+        var forward = Vector3.Normalize(Flat(cam.Forward));
+        var dir = Vector3.Normalize(Flat(point - Player.Position));
+        play.Host.SetAxis("Horizontal", Vector3.Dot(dir, Vector3.Cross(Vector3.UnitY, forward)));
+        play.Host.SetAxis("Vertical", Vector3.Dot(dir, forward));
+        play.Host.Step();
+    }
+
+    void Stand()
+    {
         play.Host.SetAxis("Horizontal", 0);
         play.Host.SetAxis("Vertical", 0);
-        return frames / 60f;
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
@@ -96,6 +106,128 @@ public sealed class HouseWalkTests : IDisposable
         Walk([new(-0.75f, 0, 4.6f)], 10f);
         play.Host.Step(5);
         Assert.True(play.Active(use));
+    }
+
+    /// <summary>Steers towards <paramref name="point"/> for <paramref name="seconds"/>, however far she gets.</summary>
+    void Push(Vector3 point, float seconds)
+    {
+        for (int i = 0; i < seconds * 60; i++) Steer(point);
+        Stand();
+    }
+
+    [Fact]
+    public void In_the_bathroom_doorway_the_action_button_shuts_the_door_in_her_way_and_opens_it_again_with_a_sound()
+    {
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step(2);
+        Opening.GoOn(play.Host);
+        const string use = "/HUD/Main/Controls/Use";
+        var door = play.Host.World.Find("/World/House/Bathroom/Door")!.GetComponent<SwingDoor>()!;
+        var heard = ((Nestwick.Platform.Audio.RecordingAudioBackend)play.Host.World.GetSystem<Nestwick.Platform.Audio.AudioSystem>().Backend).Events;
+        var leaf = play.Host.World.Find("/World/House/Bathroom/Door/Leaf")!.Transform;
+        // open: the leaf stands into the bathroom, out of the doorway
+        Assert.True(leaf.Position.Z > 2.0f, $"the open leaf's middle is at {leaf.Position}");
+        Walk([new(-3.5f, 0, -1.6f), new(-0.75f, 0, 0.3f)], 20f);
+        play.Host.Step(5);
+        Assert.False(play.Active(use));
+        Walk([new(-0.75f, 0, 1.1f)], 5f);
+        play.Host.Step(5);
+        Assert.True(play.Active(use));
+        Use();
+        Assert.False(door.IsOpen);
+        Assert.Equal(0f, door.Angle);
+        Assert.InRange(leaf.Position.Z, 1.45f, 1.55f);
+        Assert.Contains(heard, e => e.Clip == "sounds/knock.yaml");
+        // shut, it is in her way
+        Push(new(-0.75f, 0, 2.8f), 2f);
+        Assert.True(Player.Position.Z < 1.45f, $"she went through the shut door to {Player.Position}");
+        // she never left the doorway: the button is there again, it opens the door and she walks through
+        Use();
+        Assert.True(door.IsOpen);
+        Assert.Contains(heard, e => e.Clip == "sounds/creak.yaml");
+        Walk([new(-0.75f, 0, 2.8f)], 5f);
+        // out of the doorway (into the bathroom) the button goes
+        play.Host.Step(5);
+        Assert.False(play.Active(use));
+        Assert.Empty(play.Host.LogCapture.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+
+        // the button pressed: it is gone while the door swings and back once it is at rest
+        void Use()
+        {
+            Assert.True(play.Active(use));
+            play.Host.PressKey(Nestwick.Platform.Input.Key.U);
+            play.Host.Step(3);
+            Assert.False(play.Active(use));
+            play.Host.Step(60);
+            Assert.True(play.Active(use));
+        }
+    }
+
+    [Fact]
+    public void Near_a_feeder_the_action_button_hands_her_the_treat_and_its_coin_and_walking_in_still_pays_without_it()
+    {
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step(2);
+        Opening.GoOn(play.Host);
+        const string use = "/HUD/Main/Controls/Use";
+        int Coins() => Nestwick.Core.SaveLoadData.LoadData(play.Host.World)!.m_PlayerData.PlayerCoins;
+        int start = Coins();
+        // the hallway's feeder is 1.7 m from where she starts: out of its reach
+        Assert.False(play.Active(use));
+        Walk([new(-4.3f, 0, -2.0f)], 5f);
+        play.Host.Step(5);
+        Assert.True(play.Active("/Feeders/Feeder 2"), "a feeder in reach is not eaten yet");
+        Assert.True(play.Active(use));
+        Assert.Same(play.Host.World.Find("/HUD")!.GetComponent<Nestwick.Presentation.UIManager>()!.ActionButtonSprite[(int)Nestwick.Presentation.ButtonSpriteType.Food],
+            play.Host.World.Find(use)!.GetComponent<Nestwick.Platform.UI.Image>()!.Sprite);
+        Assert.Equal(start, Coins());
+        play.Host.PressKey(Nestwick.Platform.Input.Key.U);
+        play.Host.Step(5);
+        Assert.False(play.Active("/Feeders/Feeder 2"));
+        Assert.Equal(start + 1, Coins());
+        Assert.False(play.Active(use));
+        // straight into the living room's feeder: it pays on the way in and takes its button with it
+        Walk([new(-3.5f, 0, -1.6f), new(-0.2f, 0, -1.1f)], 20f);
+        play.Host.Step(5);
+        Assert.False(play.Active("/Feeders/Feeder"));
+        Assert.Equal(start + 2, Coins());
+        Assert.False(play.Active(use));
+        Assert.Empty(play.Host.LogCapture.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+    }
+
+    [Fact]
+    public void Below_the_nursery_balloon_the_action_button_pops_it_into_scraps_and_it_is_offered_no_more()
+    {
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step(2);
+        Opening.GoOn(play.Host);
+        const string use = "/HUD/Main/Controls/Use";
+        var heard = ((Nestwick.Platform.Audio.RecordingAudioBackend)play.Host.World.GetSystem<Nestwick.Platform.Audio.AudioSystem>().Backend).Events;
+        Walk([new(-5.25f, 0, 2.4f), new(-4.4f, 0, 3.6f)], 20f);
+        play.Host.Step(5);
+        Assert.False(play.Active(use));
+        Walk([new(-3.2f, 0, 4.6f)], 5f);
+        play.Host.Step(5);
+        Assert.True(play.Active(use));
+        var balloon = play.Host.World.Find("/World/House/Nursery/Balloon")!;
+        var where = balloon.Transform.Position;
+        play.Host.PressKey(Nestwick.Platform.Input.Key.U);
+        play.Host.Step(10);
+        Assert.True(balloon.IsDestroyed);
+        Assert.Null(play.Host.World.Find("/World/House/Nursery/Balloon"));
+        Assert.False(play.Active(use));
+        Assert.Contains(heard, e => e.Clip == "sounds/pop.yaml");
+        // the scraps fly from where it was, in its colour
+        var renderers = new List<Nestwick.Platform.Rendering.MeshRenderer>();
+        play.Host.World.FindAll(renderers);
+        var scraps = renderers.Where(r => r.SceneObject.Name == "Body piece").ToList();
+        Assert.True(scraps.Count >= 6, $"{scraps.Count} scraps");
+        Assert.All(scraps, r => Assert.True(Vector3.Distance(r.Transform.Position, where) < 1.5f));
+        // back out and in: nothing is offered where it hung
+        Walk([new(-4.4f, 0, 3.6f), new(-3.2f, 0, 4.6f)], 10f);
+        play.Host.Step(5);
+        Assert.False(play.Active(use));
+        Assert.Empty(play.Host.LogCapture.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
     }
 
     [Fact]

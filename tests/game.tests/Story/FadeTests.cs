@@ -118,7 +118,7 @@ public sealed class FadeTests : IDisposable
     }
 
     [Fact]
-    public void A_floating_text_lives_for_its_clip_and_takes_the_text_and_colour()
+    public void A_floating_text_lives_for_its_clip_and_takes_the_text_and_colour_and_is_shown_again_for_the_next()
     {
         var m = Floats();
         f.G.Step();
@@ -127,9 +127,27 @@ public sealed class FadeTests : IDisposable
         var shown = m.MainCanvas!.Transform.GetChild(0).SceneObject;
         Assert.Equal(("+1", m.TextMainColor), (shown.GetComponent<TextLabel>()!.Text, shown.GetComponent<TextLabel>()!.Color));
         f.G.Step(60);
-        Assert.False(shown.IsDestroyed);
+        Assert.True(shown.ActiveInHierarchy);
         f.G.Step(20);
-        Assert.True(shown.IsDestroyed);
+        Assert.False(shown.ActiveInHierarchy);
+
+        // The next text is the same one shown again, its clip played from the start: it lives its whole time once more.
+        var again = m.ShowTextCenter("Great!");
+        Assert.Equal(1.2f, again, 3);
+        Assert.Equal(1, m.MainCanvas.Transform.ChildCount);
+        Assert.True(shown.ActiveInHierarchy);
+        Assert.Equal("Great!", shown.GetComponent<TextLabel>()!.Text);
+        f.G.Step();
+        Assert.InRange(shown.GetComponent<AnimationController>()!.GetCurrentStateInfo(0).NormalizedTime, 0f, 0.05f);
+        f.G.Step(59);
+        Assert.True(shown.ActiveInHierarchy);
+        f.G.Step(20);
+        Assert.False(shown.ActiveInHierarchy);
+
+        // Two at once need two.
+        m.ShowTextCenter("+1");
+        m.ShowTextCenter("+1");
+        Assert.Equal(2, m.MainCanvas.Transform.ChildCount);
     }
 
     [Fact]
@@ -141,6 +159,6 @@ public sealed class FadeTests : IDisposable
         m.ShowTextCenter("Well done!");
         var shown = m.MainCanvas!.Transform.GetChild(0).SceneObject;
         f.G.Step();
-        Assert.True(shown.IsDestroyed);
+        Assert.False(shown.ActiveInHierarchy);
     }
 }

@@ -71,6 +71,25 @@ public sealed class TriggerEventTests : IDisposable
         Assert.Equal(expected, string.Join(" ", log));
     }
 
+    [Fact]
+    public void Entering_again_runs_the_entry_list_only_while_a_counted_object_is_inside()
+    {
+        var zone = Zone("Player", "Player");
+        var baby = Walker("Player");
+        Walker("Pet").Transform.Position = new Vector3(0, 0.5f, 0);
+        g.Step(2);
+        zone.EnterAgainIfOccupied();
+        log.Add("|");
+        baby.Transform.Position = new Vector3(0, 0.5f, 0);
+        g.Step(2);
+        zone.EnterAgainIfOccupied();
+        log.Add("|");
+        baby.Transform.Position = new Vector3(5, 0.5f, 0);
+        g.Step(2);
+        zone.EnterAgainIfOccupied();
+        Assert.Equal("| enter enter enter | exit exit", string.Join(" ", log));
+    }
+
     (ButtonEventsAssign Assign, Button Button) ActionButton()
     {
         var b = g.Create("Action");

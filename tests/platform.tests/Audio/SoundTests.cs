@@ -81,4 +81,28 @@ public class SoundTests
         moment.Invoke();
         Assert.Equal(new[] { "oneshot:pop:0.5", "stop::0" }, rec.Events.Select(e => $"{e.Kind}:{e.Clip}:{e.Volume}"));
     }
+
+    [Fact]
+    public void TheRecordedSourcePathFollowsARenameOrAMoveOfItsObject()
+    {
+        var w = new TestWorld();
+        var house = w.Create("House");
+        var room = w.Create("Kitchen", house.Transform);
+        var src = w.Create("Oven", room.Transform).AddComponent<SoundSource>();
+        var pop = new SoundClip { AssetPath = "pop", SampleRate = 8000 };
+        pop.Notes.Add(new SoundNote { Pitch = "C6", Length = 0.02f });
+        var rec = (RecordingAudioBackend)w.World.GetSystem<AudioSystem>().Backend;
+
+        src.PlayOneShot(pop);
+        src.PlayOneShot(pop);
+        room.Name = "Pantry";
+        src.PlayOneShot(pop);
+        src.SceneObject.Transform.SetParent(house.Transform);
+        src.PlayOneShot(pop);
+        house.Name = "Home";
+        src.PlayOneShot(pop);
+        Assert.Equal(new[] { "/House/Kitchen/Oven", "/House/Kitchen/Oven", "/House/Pantry/Oven", "/House/Oven", "/Home/Oven" },
+            rec.Events.Select(e => e.Source));
+        Assert.Same(rec.Events[0].Source, rec.Events[1].Source);
+    }
 }

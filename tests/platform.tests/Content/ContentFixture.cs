@@ -20,7 +20,7 @@ internal sealed class ContentFixture : IDisposable
         return this;
     }
 
-    public ContentLibrary Library() => new(Root, Types());
+    public ContentLibrary Library(string? cacheFolder = null) => new(Root, Types(), null, cacheFolder);
 
     public HeadlessHost Host() => new(new HeadlessHostOptions { ContentRoot = Root, Types = Types() });
 

@@ -73,4 +73,32 @@ public class TemplateArgumentTests
         Assert.Equal(["scenes/Other.yaml:3: field 'with': template 'plain' takes no arguments (it declares no 'args')"],
             ContentChecker.Check(fx.Library()).Select(x => x.ToString()));
     }
+
+    [Fact]
+    public void A_number_argument_can_be_written_in_a_number_format_and_a_value_that_is_no_number_is_named()
+    {
+        using var fx = new ContentFixture()
+            .With("templates/card.yaml", """
+                args: { number: ~ }
+                name: Card$number
+                components:
+                  - Probe: { label: "level${number:00}", count: $number }
+                """)
+            .With("scenes/Board.yaml", """
+                name: Board
+                objects:
+                  - { use: card, with: { number: 7 } }
+                  - { use: card, with: { number: 12 } }
+                """)
+            .With("scenes/Bad.yaml", """
+                name: Bad
+                objects:
+                  - { use: card, with: { number: seven } }
+                """);
+        var cards = Build(fx, "Board").Select(o => o.GetComponent<Probe>()!).ToArray();
+        Assert.Equal([("level07", 7), ("level12", 12)], cards.Select(p => (p.label, p.count)));
+        var e = Assert.Throws<ContentException>(() => Build(fx, "Bad"));
+        Assert.Equal("scenes/Bad.yaml:3: field 'with': template 'card' writes the argument 'number' as a number (${number:00}), but it is 'seven'",
+            Assert.Single(e.Errors).ToString());
+    }
 }

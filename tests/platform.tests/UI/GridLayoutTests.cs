@@ -56,4 +56,71 @@ public class GridLayoutTests
         Assert.Equal(new Vector2(200, 50), TopLeft(cells[1]));
         Assert.Equal(new Vector2(300, 50), TopLeft(cells[2]));
     }
+
+    [Fact]
+    public void A_paging_grid_shows_a_page_of_rows_in_one_place_and_turns_pages_with_its_arrows_and_label()
+    {
+        // 3 columns, 2 rows a page: 8 cells fill two pages; the second page's cells sit where the first page's did
+        var (f, grid, cells) = Grid(8, g => { g.Columns = 3; g.RowsPerPage = 2; });
+        var previous = f.Element("Previous", 0, 0, 10, 10).SceneObject;
+        var next = f.Element("Next", 0, 0, 10, 10).SceneObject;
+        var label = f.Element("Page", 0, 0, 10, 10).SceneObject.AddComponent<TextLabel>();
+        foreach (var c in cells) c.SceneObject.AddComponent<Image>();
+        grid.PreviousButton = previous;
+        grid.NextButton = next;
+        grid.PageLabel = label;
+        f.Step();
+        Assert.Equal(2, grid.PageCount);
+        Assert.Equal(0, grid.Page);
+        Assert.All(cells.Take(6), c => Assert.True(f.IsDrawn(c.GetComponent<Image>()!)));
+        Assert.All(cells.Skip(6), c => Assert.False(f.IsDrawn(c.GetComponent<Image>()!)));
+        Assert.False(cells[6].TryGetScreenRect(out _, out _));
+        Assert.Equal((false, true, "1 / 2"), (previous.ActiveSelf, next.ActiveSelf, label.Text));
+
+        grid.NextPage();
+        f.Step();
+        Assert.Equal(new Vector2(100, 50), TopLeft(cells[6]));
+        Assert.Equal(new Vector2(200, 50), TopLeft(cells[7]));
+        Assert.True(cells[6].TryGetScreenRect(out _, out _));
+        Assert.Equal(cells[6].SceneObject, f.UI.HitTest(new Vector2(101, 51)));
+        Assert.All(cells.Take(6), c => Assert.False(f.IsDrawn(c.GetComponent<Image>()!)));
+        Assert.Equal((true, false, "2 / 2"), (previous.ActiveSelf, next.ActiveSelf, label.Text));
+
+        grid.NextPage();    // there is no third page
+        f.Step();
+        Assert.Equal(1, grid.Page);
+        grid.PreviousPage();
+        grid.PreviousPage();
+        f.Step();
+        Assert.Equal(0, grid.Page);
+        grid.ShowCell(7);
+        f.Step();
+        Assert.Equal(1, grid.Page);
+
+        // cells going away take the page with them: the grid falls back to the last page there is, and hides its controls
+        cells[6].SceneObject.SetActive(false);
+        cells[7].SceneObject.SetActive(false);
+        f.Step();
+        Assert.Equal((0, 1), (grid.Page, grid.PageCount));
+        Assert.All(cells.Take(6), c => Assert.True(f.IsDrawn(c.GetComponent<Image>()!)));
+        Assert.Equal((false, false, false), (previous.ActiveSelf, next.ActiveSelf, label.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_place_number_shows_the_item_s_place_among_the_cells_before_it()
+    {
+        var (f, _, cells) = Grid(4, g => g.Columns = 4);
+        var badges = cells.Select(c =>
+        {
+            var text = f.Element("Badge", 0, 0, 10, 10, c.Transform).SceneObject;
+            var label = text.AddComponent<TextLabel>();
+            text.AddComponent<PlaceNumber>().Item = c.Transform;
+            return label;
+        }).ToList();
+        f.Step();
+        Assert.Equal(["1", "2", "3", "4"], badges.Select(b => b.Text));
+        cells[1].SceneObject.SetActive(false);
+        f.Step();
+        Assert.Equal(["1", "2", "3"], new[] { badges[0], badges[2], badges[3] }.Select(b => b.Text));
+    }
 }
