@@ -55,7 +55,7 @@ public sealed partial class GroundMechanics
             return true;
         }
         // Said once per blocker rather than every frame: the log stays readable and a blocked frame builds no text.
-        if (hit.Collider.SceneObject != lastBlocker) Log.Info(hit.Collider.SceneObject.Name, this);
+        if (hit.Collider.SceneObject != lastBlocker) Log.Info(hit.Collider.SceneObject.Name, logContext ??= ToString());
         lastBlocker = hit.Collider.SceneObject;
         return false;
     }

@@ -64,6 +64,8 @@ public sealed partial class GroundMechanics : Behaviour, IFixedUpdateOptimizer
     GameManager.FixedTickUpdate? fixedTick;
     bool crawlCondition, takenParts;
     SceneObject? lastBlocker;
+    // how the log names this component, put into words when it starts so a bump during play builds no text
+    [NonSerialized] string? logContext;
 
     /// <summary>The rigid body of this object.</summary>
     public RigidBody? Body => m_Rigidbody;
@@ -75,7 +77,11 @@ public sealed partial class GroundMechanics : Behaviour, IFixedUpdateOptimizer
     protected override void OnDisable() => RemoveFixedUpdate();
 
     /// <inheritdoc/>
-    protected override void OnFirstFrame() => TakeParts();
+    protected override void OnFirstFrame()
+    {
+        TakeParts();
+        logContext = ToString();
+    }
 
     void TakeParts()
     {

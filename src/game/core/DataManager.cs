@@ -16,6 +16,10 @@ public sealed class DataManager : Behaviour
     [NonSerialized] public GameData Data = null!;
 
     bool initialized;
+    // The record a successful save swaps in, so the saved record is not read back from the file just written; the two take
+    // turns, and each save is encoded into the writer's buffer.
+    [NonSerialized] GameData? spare;
+    [NonSerialized] readonly SaveWriter writer = new();
 
     /// <summary>The lazy singleton. One found by the search before its own creation is initialised on the spot.</summary>
     public static DataManager? Instance(World world)
@@ -68,7 +72,7 @@ public sealed class DataManager : Behaviour
     public int GetCoins() => Data.m_PlayerData.PlayerCoins;
 
     /// <summary>Writes the record to the save file.</summary>
-    public void Save() => SaveLoadData.SaveData(World, Data);
+    public void Save() => SaveLoadData.SaveData(World, Data, writer);
 
     /// <summary>
     /// Replaces the record by the one in the save file. When the file is missing or unreadable the record in memory is kept
@@ -81,9 +85,21 @@ public sealed class DataManager : Behaviour
         else SaveLoadData.SaveData(World, Data);
     }
 
-    /// <summary>Writes the record, then reads it back. When the write fails the record in memory stays (it is newer than the file).</summary>
+    /// <summary>
+    /// Writes the record, then replaces it by a new record equal to what the file now holds (activity numbers repaired as a read
+    /// repairs them), without reading the file again. When the write fails the record in memory stays (it is newer than the file).
+    /// </summary>
     public void SaveAndLoad()
     {
-        if (SaveLoadData.SaveData(World, Data)) Load();
+        if (!SaveLoadData.SaveData(World, Data, writer)) return;
+        var next = spare ?? new GameData();
+        next.Activity = Data.Activity;
+        next.UnlockActivity = Data.UnlockActivity;
+        next.TaskGenerateFirstTime = Data.TaskGenerateFirstTime;
+        // a record read back never has its player part missing: one without it reads as no cash
+        if (ReferenceEquals(next.m_PlayerData, Data.m_PlayerData) || next.m_PlayerData == null) next.m_PlayerData = new PlayerData(0);
+        next.m_PlayerData.PlayerCoins = Data.m_PlayerData?.PlayerCoins ?? 0;
+        spare = Data;
+        Data = SaveLoadData.Repaired(Log, next);
     }
 }

@@ -63,8 +63,14 @@ public sealed class GameManager : Behaviour
         {
             current = World.Device.Preferences.GetInt("CurrentCharacter", 0);
             PlayerInstantiate();
-            World.ReleaseUnusedAssets();
-            GC.Collect();
+            // What an earlier scene left is dropped, and its garbage collected, while the new scene starts. The first scene of
+            // a world has no earlier one: nothing to release, and the load's own garbage goes with the usual collections, so
+            // its first frame is not held up by a full collection (25-40 ms on a first start).
+            if (World.Scenes.Activated > 1)
+            {
+                World.ReleaseUnusedAssets();
+                GC.Collect();
+            }
             Time.TargetFrameRate = 60;
             lookAtIK = Player?.GetComponent<LookAtIK>();
             Controller = Player?.GetComponent<ControllerInputManager>();

@@ -24,7 +24,13 @@ internal static class SaveFileFormat
     public static byte[] Write(GameData data)
     {
         using var ms = new MemoryStream(256);
-        using (var w = new BinaryWriter(ms, Encoding.UTF8, leaveOpen: true))
+        using (var w = new BinaryWriter(ms, Encoding.UTF8, leaveOpen: true)) Write(w, data);
+        return ms.ToArray();
+    }
+
+    /// <summary>Writes the bytes of <paramref name="data"/> to <paramref name="w"/> (a <see cref="SaveWriter"/> reuses one).</summary>
+    public static void Write(BinaryWriter w, GameData data)
+    {
         {
             w.Write(SerializedStreamHeader);
             w.Write(RootId);
@@ -72,7 +78,6 @@ internal static class SaveFileFormat
 
             w.Write(MessageEnd);
         }
-        return ms.ToArray();
     }
 
     /// <summary>

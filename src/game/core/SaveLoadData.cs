@@ -23,6 +23,9 @@ public static class SaveLoadData
     /// </summary>
     public static bool SaveData(World world, GameData data) => world.Device.Files.Write(FilePath(world), SaveFileFormat.Write(data));
 
+    /// <summary><see cref="SaveData(World, GameData)"/> through <paramref name="writer"/>'s buffer.</summary>
+    internal static bool SaveData(World world, GameData data, SaveWriter writer) => world.Device.Files.Write(writer.PathOf(world), writer.Encode(data));
+
     /// <summary>
     /// The record in the save file, its activity numbers repaired. None when there is no file ("No File Found" is logged),
     /// when it cannot be read (it is held: left alone and not written over) or when it is not a readable record (it is moved
@@ -59,7 +62,7 @@ public static class SaveLoadData
     /// <summary>Whether the save file exists.</summary>
     public static bool FileCheck(World world) => File.Exists(FilePath(world));
 
-    static GameData Repaired(DebugLog log, GameData data)
+    internal static GameData Repaired(DebugLog log, GameData data)
     {
         if ((uint)data.Activity > GameData.LastActivity)
         {

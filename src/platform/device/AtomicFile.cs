@@ -7,18 +7,25 @@ namespace Nestwick.Platform.Device;
 public static class AtomicFile
 {
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/> in one step.</summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(path, bytes, TempPathOf(path));
+
+    /// <summary>The temporary file <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/> writes before moving it over <paramref name="path"/>.</summary>
+    public static string TempPathOf(string path)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
+        var full = Path.GetFullPath(path);
+        return Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
+    }
+
+    /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/> by way of <paramref name="temp"/> (from <see cref="TempPathOf"/>).</summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, string temp)
+    {
         try
         {
-            // Unbuffered: the bytes go in one write, and a buffer would only be 4 KB of garbage at every save (a coin saves twice).
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0, FileOptions.WriteThrough))
+            // Unbuffered and straight through a handle: the bytes go in one write, with no stream or buffer left behind.
+            using (var handle = Open(temp))
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
             }
             File.Move(temp, path, overwrite: true);
         }
@@ -26,6 +33,17 @@ public static class AtomicFile
         {
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
+        }
+    }
+
+    static Microsoft.Win32.SafeHandles.SafeFileHandle Open(string temp)
+    {
+        try { return File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None, FileOptions.WriteThrough); }
+        catch (DirectoryNotFoundException)
+        {
+            // the folder went (or was never made): make it and try once more
+            Directory.CreateDirectory(Path.GetDirectoryName(temp)!);
+            return File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None, FileOptions.WriteThrough);
         }
     }
 

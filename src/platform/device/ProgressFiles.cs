@@ -20,6 +20,7 @@ public sealed partial class ProgressFiles
     readonly List<(string Path, byte[] Bytes)> pending = new();
     readonly Dictionary<string, string> held = new();
     readonly List<(LogLevel Level, string Message)> early = new();
+    readonly Dictionary<string, string> temps = new(StringComparer.Ordinal);
     DebugLog? log;
 
     /// <summary>Works on files in <paramref name="folder"/>.</summary>
@@ -54,7 +55,34 @@ public sealed partial class ProgressFiles
     /// Writes <paramref name="bytes"/> to <paramref name="path"/> now, or, when earlier writes still wait, the disk refuses or
     /// the file is held, keeps them for <see cref="Retry"/>. True when the bytes are on disk.
     /// </summary>
-    public bool Write(string path, byte[] bytes)
+    public bool Write(string path, byte[] bytes) => Write(path, bytes, bytes);
+
+    /// <summary>
+    /// <see cref="Write(string, byte[])"/> for bytes the caller reuses: they are copied only when they have to wait.
+    /// </summary>
+    public bool Write(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes, null);
+
+    bool Write(string path, ReadOnlySpan<byte> bytes, byte[]? owned)
+    {
+        // Nothing waits and nothing is wrong (the common case): straight to disk, with nothing kept.
+        if (Problem == null && pending.Count == 0 && !held.ContainsKey(path))
+        {
+            try
+            {
+                AtomicFile.WriteAllBytes(path, bytes, TempPath(path));
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                pending.Add((path, owned ?? bytes.ToArray()));
+                Fail($"{Path.GetFileName(path)} could not be written: {e.Message}");
+                return false;
+            }
+        }
+        return Queue(path, owned ?? bytes.ToArray());
+    }
+
+    bool Queue(string path, byte[] bytes)
     {
         // Every version waits in turn, so the disk only ever passes through states the game was in; a version that follows
         // one of the same file directly replaces it (the newer holds all the older did).
@@ -112,7 +140,7 @@ public sealed partial class ProgressFiles
             var (path, bytes) = pending[0];
             // A held file blocks the writes queued after it, as a refusal does.
             if (held.ContainsKey(path)) return;
-            try { AtomicFile.WriteAllBytes(path, bytes); }
+            try { AtomicFile.WriteAllBytes(path, bytes, TempPath(path)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Fail($"{Path.GetFileName(path)} could not be written: {e.Message}");
@@ -125,6 +153,13 @@ public sealed partial class ProgressFiles
             Problem = null;
             Report(LogLevel.Information, $"Progress is saved again in {Folder}");
         }
+    }
+
+    // The temporary file of each target, worked out once (a save made at every coin would otherwise build its names anew).
+    string TempPath(string path)
+    {
+        if (!temps.TryGetValue(path, out var temp)) temps[path] = temp = AtomicFile.TempPathOf(path);
+        return temp;
     }
 
     void Fail(string why)

@@ -22,6 +22,9 @@ public sealed class SceneManager
     /// <summary>The scene the game plays in.</summary>
     public Scene Active { get; private set; }
 
+    /// <summary>How many scenes have become active in this world so far (the one playing included).</summary>
+    public int Activated { get; private set; }
+
     /// <summary>Where scenes come from (the content library, or a test's own builder).</summary>
     public ISceneSource? Source { get; set; }
 
@@ -161,6 +164,7 @@ public sealed class SceneManager
         {
             Active.RootList.Add(r);
         }
+        Activated++;
         foreach (var r in roots) world.Lifecycle.Attach(r, Active);
         SceneActivated?.Invoke(Active);
     }

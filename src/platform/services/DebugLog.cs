@@ -25,6 +25,11 @@ public sealed class DebugLog
 
     /// <summary>Logs information.</summary>
     public void Info(string message, Component? context = null) => Write(LogLevel.Information, message, context);
+    /// <summary>
+    /// Logs information with the context already put into words (<see cref="Component.ToString"/> of it, kept by a caller
+    /// that logs during play, so the entry builds no text).
+    /// </summary>
+    public void Info(string message, string? where) => Write(LogLevel.Information, message, where);
     /// <summary>Logs a warning.</summary>
     public void Warning(string message, Component? context = null) => Write(LogLevel.Warning, message, context);
     /// <summary>Logs an error.</summary>
@@ -49,6 +54,11 @@ public sealed class DebugLog
     {
         string? where = null;
         if (context != null) { try { where = context.ToString(); } catch (InvalidOperationException) { where = context.GetType().Name; } }
+        Write(level, message, where);
+    }
+
+    void Write(LogLevel level, string message, string? where)
+    {
         var entry = new LogEntry(level, message, where, FrameSource?.Invoke() ?? 0);
         if (recent.Count >= Keep) recent.RemoveAt(0);
         recent.Add(entry);

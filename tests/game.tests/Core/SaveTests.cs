@@ -116,6 +116,29 @@ public class SaveTests
     }
 
     [Fact]
+    public void SaveAndLoad_repairs_the_record_as_a_read_of_the_file_does_and_hands_a_new_one_each_time()
+    {
+        using var w = new GameWorld();
+        var dm = StartWith(w);
+        dm.Data.m_PlayerData.PlayerCoins = 5;
+        dm.SaveAndLoad();
+        dm.Data.Activity = 40;
+        dm.Data.UnlockActivity = -3;
+        dm.SaveAndLoad();
+        // out-of-range activity numbers are repaired as a read repairs them, and the file holds what was written
+        AssertRecord(dm.Data, 0, 0, 5, false);
+        AssertRecord(ReadFile(w), 40, -3, 5, false);
+        for (int i = 0; i < 2; i++)
+        {
+            var before = dm.Data;
+            dm.SetCoins(1, null);
+            Assert.NotSame(before, dm.Data);
+        }
+        AssertRecord(dm.Data, 0, 0, 7, false);
+        Assert.Equal(7, ReadFile(w).m_PlayerData.PlayerCoins);
+    }
+
+    [Fact]
     public void A_file_of_the_standard_formatter_loads()
     {
         using var w = new GameWorld();

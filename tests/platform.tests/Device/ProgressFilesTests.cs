@@ -100,6 +100,26 @@ public sealed class ProgressFilesTests : IDisposable
     }
 
     [Fact]
+    public void Bytes_from_a_reused_buffer_that_have_to_wait_are_kept_as_they_were_asked_for()
+    {
+        var world = new World(device: DeviceServices.OnDisk(dir, recordLinks: true));
+        var files = world.Device.Files;
+        var a = Path.Combine(dir, "a");
+        byte[] buffer = [1, 2, 3];
+        Assert.True(files.Write(a, buffer.AsSpan(0, 2)));
+        Assert.Equal([1, 2], File.ReadAllBytes(a));
+        var blocker = Path.Combine(dir, $".a.{Environment.ProcessId}.tmp");
+        Directory.CreateDirectory(blocker);
+        buffer[0] = 7;
+        Assert.False(files.Write(a, buffer.AsSpan(0, 3)));
+        // the caller fills its buffer with the next save while this one waits
+        buffer[0] = 9;
+        Directory.Delete(blocker);
+        Assert.True(files.Retry());
+        Assert.Equal([7, 2, 3], File.ReadAllBytes(a));
+    }
+
+    [Fact]
     public void The_notice_says_once_that_progress_cannot_be_saved_and_the_game_saves_as_soon_as_the_folder_takes_it()
     {
         var folder = Path.Combine(dir, "data");
