@@ -39,6 +39,8 @@ public sealed class CameraManager : Manager<CameraManager>, IUpdateOptimizer
     public float SeeThroughRadius = 0.45f;
     /// <summary>Metres above the baby's feet of the point that shows through (her head).</summary>
     public float SeeThroughHeight = 0.55f;
+    /// <summary>How opaque what the baby holds is drawn while it stands between the camera and her face (1: not faded).</summary>
+    public float HeldFadeAlpha = 0.3f;
 
     Camera? camera;
     GameManager? gameManager;
@@ -46,6 +48,11 @@ public sealed class CameraManager : Manager<CameraManager>, IUpdateOptimizer
     GameManager.TickUpdate? tick;
     float zoom = 1f;
     bool leftDrag;
+    ObjectThrower? thrower;
+    InteractableObjects? held;
+    readonly List<MeshRenderer> heldParts = new();
+    readonly List<Color> heldColours = new();
+    bool heldFaded;
 
     /// <summary>The stored instance, else the first active one in the loaded scenes (which is then stored).</summary>
     public static CameraManager? Instance(World world) => Singleton.Lazy<CameraManager>(world);
@@ -133,6 +140,60 @@ public sealed class CameraManager : Manager<CameraManager>, IUpdateOptimizer
     {
         CameraInputCheck();
         SeeThrough();
+        FadeHeld();
+    }
+
+    /// <summary>
+    /// What the baby holds is one more thing that can come between the camera and her face: while any part of it is nearer
+    /// to the lens than her face and crosses the circle kept in sight, it is drawn see-through (<see cref="HeldFadeAlpha"/>);
+    /// otherwise, and once it leaves her hand, as it was.
+    /// </summary>
+    void FadeHeld()
+    {
+        thrower ??= ObjectThrower.Instance(World);
+        var thing = thrower?.CurrentObject;
+        if (thing != null && !thing.IsAlive) thing = null;
+        if (thing != held)
+        {
+            ShowHeld(false);
+            held = thing;
+            heldParts.Clear();
+            heldColours.Clear();
+            if (held != null)
+            {
+                held.SceneObject.GetComponentsInChildren(heldParts);
+                for (int i = 0; i < heldParts.Count; i++) heldColours.Add(heldParts[i].Color);
+            }
+        }
+        ShowHeld(held != null && camera?.SeeThroughPoint is { } face && CoversFace(camera.Transform.Position, face));
+    }
+
+    bool CoversFace(Vector3 lens, Vector3 face)
+    {
+        var line = face - lens;
+        float length = line.Length();
+        if (length < 1e-4f) return false;
+        var along = line / length;
+        for (int i = 0; i < heldParts.Count; i++)
+        {
+            var part = heldParts[i];
+            if (!part.IsActiveAndEnabled) continue;
+            var centre = part.WorldCentre;
+            float radius = part.WorldRadius;
+            float depth = Vector3.Dot(centre - lens, along);
+            if (depth + radius <= 0f || depth - radius >= length) continue;
+            var nearest = lens + along * Math.Clamp(depth, 0f, length);
+            if (Vector3.Distance(centre, nearest) < radius + SeeThroughRadius * 0.5f) return true;
+        }
+        return false;
+    }
+
+    void ShowHeld(bool faded)
+    {
+        if (faded == heldFaded) return;
+        heldFaded = faded;
+        for (int i = 0; i < heldParts.Count; i++)
+            if (heldParts[i].IsAlive) heldParts[i].Color = faded ? heldColours[i].WithAlpha(heldColours[i].A * HeldFadeAlpha) : heldColours[i];
     }
 
     /// <summary>While the orbit is live, the real camera shows the baby's aim point through whatever is in front of it.</summary>

@@ -10,13 +10,17 @@ namespace Nestwick.Presentation;
 /// while the goal is off the screen <see cref="Arrow"/> points to it from the edge of the view: on a ring about the
 /// screen's middle (<see cref="ArrowRing"/>), which keeps it off the HUD's corners, on the side the goal lies. The goal is the place
 /// while the baby holds one of the things, else the nearest thing still to be found. A thing is still to be found while it
-/// runs, is not held and has not broken; handed-in things are switched off, so their markers go. It runs while its object
+/// runs, is not held and has not broken; handed-in things are switched off, so their markers go. <see cref="Spots"/> are
+/// places to go to instead (the hallway's hiding places): each carries its own marker and is a goal while it is active, so
+/// switching a reached spot off takes it off the way. It runs while its object
 /// is active (the activity's own part of the scene), so it shows only during that activity.
 /// </summary>
 public sealed class Wayfinder : Behaviour
 {
     /// <summary>The things to find.</summary>
     public List<InteractableObjects> Things = new();
+    /// <summary>Places to go to, each a goal while it is active (they carry their own markers).</summary>
+    public List<Transform> Spots = new();
     /// <summary>Where the things are brought (or thrown at); null: only the things are marked.</summary>
     public Transform? Place;
     /// <summary>The marker copied over each thing (scene data: a small bright shape; switched off, it is only a template).</summary>
@@ -96,6 +100,13 @@ public sealed class Wayfinder : Behaviour
             if (!wanted || baby == null) continue;
             float d = Vector3.DistanceSquared(thing.Transform.Position, baby.Position);
             if (d < best) (best, nearest) = (d, thing.Transform);
+        }
+        for (int i = 0; i < Spots.Count; i++)
+        {
+            var spot = Spots[i];
+            if (baby == null || spot == null || !spot.SceneObject.ActiveInHierarchy) continue;
+            float d = Vector3.DistanceSquared(spot.Position, baby.Position);
+            if (d < best) (best, nearest) = (d, spot);
         }
         if (PlaceMarker != null && Place != null)
         {

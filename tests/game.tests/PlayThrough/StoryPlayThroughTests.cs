@@ -201,9 +201,14 @@ public sealed partial class StoryPlayThroughTests : IDisposable
         var hide = Hallway + "/Controls/Hide";
         Assert.False(play.Active(hide));
         (string Spot, Vector3[] Route)[] spots = [("BesideTheSofa", []), ("BehindTheArmchair", [new(-0.2f, 0, -2.6f), new(3.0f, 0, -2.75f)]), ("BesideTheTv", [new(3.7f, 0, -3.3f), new(3.0f, 0, -2.9f), new(3.0f, 0, -1.0f)])];
+        var way = play.Host.World.Find(Hallway + "/Spots")!.GetComponent<Nestwick.Presentation.Wayfinder>()!;
         for (int i = 0; i < spots.Length; i++)
         {
             var spot = play.Host.World.Find(Hallway + "/Spots/" + spots[i].Spot)!;
+            // the way leads to the nearest place still marked: the one by the sofa, then the armchair behind the view (the
+            // arrow at the edge points there), then the TV
+            Assert.Same(play.Host.World.Find(spot.Path + "/Marker")!.Transform, way.Goal);
+            if (i == 1) Assert.True(way.ArrowShown, "the arrow towards the armchair");
             baby.Walk([.. spots[i].Route, spot.Transform.Position]);
             Assert.True(play.Host.RunUntil(() => play.Active(hide), 30), $"no Hide button at {spots[i].Spot}");
             play.Host.PressKey(Key.Space);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Nestwick.Game.Tests.Characters;
 using Nestwick.Platform.Animation;
 using Nestwick.Platform.Cameras;
+using Nestwick.Platform.Rendering;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.UI;
 using Nestwick.Presentation;
@@ -150,6 +151,42 @@ public sealed class CameraTests : IDisposable
         focus.Focus();
         f.Seconds(0.1f);
         Assert.Null(real.SeeThroughTarget);
+    }
+
+    [Fact]
+    public void A_held_thing_between_the_camera_and_the_babys_face_is_drawn_see_through_until_it_moves_off_or_leaves_her_hand()
+    {
+        var toy = f.Toy("Ball", new Vector3(0, 0.3f, 0.3f));
+        var part = GameWorld.With<MeshRenderer>(f.G.Dormant("Shape", toy.SceneObject), r => { r.Shape = PrimitiveShape.Sphere; r.Size = new Vector3(0.25f); r.Color = Color.Hex("#FF7A6B"); });
+        f.World.Add(part.SceneObject);
+        f.Step();
+        toy.Pick();
+        f.Thrower.CurrentObject = toy;
+        var real = f.Cameras.RealCamera!;
+        // Held where the hand is (the hand carries it along from frame to frame), then put on the line from the lens to her face,
+        // behind her face on that line, and off to one side of it.
+        void HoldAt(float along, float side)
+        {
+            f.Step();
+            var face = real.SeeThroughPoint!.Value;
+            var lens = real.Transform.Position;
+            var across = Vector3.Normalize(Vector3.Cross(face - lens, Vector3.UnitY));
+            toy.Transform.Position = Vector3.Lerp(lens, face, along) + across * side;
+            f.Step();
+        }
+        Assert.False(part.IsTranslucent);
+        HoldAt(0.85f, 0f);
+        Assert.True(part.IsTranslucent, "in front of her face");
+        Assert.Equal(0.3f, part.Color.A, 2);
+        HoldAt(1.2f, 0f);
+        Assert.False(part.IsTranslucent, "behind her face");
+        HoldAt(0.85f, 0.8f);
+        Assert.False(part.IsTranslucent, "beside the line");
+        HoldAt(0.85f, 0f);
+        Assert.True(part.IsTranslucent);
+        f.Thrower.CurrentObject = null;
+        f.Step();
+        Assert.Equal(Color.Hex("#FF7A6B"), part.Color);
     }
 
     [Fact]
