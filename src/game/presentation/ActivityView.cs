@@ -8,7 +8,8 @@ namespace Nestwick.Presentation;
 /// How an activity is looked at while the player plays it from behind the baby: <see cref="Apply"/> (bound where the
 /// activity hands over control) turns the orbit so that it looks past the baby at <see cref="Subject"/> (the cat, the
 /// monkey, a parent, the burglar), <see cref="SideAngle"/> degrees to one side so the baby does not stand in front of it,
-/// aims it <see cref="AimShare"/> of the way from the baby's head to the middle of the subject, so both sit in the open
+/// faces it <see cref="AimShare"/> of the way from the baby's head to the middle of the subject (the orbit's frame offset:
+/// it still keeps clear from the baby's head, so pulled in by something it comes in behind her, not past her), so both sit in the open
 /// middle of the screen instead of the subject under the HUD's top row, brings the view to <see cref="Vertical"/> across
 /// the rings and zooms it to <see cref="Zoom"/>. From then on, while the activity runs, the aim follows both of them as they
 /// move; the player turns the view as usual.
@@ -60,7 +61,7 @@ public sealed class ActivityView : Behaviour
             orbit.HorizontalAxis.Value = MathUtil.Wrap360(MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg - SideAngle);
             orbit.HorizontalAxis.Halt();
         }
-        babyAim ??= orbit.LookAtOffset;
+        babyAim = orbit.LookAtOffset;
         aiming = true;
         Aim(orbit, baby);
         orbit.VerticalAxis.Value = Math.Clamp(Vertical, orbit.VerticalAxis.MinValue, orbit.VerticalAxis.MaxValue);
@@ -83,13 +84,13 @@ public sealed class ActivityView : Behaviour
         if (!aiming) return;
         aiming = false;
         var orbit = CameraManager.Instance(World)?.MainCamera;
-        if (orbit != null && babyAim is { } own) orbit.LookAtOffset = own;
+        if (orbit != null) orbit.FrameOffset = Vector3.Zero;
     }
 
     void Aim(OrbitCamera orbit, Transform baby)
     {
         float height = AimHeight >= 0f ? AimHeight : SubjectHeight * 0.6f;
         var middle = Subject!.Position + new Vector3(0f, height, 0f) - baby.Position;
-        orbit.LookAtOffset = Vector3.Lerp(babyAim!.Value, middle, AimShare);
+        orbit.FrameOffset = (middle - babyAim!.Value) * AimShare;
     }
 }

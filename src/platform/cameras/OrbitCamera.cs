@@ -53,6 +53,12 @@ public sealed class OrbitCamera : VirtualCamera
     /// place above and behind the aim at <see cref="MaxPitch"/> when a sphere swept there finds room. 0 keeps it on the line.
     /// </summary>
     public float MinDistance;
+    /// <summary>
+    /// Metres the point the camera faces lies from its aim point (to bring something else into the picture). The camera
+    /// still keeps clear from the aim point itself, so when something pulls it in it comes in towards its target, never
+    /// past it; and pulled in well in, the nearer it comes the less of this it uses, so that close up it faces its target.
+    /// </summary>
+    public Vector3 FrameOffset;
     /// <summary>Scales the rings' distances from the aim point: below 1 nearer, above 1 farther.</summary>
     public float Zoom = 1f;
 
@@ -69,7 +75,7 @@ public sealed class OrbitCamera : VirtualCamera
     const float NearestPull = 0.02f;
 
     PhysicsWorld? physics;
-    float clearDistance, recoverSpeed, lift;
+    float clearDistance, recoverSpeed, lift, frameShare = 1f;
     bool pulled;
 
     /// <summary>Sets the heading so the camera looks the way the follow target faces (behind it).</summary>
@@ -112,13 +118,25 @@ public sealed class OrbitCamera : VirtualCamera
 
     Vector3 InFrontOfWalls(Vector3 body, Vector3? aim, float dt)
     {
+        var place = Pulled(body, aim, dt, out float full);
+        // pulled in nearer than about 70 % of the way out, the view turns back towards the target as it comes in
+        frameShare = pulled && full > 1e-4f ? Math.Clamp(1.4f * clearDistance / full, 0f, 1f) : 1f;
+        return place;
+    }
+
+    /// <inheritdoc/>
+    protected override Vector3 LookPoint(Vector3 aim) => aim + FrameOffset * frameShare;
+
+    Vector3 Pulled(Vector3 body, Vector3? aim, float dt, out float full)
+    {
+        full = 0f;
         if (CollisionMask == 0 || aim is not { } from)
         {
             pulled = false;
             return body;
         }
         var ray = body - from;
-        float full = ray.Length();
+        full = ray.Length();
         if (full < 1e-4f) return body;
         var direction = ray / full;
         physics ??= World.GetSystem<PhysicsWorld>();

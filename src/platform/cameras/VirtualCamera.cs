@@ -73,7 +73,7 @@ public class VirtualCamera : Behaviour
             pulledIn = position != body;
         }
         var rotation = t.Rotation;
-        if (aim is { } point && (point - position).LengthSquared() > 1e-10f) rotation = MathUtil.LookRotation(point - position, Vector3.UnitY);
+        if (aim is { } target && LookPoint(target) is var point && (point - position).LengthSquared() > 1e-10f) rotation = MathUtil.LookRotation(point - position, Vector3.UnitY);
         if (Follow != null || aim != null) t.SetPositionAndRotation(position, rotation);
         if (Shake != null && Shake.IsAlive)
         {
@@ -83,6 +83,9 @@ public class VirtualCamera : Behaviour
         State = new CameraState(position, rotation, FieldOfView);
         placed = true;
     }
+
+    /// <summary>The point the camera faces when it keeps clear from <paramref name="aim"/>; the base camera faces the aim itself.</summary>
+    protected virtual Vector3 LookPoint(Vector3 aim) => aim;
 
     /// <summary>Where the body wants the camera this frame; orbit cameras override it.</summary>
     protected virtual Vector3 DesiredPosition(float dt)

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Nestwick.Platform.Cameras;
+
+namespace Nestwick.Game.Tests.PlayThrough;
+
+/// <summary>"Someone at the door" once the player has control: wherever she goes for a toy, the view shows the baby.</summary>
+public sealed partial class StoryPlayThroughTests
+{
+    [Fact]
+    public void After_the_door_cutscenes_the_view_shows_the_baby_beside_every_toy()
+    {
+        OpenTheDoorChapter();
+        var world = play.Host.World;
+        var orbit = world.FindFirstActive<OrbitCamera>()!;
+        var physics = world.GetSystem<Platform.Physics.PhysicsWorld>();
+        var head = world.Find("/Player")!.GetComponent<Platform.Animation.AnimationController>()!.GetBoneTransform(Platform.Animation.HumanBone.Head)!;
+        // what counts as solid for the line of sight, as in the house grid: all but the baby (8), what she holds (14), dropped props (2)
+        int solid = ~((1 << 8) | (1 << 14) | (1 << 2));
+        var hidden = new List<string>();
+        string[] toys = ["ByTheTable/Car", "ByTheArmchair/Robot", "ByTheLamp/Rings", "ByTheSofa/Car"];
+        foreach (var toy in toys)
+            for (int side = 0; side < 4; side++)
+            {
+                var at = world.Find(Door + "/Toys/" + toy)!.Transform.Position;
+                var way = new Vector3(MathF.Sin(side * MathF.PI / 2f), 0f, MathF.Cos(side * MathF.PI / 2f));
+                if (!world.GetSystem<Platform.Navigation.NavigationWorld>().SamplePosition(new Vector3(at.X, 0f, at.Z) + way * 0.4f, 0.2f, out var spot)) continue;
+                Baby.Position = spot;
+                play.Host.Step(60);
+                var lens = orbit.State.Position;
+                var face = head.Position + new Vector3(0f, 0.06f, 0f);
+                var toFace = face - lens;
+                var forward = Vector3.Transform(Vector3.UnitZ, orbit.State.Rotation);
+                float off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(toFace), forward), -1f, 1f)) * 180f / MathF.PI;
+                string where = $"by {toy} at {spot}, lens {lens}";
+                if (off > orbit.FieldOfView / 2f) hidden.Add($"{where}: her face is {off:0} degrees off the middle of the view");
+                else if (toFace.Length() < 0.45f) hidden.Add($"{where}: the lens is {toFace.Length()} m from her face");
+                else if (physics.Raycast(lens, toFace, out var hit, toFace.Length(), solid)) hidden.Add($"{where}: behind {hit.Collider.SceneObject.Path}");
+            }
+        Assert.True(hidden.Count == 0, "the baby is out of sight:\n" + string.Join("\n", hidden));
+    }
+}
