@@ -22,7 +22,7 @@ public static class DataFolders
         if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
         if (Named() is { } env) return env;
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Nestwick");
+            return WindowsLocal();
         return Path.Combine(XdgOr("XDG_DATA_HOME", ".local/share") ?? throw NoHome(), "Nestwick");
     }
 
@@ -37,7 +37,7 @@ public static class DataFolders
     public static string? State()
     {
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Nestwick", "logs");
+            return WindowsLocal("logs");
         var state = XdgOr("XDG_STATE_HOME", ".local/state");
         return state == null ? null : Path.Combine(state, "Nestwick");
     }
@@ -46,9 +46,16 @@ public static class DataFolders
     public static string? Cache()
     {
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Nestwick", "cache");
+            return WindowsLocal("cache");
         var cache = XdgOr("XDG_CACHE_HOME", ".cache");
         return cache == null ? null : Path.Combine(cache, "Nestwick");
+    }
+
+    /// <summary>On Windows data, logs and cache live under the local application-data folder's Nestwick (<paramref name="sub"/> below it).</summary>
+    static string WindowsLocal(string? sub = null)
+    {
+        var folder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Nestwick");
+        return sub == null ? folder : Path.Combine(folder, sub);
     }
 
     /// <summary>The folder for screenshots (the pictures folder + /Nestwick), or null when there is none.</summary>
