@@ -76,7 +76,17 @@ public sealed class PuzzleAndChoresPlayTests : IDisposable
         play.Start(10, "6:00 PM");
         const string card = "/Activities/NameThePony/Keyboard/Card";
         play.Until(() => play.Active(card), 2f);
-        play.Step(2);
+        play.Step(90);
+        // the pony being named stands whole above the keyboard card, not behind it
+        Assert.True(play.Host.World.Find(card)!.GetComponent<RectTransform>()!.TryGetScreenRect(out var cardMin, out var cardMax));
+        var lens = play.Host.World.Find("/Main Camera")!.GetComponent<Nestwick.Platform.Rendering.Camera>()!;
+        var pony = play.Host.World.Find("/Activities/NameThePony/Pony")!.Transform.Position;
+        int w = play.Host.World.Input.ScreenWidth, h = play.Host.World.Input.ScreenHeight;
+        foreach (float up in new[] { 0.05f, 0.7f, 1.4f })
+        {
+            var p = lens.WorldToScreenPoint(pony + new System.Numerics.Vector3(0, up, 0), w, h);
+            Assert.True(p.Z > 0 && p.Y < cardMin.Y && p.Y > 0.1f * h && p.X > cardMin.X && p.X < cardMax.X, $"the pony's point {up} m up at {p} with the card from {cardMin} to {cardMax}");
+        }
         Assert.Equal("0/5", play.Text(card + "/Length/Text"));
         play.Host.ClickObject(card + "/Keys/B");
         play.Host.ClickObject(card + "/Keys/E");
