@@ -154,6 +154,15 @@ public sealed class PuzzleAndChoresPlayTests : IDisposable
             play.Step(40);
             var at = camera.WorldToScreenPoint(play.Host.World.Find("/Cabin/" + prop)!.Transform.Position, play.Host.World.Input.ScreenWidth, play.Host.World.Input.ScreenHeight);
             Assert.True(at.Z > 0 && Math.Abs(at.X - play.Host.World.Input.ScreenWidth / 2f) < 80 && Math.Abs(at.Y - play.Host.World.Input.ScreenHeight / 2f) < 80, $"{prop} at {at}");
+            // and nothing stands in front of it: not the baby, not a wall of the cabin
+            var lens = camera.Transform.Position;
+            var to = play.Host.World.Find("/Cabin/" + prop)!.Transform.Position - lens;
+            if (play.Host.World.GetSystem<Nestwick.Platform.Physics.PhysicsWorld>().Raycast(lens, to, out var hit, to.Length() - 0.1f, ~0))
+                Assert.Fail($"{hit.Collider.SceneObject.Path} stands between the lens and the {prop}");
+            // her head rises above her collider: kept off the line by its own size
+            var head = play.Host.World.Find("/Player")!.GetComponent<Nestwick.Platform.Animation.AnimationController>()!.GetBoneTransform(Nestwick.Platform.Animation.HumanBone.Head)!.Position;
+            float along = Math.Clamp(System.Numerics.Vector3.Dot(head - lens, to) / to.LengthSquared(), 0f, 1f);
+            Assert.True(System.Numerics.Vector3.Distance(head, lens + to * along) > 0.3f, $"the baby's head is in front of the {prop}");
         }
         Assert.Equal("4/4", play.Text("/Activities/CabinMakeover/Shop/Card/Count/Text"));
         Assert.True(play.Active("/Cabin/DogBed") && play.Active("/Cabin/Yarn") && play.Active("/Cabin/Swing") && play.Active("/Cabin/Hay"));
