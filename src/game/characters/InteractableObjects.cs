@@ -72,7 +72,13 @@ public sealed partial class InteractableObjects : Behaviour, IUpdateOptimizer, I
     protected override void OnDisable() => RemoveUpdate();
 
     /// <inheritdoc/>
-    protected override void OnFirstFrame() => GetRefferences();
+    protected override void OnFirstFrame()
+    {
+        // The buttons' listeners are made with the object, not at its first pick in the middle of play.
+        pick ??= Pick;
+        throwing ??= Throwing;
+        GetRefferences();
+    }
 
     /// <summary>Takes the HUD manager, the player's controller and the camera.</summary>
     public void GetRefferences()
