@@ -22,8 +22,18 @@ public sealed class ControlsHint : Behaviour
     public TextLabel? MoveKeys, PickKeys, ThrowKeys, LookKeys;
     /// <summary>Seconds of walking after which the hint is not needed any more.</summary>
     public float SecondsToLearn = 2f;
+    /// <summary>The task list above the card (anchored like it, from the top left); the card keeps below it. None leaves the card where the scene put it.</summary>
+    public RectTransform? TaskList;
+    /// <summary>Where the card goes instead when a long task list leaves no room for it below (a placeholder on the HUD).</summary>
+    public RectTransform? Aside;
+    /// <summary>Canvas units between the task list and the card.</summary>
+    public float Gap = 12f;
+    /// <summary>Canvas units from the top that the card's bottom edge may reach below the list (the joystick sits lower).</summary>
+    public float Lowest = 680f;
 
     ControllerInputManager? player;
+    RectTransform? card;
+    Vector2 homeAnchorMin, homeAnchorMax, homePivot, home;
     float walked;
     bool? padShown;
 
@@ -31,6 +41,8 @@ public sealed class ControlsHint : Behaviour
     protected override void OnFirstFrame()
     {
         player = World.FindFirstActive<ControllerInputManager>();
+        card = Panel?.GetComponent<RectTransform>();
+        if (card != null) (homeAnchorMin, homeAnchorMax, homePivot, home) = (card.AnchorMin, card.AnchorMax, card.Pivot, card.AnchoredPosition);
         if (World.Device.Preferences.GetInt(SeenKey) != 0 || player == null) Done(remember: false);
         else Panel?.SetActive(false);
     }
@@ -41,10 +53,31 @@ public sealed class ControlsHint : Behaviour
         bool controlling = player != null && player.CanControl && player.IsActiveAndEnabled;
         if (Panel != null && Panel.ActiveSelf != controlling) Panel.SetActive(controlling);
         if (!controlling) return;
+        Place();
         var input = World.Input;
         if (padShown != input.LastInputFromGamepad) ShowKeys(input);
         if (MathF.Abs(input.GetAxis("Horizontal")) + MathF.Abs(input.GetAxis("Vertical")) > 0.1f) walked += Time.DeltaTime;
         if (walked >= SecondsToLearn) Done(remember: true);
+    }
+
+    // Under the task list as long as it fits above the joystick; beside the screen's other edge when a long list fills the column.
+    void Place()
+    {
+        if (card == null || TaskList == null) return;
+        float y = home.Y;
+        if (TaskList.SceneObject.ActiveInHierarchy) y = MathF.Max(y, TaskList.AnchoredPosition.Y + TaskList.SizeDelta.Y + Gap);
+        if (Aside != null && y + card.SizeDelta.Y > Lowest)
+        {
+            card.AnchorMin = Aside.AnchorMin;
+            card.AnchorMax = Aside.AnchorMax;
+            card.Pivot = Aside.Pivot;
+            card.AnchoredPosition = Aside.AnchoredPosition;
+            return;
+        }
+        card.AnchorMin = homeAnchorMin;
+        card.AnchorMax = homeAnchorMax;
+        card.Pivot = homePivot;
+        card.AnchoredPosition = new Vector2(home.X, y);
     }
 
     void ShowKeys(InputState input)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Nestwick.Game.Tests.Characters;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.UI;
@@ -41,6 +42,38 @@ public class ControlsHintTests
         f.Input.CanControl = true;
         f.Step(5);
         Assert.False(card.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_card_keeps_below_the_task_list_and_goes_aside_when_a_long_list_leaves_no_room()
+    {
+        using var f = new PlayerFixture();
+        RectTransform Rect(string name, Vector2 at, Vector2 size, Vector2 anchor)
+        {
+            var r = f.G.Create(name).AddComponent<RectTransform>();
+            (r.AnchorMin, r.AnchorMax, r.Pivot, r.AnchoredPosition, r.SizeDelta) = (anchor, anchor, anchor, at, size);
+            return r;
+        }
+        var list = Rect("Tasks", new Vector2(40, 164), new Vector2(380, 204), Vector2.Zero);
+        var aside = Rect("Aside", new Vector2(-40, 244), new Vector2(360, 292), new Vector2(1, 0));
+        var card = f.G.Create("Card");
+        var rect = card.AddComponent<RectTransform>();
+        (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition, rect.SizeDelta) = (Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(40, 385), new Vector2(360, 292));
+        f.G.Live(GameWorld.With<ControlsHint>(f.G.Dormant("Hint"), h => { h.Panel = card; h.TaskList = list; h.Aside = aside; }).SceneObject);
+        f.Step(2);
+        // a list of one: the card stays where it stands, under the list
+        Assert.Equal(new Vector2(40, 385), rect.AnchoredPosition);
+        // a list of two or more: under it there is no room above the joystick, so the card goes to the other edge
+        list.SizeDelta = new Vector2(380, 302);
+        f.Step();
+        Assert.Equal((new Vector2(1, 0), new Vector2(-40, 244)), (rect.AnchorMin, rect.AnchoredPosition));
+        // a list a little longer than its card was: the card moves down with it
+        list.SizeDelta = new Vector2(380, 210);
+        f.Step();
+        Assert.Equal((Vector2.Zero, new Vector2(40, 386)), (rect.AnchorMin, rect.AnchoredPosition));
+        list.SceneObject.SetActive(false);
+        f.Step();
+        Assert.Equal(new Vector2(40, 385), rect.AnchoredPosition);
     }
 
     [Fact]
