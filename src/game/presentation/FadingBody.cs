@@ -9,8 +9,9 @@ namespace Nestwick.Presentation;
 /// </summary>
 internal sealed class FadingBody
 {
-    readonly List<MeshRenderer> parts = new();
-    readonly List<Color> colours = new();
+    // Room for the parts of the biggest toy or body, so that taking one does not grow the lists.
+    readonly List<MeshRenderer> parts = new(64);
+    readonly List<Color> colours = new(64);
 
     /// <summary>The body whose parts are held, if any.</summary>
     public SceneObject? Owner { get; private set; }
