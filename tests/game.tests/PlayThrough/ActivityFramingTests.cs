@@ -99,6 +99,7 @@ public sealed class ActivityFramingTests : IDisposable
         var people = new List<HumanoidBehavior>();
         play.Host.World.FindAll(people);
         var parts = new List<MeshRenderer>();
+        var physics = play.Host.World.GetSystem<PhysicsWorld>();
         foreach (var person in people)
         {
             var t = person.Transform;
@@ -108,6 +109,10 @@ public sealed class ActivityFramingTests : IDisposable
             if (parts.Count == 0 || parts.All(p => p.Color.A < 0.5f)) continue;
             var head = person.GetComponent<AnimationController>()?.GetBoneTransform(HumanBone.Head);
             var crown = (head?.Position ?? t.Position + new Vector3(0f, 1.6f, 0f)) + new Vector3(0f, 0.2f, 0f);
+            // behind a wall or tall furniture from the lens, nothing of them shows
+            var lens = RealCamera.Transform.Position;
+            bool Hidden(Vector3 p) => physics.Raycast(lens, p - lens, out _, Vector3.Distance(lens, p), (1 << 13) | (1 << 15));
+            if (Hidden(crown) && Hidden(t.Position + new Vector3(0f, 1.1f, 0f))) continue;
             foreach (var screen in Screens)
             {
                 var top = OnScreen(crown, screen, out bool a);
