@@ -138,6 +138,33 @@ public sealed class HouseCameraTests : IDisposable
         Assert.All(parts, p => Assert.True(p.Color.A > 0.99f, p.SceneObject.Path));
     }
 
+    /// <summary>
+    /// Mom steps in right behind the baby, on the view line (as when things are handed to her by the front door): the
+    /// camera is held in by her no nearer than its least distance, with Mom drawn faded, and swings round to room, but it
+    /// never goes up through her to look down on the baby's head from close above.
+    /// </summary>
+    [Fact]
+    public void A_grown_up_right_behind_the_baby_never_pushes_the_view_onto_her_head()
+    {
+        var mom = play.Host.World.Find("/Characters/Mother")!;
+        var flat = Vector3.Normalize(new Vector3(orbit.State.Position.X - aim.X, 0f, orbit.State.Position.Z - aim.Z));
+        var baby = play.Host.World.Find("/Player")!.Transform.Position;
+        var parts = new List<Platform.Rendering.MeshRenderer>();
+        mom.GetComponentsInChildren(parts);
+        bool faded = false;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            mom.Transform.Position = baby + flat * 0.45f;
+            play.Host.Step();
+            faded |= parts.All(p => p.Color.A < 0.5f);
+            var off = orbit.State.Position - aim;
+            float across = MathF.Sqrt(off.X * off.X + off.Z * off.Z);
+            Assert.True(off.Length() > orbit.MinDistance - 0.1f, $"frame {frame}: the lens {off.Length():0.00} m from her head");
+            Assert.True(MathF.Atan2(off.Y, across) * 180f / MathF.PI < orbit.MaxPitch + 1f, $"frame {frame}: looking down at {MathF.Atan2(off.Y, across) * 180f / MathF.PI:0} degrees");
+        }
+        Assert.True(faded, "Mom in the way was never faded");
+    }
+
     [Fact]
     public void Once_the_furniture_is_gone_the_camera_eases_back_out_without_jumping()
     {
