@@ -45,4 +45,17 @@ public sealed partial class StoryPlayThroughTests
         // only the chapter's cash: the kitchen's feeder where she stands is put away
         Assert.Equal(coins + 350, Nestwick.Core.SaveLoadData.LoadData(play.Host.World)!.m_PlayerData.PlayerCoins);
     }
+
+    [Theory]
+    [InlineData("BathTime", "Wash")]
+    [InlineData("WarmMilk", "Feed")]
+    [InlineData("HomeAgain", "Clean")]
+    public void Where_a_chapter_of_taps_leaves_her_the_only_button_is_its_own(string chapter, string button)
+    {
+        Start(chapter);
+        Play(chapter, "Controls/" + button, skip: true, idle: true, () => play.Active($"/Activities/{chapter}/Controls/{button}"));
+        play.Host.Step(60);
+        foreach (var other in new[] { "Pick", "Use", "Throw" })
+            Assert.False(play.Active("/HUD/Main/Controls/" + other), $"the {other} button shows beside {button}");
+    }
 }
