@@ -26,7 +26,7 @@ public sealed partial class StoryPlayThroughTests
     }
 
     [Fact]
-    public void Warm_milk_is_drunk_from_a_bottle_at_her_mouth_that_the_view_sees_and_no_feeder_pays_on_the_way()
+    public void Warm_milk_is_drunk_from_a_bottle_at_her_mouth_that_the_view_sees_and_pays_the_chapters_cash_alone()
     {
         Start("WarmMilk");
         int coins = Nestwick.Core.SaveLoadData.LoadData(play.Host.World)!.m_PlayerData.PlayerCoins;
@@ -42,7 +42,7 @@ public sealed partial class StoryPlayThroughTests
         Assert.True(System.Numerics.Vector3.Dot(baby.Transform.Forward, System.Numerics.Vector3.Normalize(lens - baby.Transform.Position)) > 0.3f, "she turns her back on the view");
         Play("WarmMilk", "Controls/Feed", skip: false, idle: false, () => play.Active("/HUD/Panels/Complete"));
         Assert.False(play.Active("/Player/Milk"));
-        // only the chapter's cash: the kitchen's feeder where she stands is put away
+        // only the chapter's cash: no feeder lies where the cutscene leaves her
         Assert.Equal(coins + 350, Nestwick.Core.SaveLoadData.LoadData(play.Host.World)!.m_PlayerData.PlayerCoins);
     }
 
