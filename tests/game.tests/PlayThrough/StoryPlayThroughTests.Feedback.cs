@@ -57,5 +57,24 @@ public sealed partial class StoryPlayThroughTests
         play.Host.Step(60);
         foreach (var other in new[] { "Pick", "Use", "Throw" })
             Assert.False(play.Active("/HUD/Main/Controls/" + other), $"the {other} button shows beside {button}");
+        // and it covers neither her nor the grown-up she is with, at 16:9 and at 4:3
+        var camera = play.Host.World.Find("/Main Camera")!.GetComponent<Nestwick.Platform.Rendering.Camera>()!;
+        var view = play.Host.World.Find($"/Activities/{chapter}/View")!.GetComponent<Nestwick.Presentation.ActivityView>()!;
+        var baby = play.Host.World.Find("/Player")!.Transform.Position;
+        var grownUp = view.Subject!.Position;
+        var rect = play.Host.World.Find($"/Activities/{chapter}/Controls/{button}")!.GetComponent<Nestwick.Platform.UI.RectTransform>()!;
+        foreach (var (w, h) in new[] { (1920, 1080), (1440, 1080) })
+        {
+            play.Host.World.Input.ScreenWidth = w;
+            play.Host.World.Input.ScreenHeight = h;
+            play.Host.Step(2);
+            Assert.True(rect.TryGetScreenRect(out var min, out var max));
+            foreach (var (who, at) in new[] { ("her head", baby + new System.Numerics.Vector3(0, 0.75f, 0)), ("her middle", baby + new System.Numerics.Vector3(0, 0.4f, 0)),
+                                             ("the grown-up's head", grownUp + new System.Numerics.Vector3(0, 1.6f, 0)), ("the grown-up's middle", grownUp + new System.Numerics.Vector3(0, 1f, 0)) })
+            {
+                var p = camera.WorldToScreenPoint(at, w, h);
+                Assert.False(p.Z > 0 && p.X > min.X && p.X < max.X && p.Y > min.Y && p.Y < max.Y, $"{button} at {w}x{h} covers {who} ({p.X:0}, {p.Y:0})");
+            }
+        }
     }
 }
