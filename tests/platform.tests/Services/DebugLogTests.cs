@@ -54,7 +54,10 @@ public class DebugLogTests
             using var sink = new RotatingFileLogSink(folder);
             var log = new DebugLog();
             log.AddSink(sink);
+            // the first lines open the file and meet the formatting of dates and numbers on this thread
             log.Info("opened");
+            log.Info("Raycast", 1f, child);
+            log.Info(1, "TaskCount", child);
             long before = GC.GetAllocatedBytesForCurrentThread();
             log.Info("Raycast", 2.5f, child);
             log.Info(3, "TaskCount", child);
@@ -64,7 +67,7 @@ public class DebugLogTests
             var lines = File.ReadAllLines(sink.FilePath);
             Assert.Equal(log.Recent.Select(e => e.ToString()), lines.Select(l => l[(l.IndexOf(' ') + 1)..]));
             Assert.All(lines, l => Assert.True(DateTime.TryParse(l[..l.IndexOf(' ')], out _), l));
-            Assert.Equal("[info] Raycast2.5 (/Pickables/Ball#Thrower)", lines[1][(lines[1].IndexOf(' ') + 1)..]);
+            Assert.Equal("[info] Raycast2.5 (/Pickables/Ball#Thrower)", lines[3][(lines[3].IndexOf(' ') + 1)..]);
             Assert.Equal(0, allocated);
         }
         finally { Directory.Delete(folder, true); }
