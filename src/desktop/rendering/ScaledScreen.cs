@@ -4,48 +4,46 @@ namespace Nestwick.Desktop.Rendering;
 
 /// <summary>
 /// The off-screen picture the 3D views of the screen are drawn into when the resolution scale is below 1, then stretched
-/// over the window (bilinear) before the UI is painted on top at full size. One texture of the window's size is kept; a
-/// smaller scale draws into its lower left corner only (viewport and scissor), so changing the scale allocates nothing.
+/// over the window (bilinear) before the UI is painted on top at full size. The texture has the drawn size itself, so its
+/// clears are whole-surface clears (software GL fills a scissored clear pixel by pixel, at about twice the cost); it is
+/// made again when the scale or the window changes, which the scale controller does at most every few frames.
 /// </summary>
 internal sealed class ScaledScreen : IDisposable
 {
     RenderTexture2D target;
-    int width, height, drawnWidth, drawnHeight;
+    int width, height;
 
-    /// <summary>Starts drawing into the texture; the views draw as if onto a screen of the full size.</summary>
+    /// <summary>The size the views are drawn at, in pixels (valid after <see cref="Begin"/>).</summary>
+    public int DrawnWidth => target.Texture.Width;
+
+    public int DrawnHeight => target.Texture.Height;
+
+    /// <summary>Starts drawing into the texture: <paramref name="scale"/> × the screen's size.</summary>
     public void Begin(int screenWidth, int screenHeight, float scale)
     {
-        if (target.Id == 0 || width != screenWidth || height != screenHeight)
+        int w = Math.Max(1, (int)MathF.Round(screenWidth * scale)), h = Math.Max(1, (int)MathF.Round(screenHeight * scale));
+        if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
         {
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-            target = Raylib.LoadRenderTexture(screenWidth, screenHeight);
+            target = Raylib.LoadRenderTexture(w, h);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            width = screenWidth;
-            height = screenHeight;
         }
-        drawnWidth = Math.Max(1, (int)MathF.Round(screenWidth * scale));
-        drawnHeight = Math.Max(1, (int)MathF.Round(screenHeight * scale));
+        width = screenWidth;
+        height = screenHeight;
         Raylib.BeginTextureMode(target);
-        // Both the 2D projection of the texture mode and the 3D one keep the full size's proportions, so drawing at full-size
-        // coordinates lands in the corner; the scissor keeps clears there too.
-        Rlgl.Viewport(0, 0, drawnWidth, drawnHeight);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(0, 0, drawnWidth, drawnHeight);
     }
 
     /// <summary>
-    /// Ends drawing into the texture and stretches the drawn corner over the window: a framebuffer blit where GL offers one
-    /// (under software GL about a third cheaper than drawing a textured quad over the window), else the quad.
+    /// Ends drawing into the texture and stretches it over the window: a framebuffer blit where GL offers one (under
+    /// software GL about a third cheaper than drawing a textured quad over the window), else the quad.
     /// </summary>
     public void End()
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
-        // Render textures are stored bottom row first: a negative height reads the corner upright.
-        var source = new Rectangle(0, 0, drawnWidth, -drawnHeight);
-        if (!GlBlit.Stretch(target.Id, drawnWidth, drawnHeight, width, height))
-            Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Color.White);
+        int w = target.Texture.Width, h = target.Texture.Height;
+        // Render textures are stored bottom row first: a negative height reads them upright.
+        if (!Gl.Stretch(target.Id, w, h, width, height))
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Color.White);
     }
 
     public void Dispose()

@@ -54,6 +54,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public float Scale { get; set; } = 1f;
 
+    public FrameParts? Parts { get; set; }
+
     /// <summary>Draw calls issued in the last frame (meshes and batches).</summary>
     public int DrawCalls { get; private set; }
 
@@ -90,11 +92,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.EndTextureMode();
         }
         bool smaller = Scale < 0.999f;
-        if (smaller) scaled.Begin(screenWidth, screenHeight, Scale);
+        int w = screenWidth, h = screenHeight;
+        if (smaller)
+        {
+            scaled.Begin(screenWidth, screenHeight, Scale);
+            w = scaled.DrawnWidth;
+            h = scaled.DrawnHeight;
+        }
         for (int i = 0; i < rs.ViewCount; i++)
-            if (rs.Views[i].Camera.TargetTexture == null) DrawView(rs, rs.Views[i], screenWidth, screenHeight);
-        if (rs.ViewCount == 0) Sky(rs, null, screenWidth, screenHeight);
+            if (rs.Views[i].Camera.TargetTexture == null) DrawView(rs, rs.Views[i], w, h);
+        if (rs.ViewCount == 0) { Gl.Clear(RaylibConvert.Colour(Horizon(rs))); SkyGradient(rs, null, w, h); }
+        Parts?.Mark(FrameParts.Views);
         if (smaller) scaled.End();
+        Parts?.Mark(FrameParts.Stretch);
     }
 
     /// <summary>Sprites are drawn into textures before any view starts, since that cannot happen inside another texture or 3D mode.</summary>
@@ -132,8 +142,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void DrawView(RenderSystem rs, CameraView view, int w, int h)
     {
         var cam = view.Camera;
-        if (cam.Clear == CameraClear.Sky) Sky(rs, cam, w, h);
-        else if (cam.Clear == CameraClear.SolidColor) Raylib.ClearBackground(RaylibConvert.Colour(cam.BackgroundColor));
+        if (cam.Clear == CameraClear.Sky) Gl.Clear(RaylibConvert.Colour(Horizon(rs)));
+        else if (cam.Clear == CameraClear.SolidColor) Gl.Clear(RaylibConvert.Colour(cam.BackgroundColor));
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         var t = cam.Transform;
@@ -146,6 +156,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!Batch(view.Meshes[i])) DrawPart(view.Meshes[i]);
         shader.SetUnlit(false);
         DrawCalls += moving.Flush(material);
+        if (cam.Clear == CameraClear.Sky) SkyGradient(rs, cam, w, h);
         Shadows(view);
         WorldSprites(view, camera3);
         Particles(view, camera3);
@@ -188,20 +199,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < nearFirst.Count; i++) DrawMesh(nearFirst[i].Mesh, Matrix4x4.Identity, PColor.White, nearFirst[i].Material);
     }
 
+    static PColor Horizon(RenderSystem rs) => rs.Lighting?.SkyHorizon ?? PColor.Hex("#DDF1FB");
+
     /// <summary>
-    /// The sky: cleared to the horizon colour, with the gradient drawn only above the horizon line (where the sky can show
-    /// at all); filling pixels is what software GL pays for most.
+    /// The sky's gradient, above the horizon line only (the view is cleared to the horizon colour). In a view it is drawn
+    /// after the solid parts, on the far plane, so the depth test leaves it only the pixels nothing covers: filling pixels
+    /// is what software GL pays for most, and indoors walls cover most of the sky.
     /// </summary>
-    static void Sky(RenderSystem rs, Camera? cam, int w, int h)
+    static void SkyGradient(RenderSystem rs, Camera? cam, int w, int h)
     {
-        var l = rs.Lighting;
-        var top = l?.SkyTop ?? PColor.Hex("#8EC9F0");
-        var horizon = l?.SkyHorizon ?? PColor.Hex("#DDF1FB");
-        Raylib.ClearBackground(RaylibConvert.Colour(horizon));
+        var top = rs.Lighting?.SkyTop ?? PColor.Hex("#8EC9F0");
+        var horizon = Horizon(rs);
         float line = cam == null ? h : HorizonLine(cam, w, h);
         if (line <= 0f) return;
-        int bottom = (int)MathF.Min(h, MathF.Ceiling(line));
-        Raylib.DrawRectangleGradientV(0, 0, w, bottom, RaylibConvert.Colour(top), RaylibConvert.Colour(PColor.Lerp(top, horizon, bottom / MathF.Max(1f, line))));
+        float bottom = MathF.Min(h, MathF.Ceiling(line));
+        var low = RaylibConvert.Colour(PColor.Lerp(top, horizon, bottom / MathF.Max(1f, line)));
+        var high = RaylibConvert.Colour(top);
+        Rlgl.DrawRenderBatchActive();
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        // Corners given in clip space straight away, at depth 1: the far plane the depth buffer was cleared to.
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        float y = 1f - 2f * bottom / MathF.Max(1, h);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(high.R, high.G, high.B, high.A);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.Color4ub(low.R, low.G, low.B, low.A);
+        Rlgl.Vertex3f(-1f, y, 1f);
+        Rlgl.Vertex3f(1f, y, 1f);
+        Rlgl.Color4ub(high.R, high.G, high.B, high.A);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
     }
 
     /// <summary>Screen row of the horizon (a level view ray) for a camera, plus a margin; below it lies the ground.</summary>
