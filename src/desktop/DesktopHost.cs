@@ -313,7 +313,9 @@ internal sealed class DesktopHost : IDisposable
     void Draw()
     {
         parts?.Mark(FrameParts.Logic);
-        renderer!.Draw(world.GetSystem<RenderSystem>(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // The UI's layout for this frame is done before drawing starts.
+        renderer!.Covered = UiPainter.Cover(world.GetSystem<UISystem>().DrawList);
+        renderer.Draw(world.GetSystem<RenderSystem>(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     void Present()

@@ -34,17 +34,55 @@ internal sealed class ScaledScreen : IDisposable
     }
 
     /// <summary>
-    /// Ends drawing into the texture and stretches it over the window: a framebuffer blit where GL offers one (under
-    /// software GL about a third cheaper than drawing a textured quad over the window), else the quad.
+    /// Ends drawing into the texture and stretches it over the window but <paramref name="covered"/> (window pixels an
+    /// opaque panel of the UI paints over next; empty: none): a framebuffer blit where GL offers one (under software GL
+    /// about a third cheaper than drawing a textured quad over the window), else the quad over all of it. Around a cover
+    /// the same blit is clipped to each band, so the bands meet without a seam.
     /// </summary>
-    public void End()
+    public void End(PixelRect covered)
     {
         Raylib.EndTextureMode();
         int w = target.Texture.Width, h = target.Texture.Height;
+        Span<PixelRect> bands = stackalloc PixelRect[4];
+        int count = Bands(covered, width, height, bands);
+        if (count == 1 && bands[0] == new PixelRect(0, 0, width, height))
+        {
+            if (Gl.Stretch(target.Id, w, h, width, height)) return;
+        }
+        else
+        {
+            Rlgl.EnableScissorTest();
+            bool done = true;
+            // GL counts scissor rows from the bottom.
+            for (int i = 0; i < count && done; i++)
+            {
+                Rlgl.Scissor(bands[i].X, height - bands[i].Y - bands[i].Height, bands[i].Width, bands[i].Height);
+                done = Gl.Stretch(target.Id, w, h, width, height);
+            }
+            Rlgl.DisableScissorTest();
+            if (done) return;
+        }
         // Render textures are stored bottom row first: a negative height reads them upright.
-        if (!Gl.Stretch(target.Id, w, h, width, height))
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Color.White);
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Color.White);
     }
+
+    /// <summary>
+    /// The parts of a <paramref name="width"/> × <paramref name="height"/> window outside <paramref name="covered"/>: bands
+    /// above and below it across the whole width, and beside it; none of them empty. Returns how many it wrote.
+    /// </summary>
+    public static int Bands(PixelRect covered, int width, int height, Span<PixelRect> bands)
+    {
+        var c = covered.Within(width, height);
+        if (c.IsEmpty) { bands[0] = new PixelRect(0, 0, width, height); return 1; }
+        int n = 0;
+        Add(bands, ref n, new PixelRect(0, 0, width, c.Y));
+        Add(bands, ref n, new PixelRect(0, c.Bottom, width, height - c.Bottom));
+        Add(bands, ref n, new PixelRect(0, c.Y, c.X, c.Height));
+        Add(bands, ref n, new PixelRect(c.Right, c.Y, width - c.Right, c.Height));
+        return n;
+    }
+
+    static void Add(Span<PixelRect> bands, ref int n, PixelRect r) { if (!r.IsEmpty) bands[n++] = r; }
 
     public void Dispose()
     {

@@ -56,6 +56,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public FrameParts? Parts { get; set; }
 
+    /// <summary>Window pixels the UI paints over with an opaque panel this frame: a scaled picture is not stretched there.</summary>
+    public PixelRect Covered { get; set; }
+
     /// <summary>Draw calls issued in the last frame (meshes and batches).</summary>
     public int DrawCalls { get; private set; }
 
@@ -103,7 +106,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (rs.Views[i].Camera.TargetTexture == null) DrawView(rs, rs.Views[i], w, h);
         if (rs.ViewCount == 0) { Gl.Clear(RaylibConvert.Colour(Horizon(rs))); SkyGradient(rs, null, w, h); }
         Parts?.Mark(FrameParts.Views);
-        if (smaller) scaled.End();
+        if (smaller) scaled.End(Covered);
         Parts?.Mark(FrameParts.Stretch);
     }
 
