@@ -103,7 +103,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             h = scaled.DrawnHeight;
         }
         for (int i = 0; i < rs.ViewCount; i++)
-            if (rs.Views[i].Camera.TargetTexture == null) DrawView(rs, rs.Views[i], w, h);
+            if (rs.Views[i].Camera.TargetTexture == null) DrawView(rs, rs.Views[i], w, h, onScreen: true, screenWidth);
         if (rs.ViewCount == 0) { Gl.Clear(RaylibConvert.Colour(Horizon(rs))); SkyGradient(rs, null, w, h); }
         Parts?.Mark(FrameParts.Views);
         if (smaller) scaled.End(Covered);
@@ -142,7 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return t.Gpu;
     }
 
-    void DrawView(RenderSystem rs, CameraView view, int w, int h)
+    void DrawView(RenderSystem rs, CameraView view, int w, int h, bool onScreen = false, int screenWidth = 0)
     {
         var cam = view.Camera;
         if (cam.Clear == CameraClear.Sky) Gl.Clear(RaylibConvert.Colour(Horizon(rs)));
@@ -152,6 +152,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var t = cam.Transform;
         var camera3 = new Camera3D(RaylibConvert.ToRaylib(t.Position), RaylibConvert.ToRaylib(t.Position + t.Forward), RaylibConvert.ToRaylib(t.Up), cam.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera3);
+        if (onScreen && cam.Clear != CameraClear.DepthOnly) HideCovered(w, h, screenWidth);
         SetLight(rs);
         shader.SetSeeThrough(SeeThrough(cam, w, h), h > 0 ? (float)w / h : 1f, new Vector2(cam.SeeThroughNear * 0.6f, cam.SeeThroughNear));
         StaticParts(view, t.Position);
@@ -217,26 +218,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (line <= 0f) return;
         float bottom = MathF.Min(h, MathF.Ceiling(line));
         var low = RaylibConvert.Colour(PColor.Lerp(top, horizon, bottom / MathF.Max(1f, line)));
-        var high = RaylibConvert.Colour(top);
+        Rlgl.DisableDepthMask();
+        ClipSpaceQuad(-1f, 1f, 1f, 1f - 2f * bottom / MathF.Max(1, h), 1f, RaylibConvert.Colour(top), low);
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// Fills the depth under the UI's opaque panel (<see cref="Covered"/>, in window pixels; the view is
+    /// <paramref name="w"/> × <paramref name="h"/> for a window <paramref name="screenWidth"/> wide) with the near plane,
+    /// colours untouched, so the depth test turns away every pixel of the view there before it is shaded. Two texels are
+    /// left at the rim, which the stretch around the panel still reads.
+    /// </summary>
+    void HideCovered(int w, int h, int screenWidth)
+    {
+        var c = Covered;
+        if (c.IsEmpty || screenWidth <= 0) return;
+        float k = (float)w / screenWidth;
+        float x0 = MathF.Ceiling(c.X * k) + 2f, y0 = MathF.Ceiling(c.Y * k) + 2f, x1 = MathF.Floor(c.Right * k) - 2f, y1 = MathF.Floor(c.Bottom * k) - 2f;
+        if (x1 <= x0 || y1 <= y0) return;
+        Rlgl.ColorMask(false, false, false, false);
+        var none = new Raylib_cs.Color(0, 0, 0, 0);
+        ClipSpaceQuad(2f * x0 / w - 1f, 1f - 2f * y0 / h, 2f * x1 / w - 1f, 1f - 2f * y1 / h, -1f, none, none);
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    /// <summary>
+    /// A rectangle given straight in clip space (x and y from -1 to 1, y up) at depth <paramref name="z"/> (-1: the near
+    /// plane, 1: the far one), <paramref name="upper"/> along its top edge and <paramref name="lower"/> along its bottom.
+    /// </summary>
+    static void ClipSpaceQuad(float left, float top, float right, float bottom, float z, Raylib_cs.Color upper, Raylib_cs.Color lower)
+    {
         Rlgl.DrawRenderBatchActive();
         var view = Rlgl.GetMatrixModelview();
         var projection = Rlgl.GetMatrixProjection();
-        // Corners given in clip space straight away, at depth 1: the far plane the depth buffer was cleared to.
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.DisableDepthMask();
-        float y = 1f - 2f * bottom / MathF.Max(1, h);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(high.R, high.G, high.B, high.A);
-        Rlgl.Vertex3f(-1f, 1f, 1f);
-        Rlgl.Color4ub(low.R, low.G, low.B, low.A);
-        Rlgl.Vertex3f(-1f, y, 1f);
-        Rlgl.Vertex3f(1f, y, 1f);
-        Rlgl.Color4ub(high.R, high.G, high.B, high.A);
-        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.Color4ub(upper.R, upper.G, upper.B, upper.A);
+        Rlgl.Vertex3f(left, top, z);
+        Rlgl.Color4ub(lower.R, lower.G, lower.B, lower.A);
+        Rlgl.Vertex3f(left, bottom, z);
+        Rlgl.Vertex3f(right, bottom, z);
+        Rlgl.Color4ub(upper.R, upper.G, upper.B, upper.A);
+        Rlgl.Vertex3f(right, top, z);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
         Rlgl.SetMatrixModelView(view);
         Rlgl.SetMatrixProjection(projection);
     }
