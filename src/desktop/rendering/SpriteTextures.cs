@@ -15,7 +15,7 @@ internal sealed class SpriteTextures : IDisposable
     sealed class Drawn(Sprite sprite)
     {
         public readonly WeakReference<Sprite> Sprite = new(sprite);
-        public readonly List<(int Size, UIMaterial? Material, RenderTexture2D Texture)> Sizes = new(2);
+        public readonly List<(int Size, UIMaterial? Material, Texture2D Texture)> Sizes = new(2);
         public readonly List<Exact> Exacts = new(ExactKept);
         public int LastExactMade = int.MinValue / 2;
     }
@@ -52,10 +52,10 @@ internal sealed class SpriteTextures : IDisposable
         while (size < pixelsWide * 1.5f && size < 1024) size *= 2;
         var d = Entry(sprite);
         for (int i = 0; i < d.Sizes.Count; i++)
-            if (d.Sizes[i].Size == size && ReferenceEquals(d.Sizes[i].Material, material)) return d.Sizes[i].Texture.Texture;
-        var rt = Rasterise(sprite, size, material);
-        d.Sizes.Add((size, material, rt));
-        return rt.Texture;
+            if (d.Sizes[i].Size == size && ReferenceEquals(d.Sizes[i].Material, material)) return d.Sizes[i].Texture;
+        var texture = Rasterise(sprite, size, material);
+        d.Sizes.Add((size, material, texture));
+        return texture;
     }
 
     /// <summary>
@@ -76,7 +76,9 @@ internal sealed class SpriteTextures : IDisposable
             e.Used = frame;
             return e.Texture.Texture;
         }
-        if (!make || frame - d.LastExactMade < ExactEvery) return null;
+        // None in the first frames of the window: software GL compiles its sampling code for the copies' nearest sampling
+        // the first time, and the first frame is the start's.
+        if (!make || frame < ExactEvery || frame - d.LastExactMade < ExactEvery) return null;
         d.LastExactMade = frame;
         if (d.Exacts.Count >= ExactKept)
         {
@@ -131,7 +133,9 @@ internal sealed class SpriteTextures : IDisposable
         }
     }
 
-    RenderTexture2D Rasterise(Sprite sprite, int width, UIMaterial? material)
+    // The smaller sizes are made on the processor from the drawn picture: software GL builds its mipmap shaders on the first
+    // mipmap it is asked for, which held the splash's first frame up by 90-130 ms.
+    Texture2D Rasterise(Sprite sprite, int width, UIMaterial? material)
     {
         int height = Math.Max(1, (int)(width / Math.Max(0.05f, sprite.Aspect)));
         var rt = Raylib.LoadRenderTexture(width, height);
@@ -145,9 +149,13 @@ internal sealed class SpriteTextures : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
-        Raylib.GenTextureMipmaps(ref rt.Texture);
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
-        return rt;
+        var image = Raylib.LoadImageFromTexture(rt.Texture);
+        Raylib.UnloadRenderTexture(rt);
+        Raylib.ImageMipmaps(ref image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
     }
 
     void Draw(SpriteShape s, float k, UIMaterial? material)
@@ -205,7 +213,7 @@ internal sealed class SpriteTextures : IDisposable
 
     static void Unload(Drawn d)
     {
-        foreach (var (_, _, rt) in d.Sizes) Raylib.UnloadRenderTexture(rt);
+        foreach (var (_, _, texture) in d.Sizes) Raylib.UnloadTexture(texture);
         foreach (var e in d.Exacts) Raylib.UnloadRenderTexture(e.Texture);
     }
 
