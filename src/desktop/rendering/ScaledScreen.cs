@@ -5,11 +5,13 @@ namespace Nestwick.Desktop.Rendering;
 /// <summary>
 /// The off-screen picture the 3D views of the screen are drawn into when the resolution scale is below 1, then stretched
 /// over the window (bilinear) before the UI is painted on top at full size. The texture has the drawn size itself, so its
-/// clears are whole-surface clears (software GL fills a scissored clear pixel by pixel, at about twice the cost); it is
-/// made again when the scale or the window changes, which the scale controller does at most every few frames.
+/// clears are whole-surface clears (software GL fills a scissored clear pixel by pixel, at about twice the cost). The
+/// last few sizes are kept, since the scale controller goes back and forth between neighbouring scales.
 /// </summary>
 internal sealed class ScaledScreen : IDisposable
 {
+    const int Kept = 3;
+    readonly RenderTexture2D[] kept = new RenderTexture2D[Kept];
     RenderTexture2D target;
     int width, height;
 
@@ -22,12 +24,7 @@ internal sealed class ScaledScreen : IDisposable
     public void Begin(int screenWidth, int screenHeight, float scale)
     {
         int w = Math.Max(1, (int)MathF.Round(screenWidth * scale)), h = Math.Max(1, (int)MathF.Round(screenHeight * scale));
-        if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
-        {
-            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-            target = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        }
+        if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h) target = Take(w, h);
         width = screenWidth;
         height = screenHeight;
         Raylib.BeginTextureMode(target);
@@ -84,9 +81,29 @@ internal sealed class ScaledScreen : IDisposable
 
     static void Add(Span<PixelRect> bands, ref int n, PixelRect r) { if (!r.IsEmpty) bands[n++] = r; }
 
+    /// <summary>A kept texture of that size, moved to the front; else a new one, in place of the one used longest ago.</summary>
+    RenderTexture2D Take(int w, int h)
+    {
+        int at = -1;
+        for (int i = 0; i < Kept && at < 0; i++) if (kept[i].Id != 0 && kept[i].Texture.Width == w && kept[i].Texture.Height == h) at = i;
+        RenderTexture2D found;
+        if (at >= 0) found = kept[at];
+        else
+        {
+            at = Kept - 1;
+            if (kept[at].Id != 0) Raylib.UnloadRenderTexture(kept[at]);
+            found = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(found.Texture, TextureFilter.Bilinear);
+        }
+        Array.Copy(kept, 0, kept, 1, at);
+        kept[0] = found;
+        return found;
+    }
+
     public void Dispose()
     {
-        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        for (int i = 0; i < Kept; i++) if (kept[i].Id != 0) Raylib.UnloadRenderTexture(kept[i]);
+        Array.Clear(kept);
         target = default;
     }
 }
