@@ -10,7 +10,7 @@ public sealed class PetActivityPlayTests : IDisposable
 
     public void Dispose() => play.Dispose();
 
-    [Fact]
+    [Fact, RunsLong]
     public void Fetch_keeps_the_dog_in_view_while_it_fetches_and_counts_four_throws()
     {
         play.Start(4, "11:00 AM");
