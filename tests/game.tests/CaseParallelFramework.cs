@@ -31,8 +31,10 @@ public sealed class CaseParallelFramework(IMessageSink sink) : XunitTestFramewor
         }
     }
 
-    static bool RunsLong(IEnumerable<IXunitTestCase> cases) => cases.Any(c =>
-        c.TestMethod.Method.GetCustomAttributes(typeof(RunsLongAttribute)).Any() || c.TestMethod.TestClass.Class.GetCustomAttributes(typeof(RunsLongAttribute)).Any());
+    /// <summary>How early the cases are taken: 0 for the rest, else the <see cref="RunsLongAttribute.Seconds"/> of the longest.</summary>
+    static int RunsLong(IEnumerable<IXunitTestCase> cases) => cases.SelectMany(c =>
+            c.TestMethod.Method.GetCustomAttributes(typeof(RunsLongAttribute)).Concat(c.TestMethod.TestClass.Class.GetCustomAttributes(typeof(RunsLongAttribute))))
+        .Select(a => a.GetNamedArgument<int>(nameof(RunsLongAttribute.Seconds))).DefaultIfEmpty(-1).Max() + 1;
 
     sealed class AssemblyRunner(ITestAssembly assembly, IEnumerable<IXunitTestCase> cases, IMessageSink diagnostics, IMessageSink execution, ITestFrameworkExecutionOptions options)
         : XunitTestAssemblyRunner(assembly, cases, diagnostics, execution, options)
@@ -127,16 +129,17 @@ public sealed class CaseParallelFramework(IMessageSink sink) : XunitTestFramewor
     sealed class CasePool(int threads) : IDisposable
     {
         readonly PriorityQueue<(Func<Task<RunSummary>> Run, TaskCompletionSource<RunSummary> Done), (int Long, long Order)> waiting = new();
+        // The longest first, then in the order handed over.
         readonly List<Thread> workers = new();
         long handed;
         bool stopping;
 
-        public Task<RunSummary> Run(bool runsLong, Func<Task<RunSummary>> run)
+        public Task<RunSummary> Run(int runsLong, Func<Task<RunSummary>> run)
         {
             var done = new TaskCompletionSource<RunSummary>(TaskCreationOptions.RunContinuationsAsynchronously);
             lock (waiting)
             {
-                waiting.Enqueue((run, done), (runsLong ? 0 : 1, handed++));
+                waiting.Enqueue((run, done), (-runsLong, handed++));
                 Monitor.Pulse(waiting);
             }
             return done.Task;
@@ -175,6 +178,13 @@ public sealed class CaseParallelFramework(IMessageSink sink) : XunitTestFramewor
     }
 }
 
-/// <summary>Marks a test, or every test of a class, that takes seconds of its own: the game tests start these first.</summary>
+/// <summary>
+/// Marks a test, or every test of a class, that takes seconds of its own: the game tests start these first, those with
+/// the larger <see cref="Seconds"/> (about what one case takes alone on a quiet machine) before the others.
+/// </summary>
 [AttributeUsage(AttributeTargets.Class | AttributeTargets.Method)]
-public sealed class RunsLongAttribute : Attribute;
+public sealed class RunsLongAttribute : Attribute
+{
+    /// <summary>About how long one case runs alone, in seconds; only the order of the cases depends on it.</summary>
+    public int Seconds { get; set; }
+}

@@ -51,7 +51,7 @@ public sealed class PetActivityPlayTests : IDisposable
         Assert.False(play.Active(button));
     }
 
-    [Fact]
+    [Fact, RunsLong]
     public void Monkey_tricks_are_asked_answered_and_fed_from_the_babys_hands_to_the_monkeys()
     {
         play.Start(5, "12:30 PM");

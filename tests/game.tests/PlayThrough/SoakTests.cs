@@ -19,7 +19,7 @@ namespace Nestwick.Game.Tests.PlayThrough;
 /// </summary>
 public sealed class SoakTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    [Fact, RunsLong]
+    [Fact, RunsLong(Seconds = 12)]
     public async Task Every_scene_survives_random_play_within_its_bounds_and_the_game_still_plays_afterwards()
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -91,7 +91,7 @@ internal sealed class Soak : IDisposable
         }
     }
 
-    HeadlessHost Start() => new(TestContent.Host(data));
+    HeadlessHost Start() => new(TestContent.Host(data, views: true));
 
     // What a player does when the game has quit: starts it again, with the same data folder.
     void Restart(string scene)

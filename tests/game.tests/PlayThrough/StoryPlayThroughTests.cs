@@ -156,7 +156,7 @@ public sealed partial class StoryPlayThroughTests : IDisposable
         Assert.Same(play.Host.World.Find(Mom + "/HandIn/Thanks")!.GetComponent<ActionTrigger>(), mother.CurrentTrigger);
     }
 
-    [Theory]
+    [Theory, RunsLong(Seconds = 2)]
     [InlineData(false, "timelines/UseSanitizer.yaml")]
     [InlineData(true, "timelines/ParentsGoOut.yaml")]
     public void Mom_gets_her_keys_phone_and_bag_from_the_baby_after_either_opening(bool visited, string cutscene)
@@ -231,7 +231,7 @@ public sealed partial class StoryPlayThroughTests : IDisposable
         Assert.Equal(0, play.Host.Log.Count(LogLevel.Error));
     }
 
-    [Fact]
+    [Fact, RunsLong]
     public void Waiting_in_the_hallway_gets_the_baby_caught_and_fails_the_chapter()
     {
         Start("BurglarInTheHallway");
