@@ -13,13 +13,15 @@ namespace Nestwick.Desktop;
 /// </summary>
 internal sealed class BenchPlayer
 {
-    const int TaskEvery = 2500, CarryFrames = 120, GiveUpFrames = 600;
+    const int TaskEvery = 2500, TalkEvery = 2500, TalkAfter = 1250, CarryFrames = 120, GiveUpFrames = 600;
 
     readonly InputState input;
     readonly Transform? player, camera;
     readonly Transform[] things;
     readonly IScreenRectProvider? pick, throwing, careTap, dialogueBox;
     readonly List<Button> taskButtons = new(64);
+    readonly List<Nestwick.Story.DialogueTrigger> talks = new(8);
+    Nestwick.Story.Dialogues? talk;
     readonly World world;
     int frame, carried, chasing, skip;
     bool held;
@@ -56,6 +58,7 @@ internal sealed class BenchPlayer
         }
         // An activity opens with a conversation; the player reads a line for a second and taps the box on.
         if (Nestwick.Story.DialogueManager.Instance(world) is { isDialoging: true }) { if (frame % 60 == 0) Tap(dialogueBox); return; }
+        if (frame % TalkEvery == TalkAfter) Talk();
         if (frame % TaskEvery == 0 && TapTask()) return;
         // Whatever it holds it carries about for a while; then it throws a throwable thing, or swaps a plain one for the
         // next thing in reach (a dropped thing arms its Pick button again at once, so picking at every chance would swap
@@ -118,6 +121,24 @@ internal sealed class BenchPlayer
         for (int i = 0; i < taskButtons.Count; i++)
             if (taskButtons[i].SceneObject.GetComponent<IScreenRectProvider>() is { } b && Tap(b)) return true;
         return false;
+    }
+
+    /// <summary>
+    /// The lines of the running activity's first conversation are said again, by its speaker before its camera, without its end
+    /// events (they would start the activity's cutscene over): the measured frames read lines as well as throw and tap.
+    /// </summary>
+    void Talk()
+    {
+        var activity = Nestwick.Activities.ActivityManager.Instance(world)?.currentActivity;
+        if (activity == null) return;
+        if (talk?.dialogue.Length is null or 0)
+        {
+            activity.SceneObject.GetComponentsInChildren(talks);
+            if (talks.Count == 0) return;
+            var d = talks[0].dialogues;
+            talk = new Nestwick.Story.Dialogues { Human = d.Human, Focus = d.Focus, FiledOfview = d.FiledOfview, dialogue = d.dialogue, AtEndDefaultState = d.AtEndDefaultState };
+        }
+        Nestwick.Story.DialogueManager.Instance(world)?.StartDialogue(talk);
     }
 
     static bool Shown(IScreenRectProvider? button) => button is Component { SceneObject.ActiveInHierarchy: true, IsDestroyed: false };

@@ -15,7 +15,7 @@ internal sealed class SpriteTextures : IDisposable
     sealed class Drawn(Sprite sprite)
     {
         public readonly WeakReference<Sprite> Sprite = new(sprite);
-        public readonly List<(int Size, UIMaterial? Material, RenderTexture2D Texture)> Sizes = new(2);
+        public readonly List<(int Size, UIMaterial? Material, Texture2D Texture)> Sizes = new(2);
     }
 
     readonly ConditionalWeakTable<Sprite, Drawn> bySprite = new();
@@ -41,10 +41,10 @@ internal sealed class SpriteTextures : IDisposable
             drawn.Add(d);
         }
         for (int i = 0; i < d.Sizes.Count; i++)
-            if (d.Sizes[i].Size == size && ReferenceEquals(d.Sizes[i].Material, material)) return d.Sizes[i].Texture.Texture;
-        var rt = Rasterise(sprite, size, material);
-        d.Sizes.Add((size, material, rt));
-        return rt.Texture;
+            if (d.Sizes[i].Size == size && ReferenceEquals(d.Sizes[i].Material, material)) return d.Sizes[i].Texture;
+        var texture = Rasterise(sprite, size, material);
+        d.Sizes.Add((size, material, texture));
+        return texture;
     }
 
     /// <summary>Frees the textures of sprites that have been collected.</summary>
@@ -53,12 +53,14 @@ internal sealed class SpriteTextures : IDisposable
         for (int i = drawn.Count - 1; i >= 0; i--)
         {
             if (drawn[i].Sprite.TryGetTarget(out _)) continue;
-            foreach (var (_, _, rt) in drawn[i].Sizes) Raylib.UnloadRenderTexture(rt);
+            foreach (var (_, _, texture) in drawn[i].Sizes) Raylib.UnloadTexture(texture);
             drawn.RemoveAt(i);
         }
     }
 
-    RenderTexture2D Rasterise(Sprite sprite, int width, UIMaterial? material)
+    // The smaller sizes are made on the processor from the drawn picture: software GL builds its mipmap shaders on the first
+    // mipmap it is asked for, which held the splash's first frame up by 90-130 ms.
+    Texture2D Rasterise(Sprite sprite, int width, UIMaterial? material)
     {
         int height = Math.Max(1, (int)(width / Math.Max(0.05f, sprite.Aspect)));
         var rt = Raylib.LoadRenderTexture(width, height);
@@ -72,9 +74,13 @@ internal sealed class SpriteTextures : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
-        Raylib.GenTextureMipmaps(ref rt.Texture);
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
-        return rt;
+        var image = Raylib.LoadImageFromTexture(rt.Texture);
+        Raylib.UnloadRenderTexture(rt);
+        Raylib.ImageMipmaps(ref image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
     }
 
     void Draw(SpriteShape s, float k, UIMaterial? material)
@@ -132,7 +138,7 @@ internal sealed class SpriteTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (var d in drawn) foreach (var (_, _, rt) in d.Sizes) Raylib.UnloadRenderTexture(rt);
+        foreach (var d in drawn) foreach (var (_, _, texture) in d.Sizes) Raylib.UnloadTexture(texture);
         drawn.Clear();
         bySprite.Clear();
     }

@@ -22,14 +22,16 @@ public sealed class TaskCounter : Behaviour
     /// <summary>The count.</summary>
     [NonSerialized] public int CurrentTaskCount;
 
+    RoutineStepsPool<ShowAndCheck>? checks;
+
     /// <inheritdoc/>
-    protected override void OnFirstFrame() => Log.Info(CurrentTaskCount + "TaskCount", this);
+    protected override void OnFirstFrame() => Log.Info(CurrentTaskCount, "TaskCount", this);
 
     /// <summary>Counts one; every <see cref="TaskCount"/>-th call fires <see cref="OnTaskComplete"/> and starts again from 0.</summary>
     public void TaskCounterCheck()
     {
         CurrentTaskCount++;
-        Log.Info(CurrentTaskCount + "TaskCount", this);
+        Log.Info(CurrentTaskCount, "TaskCount", this);
         if (CurrentTaskCount != TaskCount) return;
         OnTaskComplete.Invoke();
         CurrentTaskCount = 0;
@@ -39,7 +41,7 @@ public sealed class TaskCounter : Behaviour
     public void TaskChecker()
     {
         CurrentTaskCount++;
-        StartRoutine(ShowAndCheck());
+        StartRoutine((checks ??= new(() => new ShowAndCheck(this))).Take());
     }
 
     /// <summary>Fires <see cref="OnTaskComplete"/> when the count has reached the task list's total (quick taps may pass it); never resets.</summary>
@@ -49,14 +51,25 @@ public sealed class TaskCounter : Behaviour
         if (list != null && CurrentTaskCount >= list.TotalTask) OnTaskComplete.Invoke();
     }
 
-    IEnumerator ShowAndCheck()
+    void ShowCount()
     {
-        yield return OneSecond;
         var ui = UIManager.Instance(World);
         var list = TaskManager.Instance(World);
         ui?.TaskCOuntImage?.GetComponent<AnimationController>()?.Play("Increase");
-        if (ui?.TaskCountTxt != null && list != null) ui.TaskCountTxt.Text = TaskManager.Fraction(CurrentTaskCount, list.TotalTask);
-        yield return OneSecond;
-        Result();
+        if (ui?.TaskCountTxt != null && list != null) ui.TaskCountTxt.Text = list.FractionOf(CurrentTaskCount);
+    }
+
+    /// <summary>A second, the count shown; a second more, the check. One per call: calls in quick succession each have their own.</summary>
+    sealed class ShowAndCheck(TaskCounter counter) : RoutineSteps
+    {
+        protected override bool MoveNext(int step)
+        {
+            switch (step)
+            {
+                case 0: Current = OneSecond; return true;
+                case 1: counter.ShowCount(); Current = OneSecond; return true;
+                default: counter.Result(); return false;
+            }
+        }
     }
 }

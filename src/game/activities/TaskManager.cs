@@ -33,6 +33,10 @@ public sealed class TaskManager : Behaviour
     /// <summary>Entries left in <see cref="GetTaskDetails"/>.</summary>
     [NonSerialized] public int UnDoneTasks;
 
+    RoutineStepsPool<ShowAndCheck>? checks;
+    string?[]? fractions;
+    int fractionsOf = -1;
+
     /// <summary>The stored instance, else the first active one in the loaded scenes (which is then stored).</summary>
     public static TaskManager? Instance(World world) => Singleton.Lazy<TaskManager>(world);
 
@@ -52,6 +56,7 @@ public sealed class TaskManager : Behaviour
         UnDoneTasks = GetTaskDetails.Count;
         TaskAnim = UI?.TaskCOuntImage?.GetComponent<AnimationController>();
         count = 0;
+        MakeFractions();
     }
 
     /// <summary>Shows the counter and the previews. The text is written before the count is reset, as the HUD always did.</summary>
@@ -59,10 +64,11 @@ public sealed class TaskManager : Behaviour
     {
         var ui = UI ?? UIManager.Instance(World);
         ui?.TaskCOuntImage?.SceneObject.SetActive(true);
-        if (ui?.TaskCountTxt != null) ui.TaskCountTxt.Text = Fraction(count, TotalTask);
+        if (ui?.TaskCountTxt != null) ui.TaskCountTxt.Text = FractionOf(count);
         ui?.TaskPanel?.SetActive(true);
         InstantiatePreviews();
         count = 0;
+        MakeFractions();
     }
 
     /// <summary>Replaces the previews with one per entry still listed.</summary>
@@ -108,7 +114,7 @@ public sealed class TaskManager : Behaviour
     public void TaskChecker()
     {
         count++;
-        StartRoutine(ShowAndCheck());
+        StartRoutine((checks ??= new(() => new ShowAndCheck(this))).Take());
     }
 
     /// <summary>
@@ -120,13 +126,42 @@ public sealed class TaskManager : Behaviour
         if (count >= TotalTask) OnTaskComplete.Invoke();
     }
 
-    IEnumerator ShowAndCheck()
+    void ShowCount()
     {
-        yield return OneSecond;
         TaskAnim?.Play("Increase");
         var ui = UI ?? UIManager.Instance(World);
-        if (ui?.TaskCountTxt != null) ui.TaskCountTxt.Text = Fraction(count, TotalTask);
-        yield return OneSecond;
-        Result();
+        if (ui?.TaskCountTxt != null) ui.TaskCountTxt.Text = FractionOf(count);
+    }
+
+    /// <summary>The counter's text for <paramref name="done"/> of <see cref="TotalTask"/>; the usual ones are made once.</summary>
+    internal string FractionOf(int done)
+    {
+        if (fractionsOf != TotalTask || fractions == null)
+        {
+            fractions = new string[Math.Clamp(TotalTask + 1, 1, 64)];
+            fractionsOf = TotalTask;
+        }
+        if ((uint)done >= (uint)fractions.Length) return Fraction(done, TotalTask);
+        return fractions[done] ??= Fraction(done, TotalTask);
+    }
+
+    // The task texts of this list, from 0 to its total, made as the list is set (a tap shows one a second later).
+    void MakeFractions()
+    {
+        for (int i = 0; i <= TotalTask && i < 64; i++) FractionOf(i);
+    }
+
+    /// <summary>A second, the count shown; a second more, the check. One per tap: taps in quick succession each have their own.</summary>
+    sealed class ShowAndCheck(TaskManager list) : RoutineSteps
+    {
+        protected override bool MoveNext(int step)
+        {
+            switch (step)
+            {
+                case 0: Current = OneSecond; return true;
+                case 1: list.ShowCount(); Current = OneSecond; return true;
+                default: list.Result(); return false;
+            }
+        }
     }
 }

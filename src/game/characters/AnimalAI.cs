@@ -46,6 +46,12 @@ public sealed partial class AnimalAI : Behaviour, IUpdateOptimizer
     public float m_MoveSpeedMultiplier = 1f;
     /// <summary>Playback speed of the controller while moving on the ground.</summary>
     public float m_AnimSpeedMultiplier = 1f;
+    /// <summary>
+    /// Metres from the baby (between their middles, across the floor) inside which the animal no longer walks towards her:
+    /// it walks round her when its way leads past her and stops short when it is going to her, so it never shoves her
+    /// about (and the view with her). 0 walks straight on.
+    /// </summary>
+    public float GiveWayDistance = 0.6f;
 
     [NonSerialized] public RigidBody? m_Rigidbody;
     [NonSerialized] public AnimationController? m_Animator;
@@ -127,11 +133,35 @@ public sealed partial class AnimalAI : Behaviour, IUpdateOptimizer
     {
         if (ai == null) return;
         if (target != null && !target.SceneObject.IsDestroyed) ai.SetDestination(target.Position);
-        Move(ai.DesiredVelocity, false, ai.IsOnOffMeshLink);
+        Move(GiveWay(ai.DesiredVelocity), false, ai.IsOnOffMeshLink);
         if (!ai.PathPending && (ai.RemainingDistance <= ai.StoppingDistance || !ai.HasPath) && ai.Velocity.LengthSquared() == 0f && UseWaypoints)
             ChangeWaypoint();
         ai.IsStopped = m_Animator != null && m_Animator.GetCurrentStateInfo(0).IsName("Land");
         ai.Transform.Position = Transform.Position;
+    }
+
+    /// <summary>
+    /// <paramref name="move"/> less whatever of it heads into the baby while she is nearer than <see cref="GiveWayDistance"/>;
+    /// when the way leads on past her, the rest turns to go round her at the same speed, on the side it was already leaning to.
+    /// </summary>
+    Vector3 GiveWay(Vector3 move)
+    {
+        var baby = GameManager.Instance(World)?.Player?.Transform;
+        if (GiveWayDistance <= 0f || baby == null || ai!.IsOnOffMeshLink) return move;
+        var to = baby.Position - Transform.Position;
+        to.Y = 0f;
+        float distance = to.Length();
+        if (distance >= GiveWayDistance || distance < 1e-4f) return move;
+        var towards = to / distance;
+        float into = Vector3.Dot(move, towards);
+        if (into <= 0f) return move;
+        var round = move - towards * into;
+        var past = ai.Destination - baby.Position;
+        past.Y = 0f;
+        if (past.Length() <= GiveWayDistance) return round;
+        var side = new Vector3(towards.Z, 0f, -towards.X);
+        if (Vector3.Dot(round, side) < 0f) side = -side;
+        return side * new Vector3(move.X, 0f, move.Z).Length();
     }
 
     /// <summary>Goes on to the next waypoint, after the last back to the first; nothing without waypoints.</summary>

@@ -54,7 +54,7 @@ public sealed partial class InteractableObjects
         if (Camera == null || Player == null) return;
         if (!World.GetSystem<PhysicsWorld>().Raycast(Camera.Position, Camera.Forward, out var hit, float.PositiveInfinity, Mask)) return;
         // Once per press of the Throw button, never per frame.
-        Log.Info("Raycast" + hit.Distance, this);
+        Log.Info("Raycast", hit.Distance, this);
         var d = hit.Point - Player.Transform.Position;
         if (d.LengthSquared() > 1e-8f) Direction = Vector3.Normalize(d);
     }

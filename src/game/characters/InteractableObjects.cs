@@ -72,7 +72,13 @@ public sealed partial class InteractableObjects : Behaviour, IUpdateOptimizer, I
     protected override void OnDisable() => RemoveUpdate();
 
     /// <inheritdoc/>
-    protected override void OnFirstFrame() => GetRefferences();
+    protected override void OnFirstFrame()
+    {
+        // The buttons' listeners are made with the object, not at its first pick in the middle of play.
+        pick ??= Pick;
+        throwing ??= Throwing;
+        GetRefferences();
+    }
 
     /// <summary>Takes the HUD manager, the player's controller and the camera.</summary>
     public void GetRefferences()
@@ -107,12 +113,16 @@ public sealed partial class InteractableObjects : Behaviour, IUpdateOptimizer, I
         ActivePickButton();
     }
 
-    /// <inheritdoc/>
+    /// <summary>
+    /// Leaving the range takes the Pick button away when this object owns it. Another object entered since owns it and
+    /// keeps it: walking out of the teddy's range beside the bone must not take the bone's button with it.
+    /// </summary>
     protected override void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag("Player") || destroyed) return;
         var button = UIManager?.PickObjectButton;
         if (button == null) return;
+        if (button.OnClick.ListenerCount > 0 && (pick == null || !button.OnClick.HasListener(pick))) return;
         button.SceneObject.SetActive(false);
         button.OnClick.RemoveAllListeners();
     }

@@ -32,7 +32,7 @@ public sealed class DogBallGameHandler : Behaviour
         count++;
         ShowCount();
         if (count != ThrowBallTries) { BallThrowButton?.SetActive(true); return; }
-        Log.Info(count + "CountTask", this);
+        Log.Info(count, "CountTask", this);
         BallThrowButton?.SetActive(false);
         OnTaskComplete.Invoke();
     }

@@ -50,8 +50,9 @@ public sealed class CameraManager : Manager<CameraManager>, IUpdateOptimizer
     bool leftDrag;
     ObjectThrower? thrower;
     InteractableObjects? held;
-    readonly List<MeshRenderer> heldParts = new();
-    readonly List<Color> heldColours = new();
+    // Room for the parts of the biggest toy, so that picking one up does not grow the lists.
+    readonly List<MeshRenderer> heldParts = new(64);
+    readonly List<Color> heldColours = new(64);
     bool heldFaded;
 
     /// <summary>The stored instance, else the first active one in the loaded scenes (which is then stored).</summary>

@@ -41,6 +41,16 @@ public sealed class Wayfinder : Behaviour
     public Vector2 ArrowRing = new(0.27f, 0.34f);
     /// <summary>Canvas units inside the screen's edge a goal must be to count as on the screen.</summary>
     public float EdgeMargin = 40f;
+    /// <summary>
+    /// Groups of HUD pieces, besides the arrow's own group (the HUD's play widgets), that the arrow keeps clear of (an
+    /// activity's own buttons and countdown). Of each group its shown children count, and the shown children of a child
+    /// that is only a frame with no picture of its own (the corner of toggles and action buttons).
+    /// </summary>
+    public List<Transform> AlsoClearOf = new();
+
+    /// <summary>Steps from the ring towards the screen's middle the arrow may take to get off the HUD, and the share of the way each.</summary>
+    const int ClearSteps = 14;
+    const float ClearStep = 0.05f;
 
     SceneObject?[] markers = [];
     Image? arrowImage;
@@ -147,12 +157,59 @@ public sealed class Wayfinder : Behaviour
                 var ring = size * ArrowRing;
                 float angle = MathF.Atan2(off.Y / MathF.Max(ring.Y, 1f), off.X / MathF.Max(ring.X, 1f));
                 Arrow.AnchorMin = Arrow.AnchorMax = Vector2.Zero;
-                Arrow.AnchoredPosition = centre + new Vector2(MathF.Cos(angle) * ring.X, MathF.Sin(angle) * ring.Y);
+                Arrow.AnchoredPosition = OffTheHud(centre, new Vector2(MathF.Cos(angle) * ring.X, MathF.Sin(angle) * ring.Y));
                 // the picture points up (towards -y on the canvas); turn it clockwise to the goal
                 if (arrowImage != null) arrowImage.Rotation = MathF.Atan2(off.X, -off.Y) * (180f / MathF.PI);
                 show = true;
             }
         }
         if (Arrow.SceneObject.ActiveSelf != show) Arrow.SceneObject.SetActive(show);
+    }
+
+    /// <summary>
+    /// The arrow's place on the line from <paramref name="centre"/> out to <paramref name="ring"/> (canvas units): the ring
+    /// itself unless that lies on a HUD piece, else the first step in towards the middle where it lies on none (the task list
+    /// or the controls card at the side, the help line at the top).
+    /// </summary>
+    Vector2 OffTheHud(Vector2 centre, Vector2 ring)
+    {
+        var half = Arrow!.SizeDelta * 0.5f;
+        for (int step = 0; step <= ClearSteps; step++)
+        {
+            var at = centre + ring * (1f - step * ClearStep);
+            if (!OnHud(at - half, at + half)) return at;
+        }
+        return centre + ring;
+    }
+
+    bool OnHud(Vector2 min, Vector2 max)
+    {
+        if (Arrow!.Transform.Parent is { } own && Overlaps(own, min, max)) return true;
+        for (int i = 0; i < AlsoClearOf.Count; i++)
+            if (AlsoClearOf[i] != null && Overlaps(AlsoClearOf[i], min, max)) return true;
+        return false;
+    }
+
+    /// <summary>True when a shown piece of the group <paramref name="t"/> overlaps the canvas rectangle from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    bool Overlaps(Transform t, Vector2 min, Vector2 max)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child == Arrow!.Transform || !child.SceneObject.ActiveInHierarchy) continue;
+            if (child.SceneObject.GetComponent<Image>() != null) { if (Covers(child, min, max)) return true; continue; }
+            for (int k = 0; k < child.ChildCount; k++)
+                if (child.GetChild(k).SceneObject.ActiveInHierarchy && Covers(child.GetChild(k), min, max)) return true;
+        }
+        return false;
+    }
+
+    bool Covers(Transform piece, Vector2 min, Vector2 max)
+    {
+        if (piece.SceneObject.GetComponent<RectTransform>() is not { } rect || !rect.TryGetScreenRect(out var a, out var b)) return false;
+        float scale = canvas!.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
+        a /= scale;
+        b /= scale;
+        return a.X < max.X && b.X > min.X && a.Y < max.Y && b.Y > min.Y;
     }
 }

@@ -44,6 +44,8 @@ public sealed class DialogueManager : Manager<DialogueManager>
     /// <summary>Copy of the current conversation's closing blend.</summary>
     [NonSerialized] public BlendDefinition BlendModeEnd = new(BlendStyle.EaseInOut, 2f);
 
+    TypeLine? typing;
+
     /// <summary>The stored instance, else the first active one in the loaded scenes.</summary>
     public static DialogueManager? Instance(World world) => Singleton.Lazy<DialogueManager>(world);
 
@@ -91,7 +93,9 @@ public sealed class DialogueManager : Manager<DialogueManager>
         }
         StopAllRoutines();
         var line = AllDialogues.Dequeue();
-        StartRoutine(TypeSentence(line.sentences));
+        typing ??= new TypeLine(this);
+        typing.Sentence = line.sentences;
+        StartRoutine(typing);
         line.Actions?.SetAction();
         line.TriggerEvents?.Invoke();
     }
@@ -122,7 +126,26 @@ public sealed class DialogueManager : Manager<DialogueManager>
     /// <summary>Puts the whole translated line on screen, then waits a frame.</summary>
     public IEnumerator TypeSentence(string sentence)
     {
-        if (dialogueText != null) dialogueText.Text = World.GetSystem<Localization>().Translate(sentence, true);
+        ShowLine(sentence);
         yield return Wait.NextFrame;
+    }
+
+    void ShowLine(string sentence)
+    {
+        if (dialogueText != null) dialogueText.Text = World.GetSystem<Localization>().Translate(sentence, true);
+    }
+
+    /// <summary><see cref="TypeSentence"/> kept for every line of every conversation.</summary>
+    sealed class TypeLine(DialogueManager manager) : RoutineSteps
+    {
+        public string Sentence = "";
+
+        protected override bool MoveNext(int step)
+        {
+            if (step > 0) return false;
+            manager.ShowLine(Sentence);
+            Current = Wait.NextFrame;
+            return true;
+        }
     }
 }

@@ -3,6 +3,8 @@ namespace Nestwick.Platform.Animation;
 public sealed partial class AnimationController
 {
     readonly HashSet<string> warnedParameters = new(StringComparer.Ordinal);
+    // States asked for that are not there, each warned of once (kept apart from parameters, so asking again builds no key).
+    readonly HashSet<string> warnedStates = new(StringComparer.Ordinal);
 
     /// <summary>Sets a float parameter at once.</summary>
     public void SetFloat(string name, float value)

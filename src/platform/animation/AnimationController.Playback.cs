@@ -58,7 +58,7 @@ public sealed partial class AnimationController
 
     int Missing(string state, int layer)
     {
-        if (HasOwner && warnedParameters.Add("state:" + state)) Log.Warning($"{SceneObject.Path}: no state '{state}'{(layer >= 0 ? $" on layer {layer}" : "")}", this);
+        if (HasOwner && warnedStates.Add(state)) Log.Warning($"{SceneObject.Path}: no state '{state}'{(layer >= 0 ? $" on layer {layer}" : "")}", this);
         return -1;
     }
 

@@ -61,6 +61,18 @@ public sealed class OrbitCamera : VirtualCamera
     public Vector3 FrameOffset;
     /// <summary>Scales the rings' distances from the aim point: below 1 nearer, above 1 farther.</summary>
     public float Zoom = 1f;
+    /// <summary>
+    /// Degrees per second the heading swings round, of itself, when something holds the camera in nearer than
+    /// <see cref="MinDistance"/> for <see cref="SwingDelay"/> seconds while nobody turns it (a wall right behind the target):
+    /// to the nearest heading, within <see cref="SwingRange"/> degrees either way, from which it gets at least three quarters of
+    /// the way out, so the target goes on being seen from a normal height instead of from close above. 0 never swings; nor
+    /// does it while a <see cref="FrameOffset"/> frames something beside the target (its heading is what keeps both in view).
+    /// </summary>
+    public float SwingSpeed;
+    /// <summary>Degrees either way the heading may swing to find room.</summary>
+    public float SwingRange = 90f;
+    /// <summary>Seconds the camera must have been held in before it swings (a pet walking past does not turn the view).</summary>
+    public float SwingDelay = 0.3f;
 
     /// <summary>
     /// Layers of low solids the camera rises over instead of coming in front of (a sofa, a table, the crib: the view looks
@@ -74,8 +86,10 @@ public sealed class OrbitCamera : VirtualCamera
     /// straight down it still faces the way of its heading instead of spinning about the vertical.</summary>
     const float NearestPull = 0.02f;
 
+    const float SwingStep = 15f;
+
     PhysicsWorld? physics;
-    float clearDistance, recoverSpeed, lift, frameShare = 1f;
+    float clearDistance, recoverSpeed, lift, frameShare = 1f, heldIn, swingLeft;
     bool pulled;
 
     /// <summary>Sets the heading so the camera looks the way the follow target faces (behind it).</summary>
@@ -140,11 +154,9 @@ public sealed class OrbitCamera : VirtualCamera
         if (full < 1e-4f) return body;
         var direction = ray / full;
         physics ??= World.GetSystem<PhysicsWorld>();
-        float allowed = full;
-        if (physics.Raycast(from, direction, out var hit, full + CollisionRadius, CollisionMask))
-            allowed = Math.Clamp(hit.Distance - CollisionRadius, 0f, full);
-        allowed = MathF.Min(allowed, physics.SphereCast(from, CollisionRadius, direction, allowed, CollisionMask));
+        float allowed = Out(from, direction, full);
         allowed = MathF.Max(allowed, MathF.Min(full, NearestPull));
+        Swing(from, body, full, allowed, dt);
         if (!pulled)
         {
             if (allowed >= full) return body;
@@ -165,6 +177,53 @@ public sealed class OrbitCamera : VirtualCamera
     }
 
     /// <summary>
+    /// Held in nearer than <see cref="MinDistance"/> long enough, with nobody turning the view, the heading swings round towards
+    /// the nearest side with room (looked for once per swing); it stops there, or as soon as someone turns it.
+    /// </summary>
+    void Swing(Vector3 from, Vector3 body, float full, float allowed, float dt)
+    {
+        if (SwingSpeed <= 0f || FrameOffset != Vector3.Zero || MathF.Abs(HorizontalAxis.InputValue) > 1e-4f) { heldIn = 0f; swingLeft = 0f; return; }
+        if (swingLeft == 0f)
+        {
+            heldIn = allowed < MinDistance ? heldIn + dt : 0f;
+            if (heldIn < SwingDelay) return;
+            heldIn = 0f;
+            swingLeft = RoomyTurn(from, body, full);
+            if (swingLeft == 0f) return;
+        }
+        float turn = MathF.Min(MathF.Abs(swingLeft), SwingSpeed * dt) * MathF.Sign(swingLeft);
+        HorizontalAxis.Value = MathUtil.Wrap360(HorizontalAxis.Value + turn);
+        swingLeft -= turn;
+        if (MathF.Abs(swingLeft) < 1e-3f) swingLeft = 0f;
+    }
+
+    /// <summary>Degrees to the nearest heading (either way, within <see cref="SwingRange"/>) whose line out gets at least
+    /// three quarters of the way; 0 when there is none.</summary>
+    float RoomyTurn(Vector3 from, Vector3 body, float full)
+    {
+        var pivot = Follow!.Position;
+        for (float angle = SwingStep; angle <= SwingRange + 1e-3f; angle += SwingStep)
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var turned = pivot + Vector3.Transform(body - pivot, Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * angle * MathUtil.Deg2Rad));
+                var line = turned - from;
+                float length = line.Length();
+                if (length < 1e-4f) continue;
+                if (Out(from, line / length, length) >= 0.75f * full) return side * angle;
+            }
+        return 0f;
+    }
+
+    /// <summary>How far out along <paramref name="way"/>, at most <paramref name="length"/>, the camera's ray and sphere get.</summary>
+    float Out(Vector3 from, Vector3 way, float length)
+    {
+        float room = length;
+        if (physics!.Raycast(from, way, out var hit, length + CollisionRadius, CollisionMask))
+            room = Math.Clamp(hit.Distance - CollisionRadius, 0f, length);
+        return MathF.Min(room, physics.SphereCast(from, CollisionRadius, way, room, CollisionMask));
+    }
+
+    /// <summary>
     /// Pulled in nearer than <see cref="MinDistance"/> (a chair right behind the baby, a table over her), the camera moves
     /// over towards a place above and behind the aim at the pitch limit, as far out as a sphere swept there allows: by the
     /// share of the minimum it lost, so the move is as smooth as the pull.
@@ -181,21 +240,12 @@ public sealed class OrbitCamera : VirtualCamera
         {
             float pitch = (i == 0 ? MathF.Min(MaxPitch, 80f) : 80f) * MathUtil.Deg2Rad;
             var up = flat * MathF.Cos(pitch) + new Vector3(0f, MathF.Sin(pitch), 0f);
-            float free = Room(from, up);
+            float free = Out(from, up, MinDistance);
             if (free > room) (room, best) = (free, up);
             if (room >= MinDistance * 0.95f) break;
         }
         if (best == Vector3.Zero) return place;
         return Vector3.Lerp(place, from + best * room, 1f - distance / MinDistance);
-    }
-
-    /// <summary>How far out from the aim along <paramref name="way"/>, at most <see cref="MinDistance"/>, the camera's sphere and ray get.</summary>
-    float Room(Vector3 from, Vector3 way)
-    {
-        float room = physics!.SphereCast(from, CollisionRadius, way, MinDistance, CollisionMask);
-        if (physics.Raycast(from, way, out var hit, room + CollisionRadius, CollisionMask))
-            room = MathF.Min(room, MathF.Max(0f, hit.Distance - CollisionRadius));
-        return room;
     }
 
     /// <summary><paramref name="place"/> raised by <paramref name="rise"/>, less whatever would look down on the aim more steeply than <see cref="MaxPitch"/>.</summary>

@@ -21,6 +21,9 @@ public sealed class PreferenceStore
     readonly Dictionary<string, string> strings = new();
     readonly string? file;
     readonly ProgressFiles? files;
+    // The file holds exactly what the store holds: read whole, or written since. Storing a value it already holds then writes
+    // nothing (every start notes that the game was launched before; writing that again cost a start about a tenth of a second).
+    bool saved;
 
     /// <summary>
     /// Opens (or starts) the store kept in <paramref name="file"/>, or an in-memory store when null; its writes go through
@@ -46,11 +49,23 @@ public sealed class PreferenceStore
     /// <summary>The string under <paramref name="key"/>, or <paramref name="fallback"/>.</summary>
     public string GetString(string key, string fallback = "") => strings.TryGetValue(key, out var v) ? v : fallback;
 
-    /// <summary>Stores an integer and saves.</summary>
-    public void SetInt(string key, int value) { strings.Remove(key); ints[key] = value; Save(); }
+    /// <summary>Stores an integer and saves (a value the file already holds is not written again).</summary>
+    public void SetInt(string key, int value)
+    {
+        if (saved && ints.TryGetValue(key, out var was) && was == value) return;
+        strings.Remove(key);
+        ints[key] = value;
+        Save();
+    }
 
-    /// <summary>Stores a string and saves.</summary>
-    public void SetString(string key, string value) { ints.Remove(key); strings[key] = value; Save(); }
+    /// <summary>Stores a string and saves (a value the file already holds is not written again).</summary>
+    public void SetString(string key, string value)
+    {
+        if (saved && strings.TryGetValue(key, out var was) && was == value) return;
+        ints.Remove(key);
+        strings[key] = value;
+        Save();
+    }
 
     /// <summary>Removes a key and saves.</summary>
     public void DeleteKey(string key) { if (ints.Remove(key) | strings.Remove(key)) Save(); }
@@ -68,7 +83,7 @@ public sealed class PreferenceStore
         var doc = new Dictionary<string, object>();
         foreach (var (k, v) in ints) doc[k] = v;
         foreach (var (k, v) in strings) doc[k] = v;
-        return files!.Write(file, JsonSerializer.SerializeToUtf8Bytes(doc));
+        return saved = files!.Write(file, JsonSerializer.SerializeToUtf8Bytes(doc));
     }
 
     void Load(string path)
@@ -85,6 +100,7 @@ public sealed class PreferenceStore
             return;
         }
         var fault = Read(bytes);
+        saved = fault == null;
         if (fault == null) return;
         files!.KeepAside(path, $"{fault}; {ints.Count + strings.Count} key(s) kept");
     }

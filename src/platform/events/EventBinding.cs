@@ -111,12 +111,15 @@ public sealed class EventBinding
     }
 
     // Calls go through delegates made once here: calling through reflection allocated on every click of a button whose
-    // binding carries an argument. Operations that return something are still called through reflection.
+    // binding carries an argument, and a kilobyte and a half at every call of an operation that returns something (a floating
+    // text's lifetime). What such an operation returns is dropped, as scene data cannot take it.
     Action MakeCall(MethodInfo m, object? argument, bool withArgument)
     {
         var target = Target;
         if (!withArgument && m.ReturnType == typeof(void))
             return (Action)Delegate.CreateDelegate(typeof(Action), target, m);
+        if (!withArgument && !m.ReturnType.IsByRef && !m.ReturnType.IsPointer && !m.ReturnType.IsByRefLike)
+            return (Action)DropResult.MakeGenericMethod(m.ReturnType).Invoke(null, [Delegate.CreateDelegate(typeof(Func<>).MakeGenericType(m.ReturnType), target, m)])!;
         if (withArgument && Typed(m, m.GetParameters()[0].ParameterType) is { } typed)
             return (Action)BindArgument.MakeGenericMethod(m.GetParameters()[0].ParameterType).Invoke(null, [typed, argument])!;
         var args = withArgument ? new[] { argument } : null;
@@ -124,6 +127,9 @@ public sealed class EventBinding
     }
 
     static readonly MethodInfo BindArgument = typeof(EventBinding).GetMethod(nameof(Bound), BindingFlags.NonPublic | BindingFlags.Static)!;
+    static readonly MethodInfo DropResult = typeof(EventBinding).GetMethod(nameof(Dropped), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    static Action Dropped<TResult>(Func<TResult> call) => () => call();
 
     static Action Bound<TArg>(Action<TArg> call, object? argument)
     {
@@ -131,8 +137,21 @@ public sealed class EventBinding
         return () => call(value);
     }
 
-    /// <summary>An <c>Action&lt;P&gt;</c> of a void operation with one parameter of type P on the target, or null.</summary>
-    Delegate? Typed(MethodInfo m, Type parameter) =>
-        m.ReturnType != typeof(void) || parameter.IsByRef || parameter.IsPointer ? null
-            : Delegate.CreateDelegate(typeof(Action<>).MakeGenericType(parameter), Target, m, throwOnBindFailure: false);
+    /// <summary>
+    /// An <c>Action&lt;P&gt;</c> of an operation with one parameter of type P on the target (what it returns dropped), or null.
+    /// </summary>
+    Delegate? Typed(MethodInfo m, Type parameter)
+    {
+        if (parameter.IsByRef || parameter.IsPointer || parameter.IsByRefLike) return null;
+        if (m.ReturnType == typeof(void))
+            return Delegate.CreateDelegate(typeof(Action<>).MakeGenericType(parameter), Target, m, throwOnBindFailure: false);
+        var result = m.ReturnType;
+        if (result.IsByRef || result.IsPointer || result.IsByRefLike) return null;
+        var func = Delegate.CreateDelegate(typeof(Func<,>).MakeGenericType(parameter, result), Target, m, throwOnBindFailure: false);
+        return func == null ? null : (Delegate)DropResultOf.MakeGenericMethod(parameter, result).Invoke(null, [func])!;
+    }
+
+    static readonly MethodInfo DropResultOf = typeof(EventBinding).GetMethod(nameof(DroppedOf), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    static Action<TArg> DroppedOf<TArg, TResult>(Func<TArg, TResult> call) => v => call(v);
 }

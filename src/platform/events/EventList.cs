@@ -19,6 +19,9 @@ public sealed class EventList : EventListBase
     /// <summary>Adds a run-time listener.</summary>
     public void AddListener(Action listener) => listeners.Add(listener);
 
+    /// <summary>Whether <paramref name="listener"/> is among the run-time listeners.</summary>
+    public bool HasListener(Action listener) => listeners.Contains(listener);
+
     /// <summary>Removes the last occurrence of a run-time listener.</summary>
     public void RemoveListener(Action listener) { int i = listeners.LastIndexOf(listener); if (i >= 0) listeners.RemoveAt(i); }
 

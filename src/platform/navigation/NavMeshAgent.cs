@@ -40,8 +40,9 @@ public sealed class NavMeshAgent : Behaviour
     Vector3 position, lastWritten, destination, plannedFor, snappedDestination, velocity, desired;
     bool requestPending, hasPath, onLink, isStopped;
     NavMeshPathStatus status = NavMeshPathStatus.Invalid;
-    readonly List<Vector3> corners = new();
-    readonly List<int> cornerLinks = new();
+    // Room for the corners of a walk through the whole house, so that an agent's first paths do not grow the lists in play.
+    readonly List<Vector3> corners = new(32);
+    readonly List<int> cornerLinks = new(32);
     int cornerIndex;
     OffMeshLinkData linkData;
 

@@ -41,6 +41,7 @@ public sealed class NavigationWorld : EngineSystem
         bakes ??= new NavBakeCache(World.CacheFolder);
         grids[i] = NavGridBaker.Bake(World.GetSystem<PhysicsWorld>(), s, bakes);
         grids[i]?.SetLinks(links);
+        if (grids[i] is { } grid) finder.Ensure(grid.CellCount);
         for (int a = 0; a < agents.Count; a++) agents[a].MeshChanged();
     }
 

@@ -15,7 +15,7 @@ internal sealed class PathFinder
     int[] heapCell = new int[256];
     float[] heapKey = new float[256];
     int heapCount;
-    readonly List<int> cells = new(), cellVia = new();
+    readonly List<int> cells = new(256), cellVia = new(256);
 
     /// <summary>
     /// Plans from <paramref name="start"/> (in cell <paramref name="startCell"/>) to <paramref name="goal"/>. Fills
@@ -33,7 +33,8 @@ internal sealed class PathFinder
         return true;
     }
 
-    void Ensure(int n)
+    /// <summary>Makes the search's buffers for a grid of <paramref name="n"/> cells (done as it is baked, not at the first path).</summary>
+    internal void Ensure(int n)
     {
         if (g.Length >= n) return;
         g = new float[n]; parent = new int[n]; via = new int[n]; seen = new int[n]; closed = new int[n];

@@ -9,7 +9,8 @@ namespace Nestwick.Platform.Services;
 public sealed class DebugLog
 {
     readonly List<ILogSink> sinks = new();
-    readonly List<LogEntry> recent = new();
+    // Made with room for a session's usual entries, so that a line logged during play does not grow the list.
+    readonly List<LogEntry> recent = new(256);
 
     /// <summary>How many entries <see cref="Recent"/> keeps.</summary>
     public int Keep { get; set; } = 2000;
@@ -24,21 +25,25 @@ public sealed class DebugLog
     public void AddSink(ILogSink sink) => sinks.Add(sink);
 
     /// <summary>Logs information.</summary>
-    public void Info(string message, Component? context = null) => Write(LogLevel.Information, message, context);
+    public void Info(string message, Component? context = null) => Write(new LogEntry(LogLevel.Information, message, LogEntry.NumberPlace.None, 0, context, Frame()));
+    /// <summary>Logs information: <paramref name="message"/> followed by <paramref name="number"/> in decimal ("Raycast2.5").</summary>
+    public void Info(string message, float number, Component? context) => Write(new LogEntry(LogLevel.Information, message, LogEntry.NumberPlace.FloatAfter, number, context, Frame()));
+    /// <summary>Logs information: <paramref name="number"/> in decimal followed by <paramref name="message"/> ("3TaskCount").</summary>
+    public void Info(int number, string message, Component? context) => Write(new LogEntry(LogLevel.Information, message, LogEntry.NumberPlace.WholeBefore, number, context, Frame()));
     /// <summary>
     /// Logs information with the context already put into words (<see cref="Component.ToString"/> of it, kept by a caller
     /// that logs during play, so the entry builds no text).
     /// </summary>
     public void Info(string message, string? where) => Write(LogLevel.Information, message, where);
     /// <summary>Logs a warning.</summary>
-    public void Warning(string message, Component? context = null) => Write(LogLevel.Warning, message, context);
+    public void Warning(string message, Component? context = null) => Write(new LogEntry(LogLevel.Warning, message, LogEntry.NumberPlace.None, 0, context, Frame()));
     /// <summary>Logs an error.</summary>
-    public void Error(string message, Component? context = null) => Write(LogLevel.Error, message, context);
+    public void Error(string message, Component? context = null) => Write(new LogEntry(LogLevel.Error, message, LogEntry.NumberPlace.None, 0, context, Frame()));
     /// <summary>Logs an exception as an error with its type, message and the place it was thrown.</summary>
     public void Exception(Exception e, Component? context)
     {
         var frame = e.StackTrace?.Split('\n').FirstOrDefault()?.Trim();
-        Write(LogLevel.Error, $"{e.GetType().Name}: {e.Message}{(frame == null ? "" : " " + frame)}", context);
+        Error($"{e.GetType().Name}: {e.Message}{(frame == null ? "" : " " + frame)}", context);
     }
 
     /// <summary>Number of entries of a level among <see cref="Recent"/>.</summary>
@@ -50,16 +55,12 @@ public sealed class DebugLog
     /// <summary>Forgets the kept entries.</summary>
     public void ClearRecent() => recent.Clear();
 
-    void Write(LogLevel level, string message, Component? context)
-    {
-        string? where = null;
-        if (context != null) { try { where = context.ToString(); } catch (InvalidOperationException) { where = context.GetType().Name; } }
-        Write(level, message, where);
-    }
+    int Frame() => FrameSource?.Invoke() ?? 0;
 
-    void Write(LogLevel level, string message, string? where)
+    void Write(LogLevel level, string message, string? where) => Write(new LogEntry(level, message, where, Frame()));
+
+    void Write(in LogEntry entry)
     {
-        var entry = new LogEntry(level, message, where, FrameSource?.Invoke() ?? 0);
         if (recent.Count >= Keep) recent.RemoveAt(0);
         recent.Add(entry);
         foreach (var s in sinks)

@@ -4,7 +4,7 @@ namespace Nestwick.Platform.Services;
 public sealed class MemoryLogSink : ILogSink
 {
     /// <summary>Entries in the order written.</summary>
-    public List<LogEntry> Entries { get; } = new();
+    public List<LogEntry> Entries { get; } = new(256);
 
     /// <inheritdoc/>
     public void Write(in LogEntry entry) => Entries.Add(entry);

@@ -19,7 +19,7 @@ internal sealed class RoutineScheduler
 
     public Routine Start(Behaviour owner, IEnumerator steps)
     {
-        var r = new Routine(owner, steps);
+        var r = Handle(owner, steps);
         if (!owner.IsAlive || !owner.SceneObject.ActiveInHierarchy || owner.SceneObject.Scene == null)
         {
             world.Log.Warning($"Routine not started: {owner} is not active", owner);
@@ -27,9 +27,24 @@ internal sealed class RoutineScheduler
             return r;
         }
         (owner.OwnRoutines ??= new List<Routine>()).Add(r);
-        running.Add(r);
+        if (!r.Listed) { running.Add(r); r.Listed = true; }
         Step(r);
         return r;
+    }
+
+    /// <summary>A new handle for iterator steps; a kept steps object's own handle, its run under way (if any) ended.</summary>
+    Routine Handle(Behaviour owner, IEnumerator steps)
+    {
+        if (steps is not RoutineSteps kept) return new Routine(owner, steps);
+        if (kept.Run is { } run)
+        {
+            if (run.IsRunning) Finish(run);
+            run.Owner = owner;
+            run.IsRunning = true;
+        }
+        else kept.Run = new Routine(owner, kept);
+        kept.Reset();
+        return kept.Run;
     }
 
     public void Stop(Routine r)
@@ -56,7 +71,20 @@ internal sealed class RoutineScheduler
             if (!r.IsRunning || r.SuspendedFrame >= frame || !Ready(r)) continue;
             Step(r);
         }
-        if (anyFinished) { running.RemoveAll(static r => !r.IsRunning); anyFinished = false; }
+        if (anyFinished) TakeOutFinished();
+    }
+
+    void TakeOutFinished()
+    {
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsRunning) running[kept++] = r;
+            else r.Listed = false;
+        }
+        running.RemoveRange(kept, running.Count - kept);
+        anyFinished = false;
     }
 
     bool Ready(Routine r) => r.WaitKind switch

@@ -40,6 +40,22 @@ public sealed class InteractableTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_the_range_of_an_object_that_no_longer_owns_the_pick_button_leaves_it_to_the_owner()
+    {
+        var wide = f.Toy("Wide", new Vector3(0, 0.1f, 3f), range: 1f);
+        var near = f.Toy("Near", new Vector3(0, 0.1f, 4.6f), range: 0.6f);
+        StandAt(2.5f);
+        StandAt(4.0f);
+        // out of the first range, still in the second, which was entered last
+        StandAt(4.8f);
+        Assert.True(Shown(f.PickButton));
+        Assert.Equal(1, f.PickButton.OnClick.ListenerCount);
+        f.PickButton.OnClick.Invoke();
+        Assert.Same(near, f.Thrower.CurrentObject);
+        Assert.False(wide.Interactable);
+    }
+
+    [Fact]
     public void Picking_a_second_object_drops_the_first_on_layer_two_with_physics_on()
     {
         var first = f.Toy("First", new Vector3(0, 0.1f, 0.3f));

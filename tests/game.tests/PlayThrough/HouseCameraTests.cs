@@ -82,6 +82,32 @@ public sealed class HouseCameraTests : IDisposable
         Assert.InRange(orbit.State.Position.Y, 0.84f + 0.2f, 1.2f);
     }
 
+    /// <summary>
+    /// With her back to the living room's south wall and the view behind her, the camera would be held in against the wall
+    /// and look down on her from close above; instead the heading swings round, along the wall, to a side with room, and she
+    /// is seen from the usual distance and height.
+    /// </summary>
+    [Fact]
+    public void Backed_against_a_wall_the_view_swings_round_to_a_side_with_room_instead_of_looking_down_on_her()
+    {
+        var baby = play.Host.World.Find("/Player")!.Transform;
+        baby.Position = new Vector3(-0.5f, 0f, -2.9f);
+        orbit.HorizontalAxis.Value = 0f;
+        orbit.HorizontalAxis.Halt();
+        play.Host.Step(150);
+        var head = baby.Position + orbit.LookAtOffset;
+        var off = orbit.State.Position - head;
+        float across = MathF.Sqrt(off.X * off.X + off.Z * off.Z);
+        float pitch = MathF.Atan2(off.Y, across) * 180f / MathF.PI;
+        Assert.InRange(pitch, 0f, 30f);
+        Assert.InRange(across, 0.9f * full, full + 0.01f);
+        float turned = MathF.Min(orbit.HorizontalAxis.Value, 360f - orbit.HorizontalAxis.Value);
+        Assert.InRange(turned, 15f, orbit.SwingRange);
+        // once turned it stays: nobody else turns it, and there is room
+        play.Host.Step(60);
+        Assert.Equal(turned, MathF.Min(orbit.HorizontalAxis.Value, 360f - orbit.HorizontalAxis.Value), 2);
+    }
+
     [Fact]
     public void Once_the_furniture_is_gone_the_camera_eases_back_out_without_jumping()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nestwick.Characters;
+using Nestwick.Core;
 using Nestwick.Platform.Hosting;
 using Nestwick.Platform.Navigation;
 using Nestwick.Platform.Services;
@@ -53,6 +54,40 @@ public sealed class PetPatrolTests : IDisposable
             Assert.True(travelled[i] > 8f, $"{pets[i]} travelled {travelled[i]:0.0} m");
         }
         Assert.Empty(play.Host.LogCapture.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+    }
+
+    /// <summary>
+    /// After chapter 12's opening the baby stands in the living room where the cat's rounds pass; a pet whose way leads
+    /// through her, or to her, walks round her or stops short, and she stays where she stands (shoved along, she ended up
+    /// pressed against the wall with the view looking straight down on her head).
+    /// </summary>
+    [Theory]
+    [InlineData("Cat", true)]
+    [InlineData("Cat", false)]
+    [InlineData("Dog", true)]
+    public void A_pet_whose_way_leads_through_the_standing_baby_walks_round_her_without_shoving_her(string pet, bool past)
+    {
+        SaveLoadData.SaveData(play.Host.World, new GameData { Activity = 12, UnlockActivity = 12 });
+        play.Host.LoadScene("GamePlay");
+        Opening.GoOn(play.Host, within: 40f);
+        var baby = play.Host.World.Find("/Player")!.Transform;
+        var stand = baby.Position;
+        var animal = play.Host.World.Find("/Characters/" + pet)!.GetComponent<AnimalAI>()!;
+        var goal = play.Host.World.CreateObject("Goal").Transform;
+        goal.Position = stand + (past ? new Vector3(1.5f, 0f, 0f) : Vector3.Zero);
+        animal.Transform.Position = stand - new Vector3(1.5f, 0f, 0f);
+        animal.UseWaypoints = false;
+        animal.target = goal;
+        float nearest = float.MaxValue;
+        for (int frame = 0; frame < 60 * 8; frame++)
+        {
+            play.Host.Step();
+            nearest = MathF.Min(nearest, BabyWalker.Flat(animal.Transform.Position - baby.Position).Length());
+            Assert.True(BabyWalker.Flat(baby.Position - stand).Length() < 0.05f, $"the {pet} shoved the baby to {baby.Position} (frame {frame})");
+        }
+        float left = BabyWalker.Flat(animal.Transform.Position - goal.Position).Length();
+        if (past) Assert.True(left < 0.5f, $"the {pet} did not get past her: {left:0.00} m short at {animal.Transform.Position}");
+        else Assert.InRange(nearest, 0.4f, 0.75f);
     }
 
     // Within the pony's half-width of the jump's pole, between its wings (0.9 m either side along the jump's own x).

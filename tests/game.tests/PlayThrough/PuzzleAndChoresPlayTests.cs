@@ -76,7 +76,17 @@ public sealed class PuzzleAndChoresPlayTests : IDisposable
         play.Start(10, "6:00 PM");
         const string card = "/Activities/NameThePony/Keyboard/Card";
         play.Until(() => play.Active(card), 2f);
-        play.Step(2);
+        play.Step(90);
+        // the pony being named stands whole above the keyboard card, not behind it
+        Assert.True(play.Host.World.Find(card)!.GetComponent<RectTransform>()!.TryGetScreenRect(out var cardMin, out var cardMax));
+        var lens = play.Host.World.Find("/Main Camera")!.GetComponent<Nestwick.Platform.Rendering.Camera>()!;
+        var pony = play.Host.World.Find("/Activities/NameThePony/Pony")!.Transform.Position;
+        int w = play.Host.World.Input.ScreenWidth, h = play.Host.World.Input.ScreenHeight;
+        foreach (float up in new[] { 0.05f, 0.7f, 1.4f })
+        {
+            var p = lens.WorldToScreenPoint(pony + new System.Numerics.Vector3(0, up, 0), w, h);
+            Assert.True(p.Z > 0 && p.Y < cardMin.Y && p.Y > 0.1f * h && p.X > cardMin.X && p.X < cardMax.X, $"the pony's point {up} m up at {p} with the card from {cardMin} to {cardMax}");
+        }
         Assert.Equal("0/5", play.Text(card + "/Length/Text"));
         play.Host.ClickObject(card + "/Keys/B");
         play.Host.ClickObject(card + "/Keys/E");
@@ -144,6 +154,15 @@ public sealed class PuzzleAndChoresPlayTests : IDisposable
             play.Step(40);
             var at = camera.WorldToScreenPoint(play.Host.World.Find("/Cabin/" + prop)!.Transform.Position, play.Host.World.Input.ScreenWidth, play.Host.World.Input.ScreenHeight);
             Assert.True(at.Z > 0 && Math.Abs(at.X - play.Host.World.Input.ScreenWidth / 2f) < 80 && Math.Abs(at.Y - play.Host.World.Input.ScreenHeight / 2f) < 80, $"{prop} at {at}");
+            // and nothing stands in front of it: not the baby, not a wall of the cabin
+            var lens = camera.Transform.Position;
+            var to = play.Host.World.Find("/Cabin/" + prop)!.Transform.Position - lens;
+            if (play.Host.World.GetSystem<Nestwick.Platform.Physics.PhysicsWorld>().Raycast(lens, to, out var hit, to.Length() - 0.1f, ~0))
+                Assert.Fail($"{hit.Collider.SceneObject.Path} stands between the lens and the {prop}");
+            // her head rises above her collider: kept off the line by its own size
+            var head = play.Host.World.Find("/Player")!.GetComponent<Nestwick.Platform.Animation.AnimationController>()!.GetBoneTransform(Nestwick.Platform.Animation.HumanBone.Head)!.Position;
+            float along = Math.Clamp(System.Numerics.Vector3.Dot(head - lens, to) / to.LengthSquared(), 0f, 1f);
+            Assert.True(System.Numerics.Vector3.Distance(head, lens + to * along) > 0.3f, $"the baby's head is in front of the {prop}");
         }
         Assert.Equal("4/4", play.Text("/Activities/CabinMakeover/Shop/Card/Count/Text"));
         Assert.True(play.Active("/Cabin/DogBed") && play.Active("/Cabin/Yarn") && play.Active("/Cabin/Swing") && play.Active("/Cabin/Hay"));

@@ -175,6 +175,10 @@ public sealed partial class StoryPlayThroughTests : IDisposable
 
     const string Hallway = "/Activities/BurglarInTheHallway";
 
+    /// <summary>The three hiding places in the order the way leads to them, each with the way there from the one before.</summary>
+    static readonly (string Spot, Vector3[] Route)[] HidingPlaces =
+        [("BesideTheSofa", []), ("BehindTheArmchair", [new(-0.2f, 0, -2.6f), new(3.0f, 0, -2.75f)]), ("BesideTheTv", [new(3.0f, 0, -1.0f)])];
+
     /// <summary>
     /// After the opening, watched or skipped, the baby has the whole countdown and the objective; she hides in each of the
     /// three places in turn (crouching into each), a second Hide in the same place only says it already counted, and the
@@ -200,8 +204,8 @@ public sealed partial class StoryPlayThroughTests : IDisposable
         var tasks = play.Host.World.Find(Hallway + "/Tasks")!.GetComponent<TaskManager>()!;
         var hide = Hallway + "/Controls/Hide";
         Assert.False(play.Active(hide));
-        (string Spot, Vector3[] Route)[] spots = [("BesideTheSofa", []), ("BehindTheArmchair", [new(-0.2f, 0, -2.6f), new(3.0f, 0, -2.75f)]), ("BesideTheTv", [new(3.7f, 0, -3.3f), new(3.0f, 0, -2.9f), new(3.0f, 0, -1.0f)])];
         var way = play.Host.World.Find(Hallway + "/Spots")!.GetComponent<Nestwick.Presentation.Wayfinder>()!;
+        var spots = HidingPlaces;
         for (int i = 0; i < spots.Length; i++)
         {
             var spot = play.Host.World.Find(Hallway + "/Spots/" + spots[i].Spot)!;
@@ -229,6 +233,49 @@ public sealed partial class StoryPlayThroughTests : IDisposable
         Assert.False(play.Active("/HUD/Panels/Failed"));
         Assert.False(play.Active(hide));
         Assert.Equal(0, play.Host.Log.Count(LogLevel.Error));
+    }
+
+    /// <summary>
+    /// Crouched into each hiding place, the baby can leave it again whichever way the player steers: each of W, A, S and D
+    /// held for a second takes her a good step from the nook (by the sofa she was wedged between sofa, lamp and wall).
+    /// </summary>
+    [Fact, RunsLong]
+    public void From_each_hiding_place_every_one_of_the_four_keys_walks_the_baby_out()
+    {
+        Start("BurglarInTheHallway");
+        Play("BurglarInTheHallway", "Spots", skip: true, idle: true, () => play.Active(Hallway + "/Spots"));
+        var baby = new BabyWalker(play.Host);
+        var input = baby.Player.GetComponent<ControllerInputManager>()!;
+        // time enough to try every key in every place: the burglar's countdown is held and the third hide does not end it
+        play.Host.World.Find(Hallway + "/Timer")!.SetActive(false);
+        play.Host.World.Find(Hallway + "/Tasks")!.GetComponent<TaskManager>()!.TotalTask = 4;
+        var stuck = new List<string>();
+        foreach (var (name, route) in HidingPlaces)
+        {
+            var spot = play.Host.World.Find(Hallway + "/Spots/" + name)!;
+            baby.Walk([.. route, spot.Transform.Position]);
+            Assert.True(play.Host.RunUntil(() => play.Active(Hallway + "/Controls/Hide"), 30), $"no Hide button at {name}");
+            play.Host.PressKey(Key.Space);
+            play.Host.Step();
+            var nook = baby.Player.Position;
+            var facing = baby.Player.Rotation;
+            foreach (var key in new[] { Key.W, Key.A, Key.S, Key.D })
+            {
+                // as hiding leaves her: in the nook, facing its way, on all fours
+                baby.Player.SetPositionAndRotation(nook, facing);
+                input.m_Crawl = true;
+                play.Host.Step(10);
+                play.Host.KeyDown(key);
+                play.Host.Step(60);
+                play.Host.KeyUp(key);
+                play.Host.Step(10);
+                float moved = BabyWalker.Flat(baby.Player.Position - nook).Length();
+                if (moved < 0.2f) stuck.Add($"{name}: {key} moved her {moved:0.00} m from {nook}");
+            }
+            baby.Player.SetPositionAndRotation(nook, facing);
+            play.Host.Step(5);
+        }
+        Assert.True(stuck.Count == 0, string.Join("\n", stuck));
     }
 
     [Fact, RunsLong]

@@ -57,6 +57,26 @@ public sealed class ProgressFilesTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_value_the_file_already_holds_is_not_written_again_unless_the_file_was_broken(bool fileWasWhole)
+    {
+        File.WriteAllText(Prefs, fileWasWhole ? Stored : Stored[..40]);
+        var old = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        var prefs = new PreferenceStore(Prefs);
+        if (!fileWasWhole) File.WriteAllText(Prefs, Stored[..40]);
+        File.SetLastWriteTimeUtc(Prefs, old);
+        prefs.SetInt("Unlock0", 1);
+        prefs.SetString(fileWasWhole ? "name" : "Unlock3", fileWasWhole ? "Max" : "x");
+        // a broken file is written whole at the first store, whatever the value
+        Assert.Equal(fileWasWhole, File.GetLastWriteTimeUtc(Prefs) == old);
+        File.SetLastWriteTimeUtc(Prefs, old);
+        prefs.SetInt("Unlock0", 2);
+        Assert.NotEqual(old, File.GetLastWriteTimeUtc(Prefs));
+        Assert.Equal(2, new PreferenceStore(Prefs).GetInt("Unlock0"));
+    }
+
     [Fact]
     public void Three_numbered_copies_of_broken_files_are_kept_the_newest_first()
     {

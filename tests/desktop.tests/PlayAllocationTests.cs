@@ -1,0 +1,44 @@
+using Nestwick.Activities;
+using Nestwick.Core;
+using Nestwick.Platform.Audio;
+using Nestwick.Platform.Hosting;
+using Nestwick.Story;
+
+namespace Nestwick.Desktop.Tests;
+
+/// <summary>
+/// The scripted play of the benchmark over the real gameplay scene, headless: once every kind of event has been met, the
+/// frames that pick up, throw, tap a task and read the lines of a conversation allocate nothing, like the frames between.
+/// </summary>
+public class PlayAllocationTests
+{
+    [Fact]
+    public void Picks_throws_a_task_tap_and_conversation_lines_allocate_nothing_once_met()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions());
+        host.World.GetSystem<AudioSystem>().Backend = new SilentAudioBackend();
+        SaveLoadData.SaveData(host.World, new GameData { Activity = 17 });
+        Assert.True(host.World.Scenes.LoadNow(HeadlessBench.Scene));
+        var player = new BenchPlayer(host.World);
+        // The warm-up meets each kind of event at least once: picks and throws, a task tap at 2,500, lines at 3,750.
+        for (int i = 0; i < 4000; i++) { player.Next(); host.Step(); }
+        var tasks = TaskManager.Instance(host.World)!;
+        int throws = player.Throws, tapped = tasks.count, linesRead = 0;
+        bool talking = false;
+        long allocated = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            player.Next();
+            host.Step();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            bool now = DialogueManager.Instance(host.World)!.isDialoging;
+            if (now && !talking) linesRead++;
+            talking = now;
+        }
+        Assert.True(player.Throws > throws, "nothing was thrown in the measured frames");
+        Assert.True(tasks.count > tapped, "no task was tapped in the measured frames");
+        Assert.True(linesRead > 0, "no conversation was held in the measured frames");
+        Assert.Equal(0, allocated);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Nestwick.Characters;
+using Nestwick.Core;
+using Nestwick.Platform.Cameras;
+using Nestwick.Platform.Scenes;
+using Nestwick.Platform.UI;
+
+namespace Nestwick.Game.Tests.PlayThrough;
+
+/// <summary>
+/// The HUD of the chapters that show the most at once (a task list, the controls card of a first game, the help line, the
+/// arrow to what is off screen, the toggles and buttons, the hallway's countdown and Hide button), at 16:9 and 4:3: with the
+/// view turned all the way round, no two shown pieces overlap.
+/// </summary>
+public sealed class HudLayoutTests : IDisposable
+{
+    readonly ScenePlayer play = new();
+
+    public void Dispose() => play.Dispose();
+
+    static readonly (int W, int H)[] Screens = [(1920, 1080), (1440, 1080)];
+
+    [Theory]
+    [InlineData(12, "MomGoesOut")]
+    [InlineData(16, "BurglarInTheHallway")]
+    public void No_two_pieces_of_the_hud_overlap_while_the_chapter_is_played(int activity, string chapter)
+    {
+        SaveLoadData.SaveData(play.Host.World, new GameData { Activity = activity, UnlockActivity = activity });
+        play.Host.LoadScene("GamePlay");
+        var world = play.Host.World;
+        var input = world.Find("/Player")!.GetComponent<ControllerInputManager>()!;
+        if (activity == 12) Opening.GoOn(play.Host, within: 40f);
+        Assert.True(play.Host.RunUntil(() => input.CanControl && play.Active("/HUD/Main/Help"), 60 * 60), "control never came back");
+        var orbit = world.FindFirstActive<OrbitCamera>()!;
+        var groups = new List<Transform> { world.Find("/HUD/Main")!.Transform, world.Find("/HUD")!.Transform };
+        if (world.Find($"/Activities/{chapter}/Controls") is { } own) groups.Add(own.Transform);
+        var faults = new List<string>();
+        bool card = false, arrow = false;
+        foreach (var screen in Screens)
+        {
+            world.Input.ScreenWidth = screen.W;
+            world.Input.ScreenHeight = screen.H;
+            for (int heading = 0; heading < 360; heading += 45)
+            {
+                orbit.HorizontalAxis.Value = heading;
+                orbit.HorizontalAxis.Halt();
+                play.Host.Step(20);
+                card |= play.Active("/HUD/Main/ControlsHint");
+                arrow |= play.Active("/HUD/Main/WayArrow");
+                Check(faults, groups, $"{screen.W}x{screen.H} heading {heading}");
+            }
+            if (activity == 16)
+            {
+                world.Find("/Player")!.Transform.Position = world.Find($"/Activities/{chapter}/Spots/BesideTheSofa")!.Transform.Position;
+                Assert.True(play.Host.RunUntil(() => play.Active($"/Activities/{chapter}/Controls/Hide"), 30), "no Hide button by the sofa");
+                play.Host.Step(2);
+                Check(faults, groups, $"{screen.W}x{screen.H} by the sofa");
+            }
+        }
+        Assert.True(card, "the controls card never showed");
+        Assert.True(arrow, "the arrow never showed");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    /// <summary>The shown pieces of the groups: each child with a picture, or each child of a child that is only a frame.</summary>
+    static void Check(List<string> faults, List<Transform> groups, string when)
+    {
+        var pieces = new List<(string Name, Vector2 Min, Vector2 Max)>();
+        foreach (var group in groups)
+            for (int i = 0; i < group.ChildCount; i++)
+            {
+                var child = group.GetChild(i);
+                if (!child.SceneObject.ActiveInHierarchy || child.SceneObject.Name is "Main" or "Panels") continue;
+                if (child.SceneObject.GetComponent<Image>() != null) Add(pieces, child);
+                else for (int k = 0; k < child.ChildCount; k++) Add(pieces, child.GetChild(k));
+            }
+        for (int i = 0; i < pieces.Count; i++)
+            for (int k = i + 1; k < pieces.Count; k++)
+            {
+                var (a, b) = (pieces[i], pieces[k]);
+                if (a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y)
+                    faults.Add($"{when}: {a.Name} {a.Min}-{a.Max} overlaps {b.Name} {b.Min}-{b.Max}");
+            }
+    }
+
+    static void Add(List<(string, Vector2, Vector2)> pieces, Transform piece)
+    {
+        if (piece.SceneObject.GetComponent<RectTransform>() is { } rect && rect.TryGetScreenRect(out var min, out var max) && max.X > min.X)
+            pieces.Add((piece.SceneObject.Path, min, max));
+    }
+}
