@@ -25,6 +25,9 @@ public sealed class SoakTests(Xunit.Abstractions.ITestOutputHelper output)
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(typeof(SoakTests).Assembly.Location);
         info.ArgumentList.Add(Soak.Command);
+        // One thread plays the soak: one heap serves it, and the collector threads of a heap per core would only contend with
+        // the tests beside it. What it measures (the managed memory held after a full collection) is the same either way.
+        info.Environment["DOTNET_gcServer"] = "0";
         using var child = Process.Start(info)!;
         var printed = child.StandardOutput.ReadToEndAsync();
         var errors = child.StandardError.ReadToEndAsync();
