@@ -62,19 +62,25 @@ internal sealed class BenchPlayer
         if (frame % TaskEvery == 0 && TapTask()) return;
         // Whatever it holds it carries about for a while; then it throws a throwable thing, or swaps a plain one for the
         // next thing in reach (a dropped thing arms its Pick button again at once, so picking at every chance would swap
-        // two things back and forth every other frame, which no player does).
-        if (Shown(throwing) || Nestwick.Characters.ObjectThrower.Instance(world)?.CurrentObject != null)
+        // two things back and forth every other frame, which no player does): it walks to another thing until the Pick
+        // button shows there.
+        var holding = Nestwick.Characters.ObjectThrower.Instance(world)?.CurrentObject;
+        if (Shown(throwing) || holding != null)
         {
-            Walk(Wander());
-            if (++carried < CarryFrames) return;
+            if (++carried < CarryFrames) { Walk(Wander()); return; }
             if (Shown(throwing)) { if (Tap(throwing)) { carried = 0; Throws++; } }
             else if (Tap(pick)) carried = 0;
+            else
+            {
+                if (++chasing > GiveUpFrames) { chasing = 0; skip++; }
+                Walk(Nearest(holding?.Transform));
+            }
             return;
         }
         carried = 0;
         if (Tap(pick)) { chasing = 0; return; }
         if (++chasing > GiveUpFrames) { chasing = 0; skip++; }
-        Walk(Nearest());
+        Walk(Nearest(null));
     }
 
     Vector3 Wander()
@@ -83,7 +89,7 @@ internal sealed class BenchPlayer
         return new Vector3(MathF.Sin(t * 0.9f), 0, MathF.Cos(t * 0.6f));
     }
 
-    Vector3 Nearest()
+    Vector3 Nearest(Transform? besides)
     {
         if (player == null || things.Length == 0) return Wander();
         Vector3 from = player.Position, best = Vector3.Zero;
@@ -92,7 +98,7 @@ internal sealed class BenchPlayer
         for (int i = 0; i < things.Length; i++)
         {
             var t = things[(i + skip) % things.Length];
-            if (t.SceneObject.IsDestroyed || !t.SceneObject.ActiveInHierarchy) continue;
+            if (t.SceneObject.IsDestroyed || !t.SceneObject.ActiveInHierarchy || t == besides) continue;
             if (seen++ == 0 && skip > 0) continue;
             var d = t.Position - from;
             d.Y = 0;

@@ -71,6 +71,8 @@ internal sealed class DesktopHost : IDisposable
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // The font is drawn into its atlas on another core while the window opens.
+        var font = FontRaster.Start(contentRoot);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!Timed) flags |= ConfigFlags.VSyncHint;
         // raylib saves its own F12 screenshots into the working folder; pointing that at a private temporary folder keeps its
@@ -91,7 +93,7 @@ internal sealed class DesktopHost : IDisposable
         renderer = new SceneRenderer(spriteTextures);
         scaler = new ResolutionScaler(BudgetMs, FixedScale());
         if (!renderer.Lit) errors.WriteLine("nestwick: the lighting shader could not be built; drawing unlit colours");
-        painter = new Painter(spriteTextures, FontFinder.Find(), Codepoints.For(contentRoot), errors);
+        painter = new Painter(spriteTextures, font.Result, errors);
         uiPainter = new UiPainter(painter, spriteTextures, renderer);
         audio = new RaylibAudio(options.Mute, errors);
         world.GetSystem<AudioSystem>().Backend = audio;

@@ -46,6 +46,7 @@ internal static class HeadlessBench
         double firstFrameMs = Stopwatch.GetElapsedTime(first).TotalMilliseconds;
         for (int i = 1; i < WarmUp; i++) Frame(host, player);
         var times = new FrameTimes(Measured);
+        int written = host.Device.Files.Written;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Measured; i++)
         {
@@ -54,6 +55,7 @@ internal static class HeadlessBench
             times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        written = host.Device.Files.Written - written;
         var running = Nestwick.Activities.ActivityManager.Instance(host.World)?.currentActivity?.Name ?? "none";
         int logged = host.Log.Count(LogLevel.Error);
         // The first load pays for compiling the loader and reading every file; a load later in the session does not.
@@ -63,7 +65,7 @@ internal static class HeadlessBench
         again = Stopwatch.GetTimestamp();
         host.Step();
         double reloadFrameMs = Stopwatch.GetElapsedTime(again).TotalMilliseconds;
-        output.WriteLine($"nestwick: {Measured} frames of {Scene} (activity {running}) after {WarmUp} warm-up frames; {player.Throws} things thrown, {logged} errors logged; loading it again took {reloadMs:0.0} ms and its first frame {reloadFrameMs:0.0} ms");
+        output.WriteLine($"nestwick: {Measured} frames of {Scene} (activity {running}) after {WarmUp} warm-up frames; {player.Throws} things thrown, {logged} errors logged; {allocated} bytes allocated in the measured frames, {written} files saved in them; loading it again took {reloadMs:0.0} ms and its first frame {reloadFrameMs:0.0} ms");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame median_ms={times.Percentile(0.5):0.000} p95_ms={times.Percentile(0.95):0.000} alloc_bytes_per_frame={(double)allocated / Measured:0.#} scene_load_ms={loadMs:0.0} first_frame_ms={firstFrameMs:0.0}"));
         return ExitCode.Ok;

@@ -8,7 +8,8 @@ namespace Nestwick.Desktop.Tests;
 
 /// <summary>
 /// The scripted play of the benchmark over the real gameplay scene, headless: once every kind of event has been met, the
-/// frames that pick up, throw, tap a task and read the lines of a conversation allocate nothing, like the frames between.
+/// frames that pick up, throw, tap a task and read the lines of a conversation allocate nothing, like the frames between;
+/// a frame that saves (a coin picked up) allocates only the handles of the files it writes.
 /// </summary>
 public class PlayAllocationTests
 {
@@ -25,13 +26,18 @@ public class PlayAllocationTests
         var tasks = TaskManager.Instance(host.World)!;
         int throws = player.Throws, tapped = tasks.count, linesRead = 0;
         bool talking = false;
-        long allocated = 0;
+        var files = host.Device.Files;
+        long allocated = 0, allocatedSaving = 0;
+        int saves = 0;
         for (int i = 0; i < 3000; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            int written = files.Written;
             player.Next();
             host.Step();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (files.Written == written) allocated += bytes;
+            else { allocatedSaving += bytes; saves += files.Written - written; }
             bool now = DialogueManager.Instance(host.World)!.isDialoging;
             if (now && !talking) linesRead++;
             talking = now;
@@ -40,5 +46,6 @@ public class PlayAllocationTests
         Assert.True(tasks.count > tapped, "no task was tapped in the measured frames");
         Assert.True(linesRead > 0, "no conversation was held in the measured frames");
         Assert.Equal(0, allocated);
+        Assert.InRange(allocatedSaving, 0, saves * Nestwick.Platform.Device.ProgressFiles.HandleBytes);
     }
 }

@@ -18,12 +18,13 @@ internal sealed class Painter : IDisposable
     Font font;
     readonly bool ownFont;
 
-    public Painter(SpriteTextures sprites, string? fontPath, int[] codepoints, TextWriter log)
+    public Painter(SpriteTextures sprites, FontRaster raster, TextWriter log)
     {
         this.sprites = sprites;
+        var fontPath = raster.FontPath;
         if (fontPath != null)
         {
-            font = Raylib.LoadFontEx(fontPath, 64, codepoints, codepoints.Length);
+            font = raster.Upload();
             ownFont = font.Texture.Id != 0 && font.GlyphCount > 0;
         }
         if (!ownFont)

@@ -12,7 +12,7 @@ namespace Nestwick.Presentation;
 /// it still keeps clear from the baby's head, so pulled in by something it comes in behind her, not past her), so both sit in the open
 /// middle of the screen instead of the subject under the HUD's top row, brings the view to <see cref="Vertical"/> across
 /// the rings and zooms it to <see cref="Zoom"/>. From then on, while the activity runs, the aim follows both of them as they
-/// move; the player turns the view as usual.
+/// move, never so far from her that she leaves the picture (<see cref="KeepInView"/>); the player turns the view as usual.
 /// <para>Where the room is too tight for the orbit to frame it (a tap task at the kitchen table), <see cref="Fixed"/> names a
 /// view placed by hand instead: it is switched on above the orbit and stays for the activity.</para>
 /// </summary>
@@ -33,6 +33,13 @@ public sealed class ActivityView : Behaviour
     /// <summary>Metres above the subject's feet of its aim point; below 0, its middle (0.6 × <see cref="SubjectHeight"/>).
     /// Aimed near a grown-up's head, the head sits low enough on the screen to clear the help line under the HUD's top row.</summary>
     public float AimHeight = -1f;
+
+    /// <summary>
+    /// How far from the middle towards the edge of the picture the framing may move her head (0..1 of the way, through
+    /// the view's height): pulled in close above her, or walking away from the subject towards the lens, the aim's shift is
+    /// cut back so that she stays in the picture.
+    /// </summary>
+    public float KeepInView = 0.9f;
 
     /// <summary>A hand-placed view shown instead of the orbit's; null uses the orbit.</summary>
     public VirtualCamera? Fixed;
@@ -91,6 +98,23 @@ public sealed class ActivityView : Behaviour
     {
         float height = AimHeight >= 0f ? AimHeight : SubjectHeight * 0.6f;
         var middle = Subject!.Position + new Vector3(0f, height, 0f) - baby.Position;
-        orbit.FrameOffset = (middle - babyAim!.Value) * AimShare;
+        orbit.FrameOffset = Kept(orbit, baby.Position + babyAim!.Value, (middle - babyAim.Value) * AimShare);
+    }
+
+    /// <summary>
+    /// <paramref name="shift"/>, cut back (along itself) so that, seen from where the lens last stood, the point it moves the
+    /// view's middle to lies no farther from <paramref name="head"/> than <see cref="KeepInView"/> of the way to the edge.
+    /// </summary>
+    Vector3 Kept(OrbitCamera orbit, Vector3 head, Vector3 shift)
+    {
+        var look = head - orbit.State.Position;
+        float distance = look.Length();
+        if (distance < 1e-3f) return Vector3.Zero;
+        var way = look / distance;
+        float along = Vector3.Dot(shift, way), across = (shift - way * along).Length();
+        float most = KeepInView * MathF.Tan(orbit.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        // the angle's tangent at share k of the shift is k·across / (distance + k·along): at most `most`
+        float over = across - most * along;
+        return over > 1e-5f ? shift * MathF.Min(1f, most * distance / over) : shift;
     }
 }

@@ -49,11 +49,7 @@ public sealed class CameraManager : Manager<CameraManager>, IUpdateOptimizer
     float zoom = 1f;
     bool leftDrag;
     ObjectThrower? thrower;
-    InteractableObjects? held;
-    // Room for the parts of the biggest toy, so that picking one up does not grow the lists.
-    readonly List<MeshRenderer> heldParts = new(64);
-    readonly List<Color> heldColours = new(64);
-    bool heldFaded;
+    readonly FadingBody held = new();
 
     /// <summary>The stored instance, else the first active one in the loaded scenes (which is then stored).</summary>
     public static CameraManager? Instance(World world) => Singleton.Lazy<CameraManager>(world);
@@ -154,47 +150,8 @@ public sealed class CameraManager : Manager<CameraManager>, IUpdateOptimizer
         thrower ??= ObjectThrower.Instance(World);
         var thing = thrower?.CurrentObject;
         if (thing != null && !thing.IsAlive) thing = null;
-        if (thing != held)
-        {
-            ShowHeld(false);
-            held = thing;
-            heldParts.Clear();
-            heldColours.Clear();
-            if (held != null)
-            {
-                held.SceneObject.GetComponentsInChildren(heldParts);
-                for (int i = 0; i < heldParts.Count; i++) heldColours.Add(heldParts[i].Color);
-            }
-        }
-        ShowHeld(held != null && camera?.SeeThroughPoint is { } face && CoversFace(camera.Transform.Position, face));
-    }
-
-    bool CoversFace(Vector3 lens, Vector3 face)
-    {
-        var line = face - lens;
-        float length = line.Length();
-        if (length < 1e-4f) return false;
-        var along = line / length;
-        for (int i = 0; i < heldParts.Count; i++)
-        {
-            var part = heldParts[i];
-            if (!part.IsActiveAndEnabled) continue;
-            var centre = part.WorldCentre;
-            float radius = part.WorldRadius;
-            float depth = Vector3.Dot(centre - lens, along);
-            if (depth + radius <= 0f || depth - radius >= length) continue;
-            var nearest = lens + along * Math.Clamp(depth, 0f, length);
-            if (Vector3.Distance(centre, nearest) < radius + SeeThroughRadius * 0.5f) return true;
-        }
-        return false;
-    }
-
-    void ShowHeld(bool faded)
-    {
-        if (faded == heldFaded) return;
-        heldFaded = faded;
-        for (int i = 0; i < heldParts.Count; i++)
-            if (heldParts[i].IsAlive) heldParts[i].Color = faded ? heldColours[i].WithAlpha(heldColours[i].A * HeldFadeAlpha) : heldColours[i];
+        if (thing?.SceneObject != held.Owner) held.Take(thing?.SceneObject);
+        held.Show(thing != null && camera?.SeeThroughPoint is { } face && held.Crosses(camera.Transform.Position, face, SeeThroughRadius * 0.5f), HeldFadeAlpha);
     }
 
     /// <summary>While the orbit is live, the real camera shows the baby's aim point through whatever is in front of it.</summary>

@@ -38,6 +38,13 @@ public sealed class OrbitCamera : VirtualCamera
     public bool HeadingFromTarget;
     /// <summary>Layers the camera keeps out of; 0 (the default) lets it pass through everything.</summary>
     public int CollisionMask;
+    /// <summary>
+    /// Layers of <see cref="CollisionMask"/> that hold the camera in no nearer than <see cref="MinDistance"/> (people and
+    /// pets, who are drawn faded when they stand in the way): pressed against one, the camera stays back at that distance,
+    /// in it, rather than going up and over to look down on its target from close above. Walls and furniture still hold it
+    /// in all the way.
+    /// </summary>
+    public int SoftMask;
     /// <summary>Metres the camera stays in front of what the ray meets (clearance for the near plane).</summary>
     public float CollisionRadius = 0.2f;
     /// <summary>Seconds in which the camera gets 95 % of the way back out once nothing is in the way; 0 snaps back.</summary>
@@ -154,9 +161,12 @@ public sealed class OrbitCamera : VirtualCamera
         if (full < 1e-4f) return body;
         var direction = ray / full;
         physics ??= World.GetSystem<PhysicsWorld>();
-        float allowed = Out(from, direction, full);
-        allowed = MathF.Max(allowed, MathF.Min(full, NearestPull));
+        float allowed = Out(from, direction, full, CollisionMask);
+        // held in that close by anything, the view swings round to room; people and pets meanwhile hold it back only so far
         Swing(from, body, full, allowed, dt);
+        if (allowed < MinDistance && (SoftMask & CollisionMask) != 0)
+            allowed = MathF.Max(allowed, MathF.Min(MinDistance, Out(from, direction, full, CollisionMask & ~SoftMask)));
+        allowed = MathF.Max(allowed, MathF.Min(full, NearestPull));
         if (!pulled)
         {
             if (allowed >= full) return body;
@@ -209,18 +219,18 @@ public sealed class OrbitCamera : VirtualCamera
                 var line = turned - from;
                 float length = line.Length();
                 if (length < 1e-4f) continue;
-                if (Out(from, line / length, length) >= 0.75f * full) return side * angle;
+                if (Out(from, line / length, length, CollisionMask) >= 0.75f * full) return side * angle;
             }
         return 0f;
     }
 
-    /// <summary>How far out along <paramref name="way"/>, at most <paramref name="length"/>, the camera's ray and sphere get.</summary>
-    float Out(Vector3 from, Vector3 way, float length)
+    /// <summary>How far out along <paramref name="way"/>, at most <paramref name="length"/>, the camera's ray and sphere get past the layers of <paramref name="mask"/>.</summary>
+    float Out(Vector3 from, Vector3 way, float length, int mask)
     {
         float room = length;
-        if (physics!.Raycast(from, way, out var hit, length + CollisionRadius, CollisionMask))
+        if (physics!.Raycast(from, way, out var hit, length + CollisionRadius, mask))
             room = Math.Clamp(hit.Distance - CollisionRadius, 0f, length);
-        return MathF.Min(room, physics.SphereCast(from, CollisionRadius, way, room, CollisionMask));
+        return MathF.Min(room, physics.SphereCast(from, CollisionRadius, way, room, mask));
     }
 
     /// <summary>
@@ -240,7 +250,7 @@ public sealed class OrbitCamera : VirtualCamera
         {
             float pitch = (i == 0 ? MathF.Min(MaxPitch, 80f) : 80f) * MathUtil.Deg2Rad;
             var up = flat * MathF.Cos(pitch) + new Vector3(0f, MathF.Sin(pitch), 0f);
-            float free = Out(from, up, MinDistance);
+            float free = Out(from, up, MinDistance, CollisionMask & ~SoftMask);
             if (free > room) (room, best) = (free, up);
             if (room >= MinDistance * 0.95f) break;
         }

@@ -52,6 +52,15 @@ public sealed partial class ProgressFiles
     public int PendingCount => pending.Count;
 
     /// <summary>
+    /// Files written to disk so far. Each is a new file moved over the old one, and the runtime hands every file it opens a
+    /// handle object: the one allocation a save makes (<see cref="HandleBytes"/>), the price of never leaving half a file.
+    /// </summary>
+    public int Written { get; private set; }
+
+    /// <summary>What opening the new file of one save allocates (its handle object), in bytes.</summary>
+    public const int HandleBytes = 64;
+
+    /// <summary>
     /// Writes <paramref name="bytes"/> to <paramref name="path"/> now, or, when earlier writes still wait, the disk refuses or
     /// the file is held, keeps them for <see cref="Retry"/>. True when the bytes are on disk.
     /// </summary>
@@ -70,6 +79,7 @@ public sealed partial class ProgressFiles
             try
             {
                 AtomicFile.WriteAllBytes(path, bytes, TempPath(path));
+                Written++;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -146,6 +156,7 @@ public sealed partial class ProgressFiles
                 Fail($"{Path.GetFileName(path)} could not be written: {e.Message}");
                 return;
             }
+            Written++;
             pending.RemoveAt(0);
         }
         if (Problem != null && pending.Count == 0 && held.Count == 0)

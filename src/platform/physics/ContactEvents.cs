@@ -9,10 +9,11 @@ namespace Nestwick.Platform.Physics;
 /// </summary>
 internal sealed class ContactEvents
 {
-    HashSet<long> triggersNow = new(), triggersBefore = new();
-    HashSet<long> touchingNow = new(), touchingBefore = new();
-    readonly List<PhysicsEvent> events = new();
-    readonly List<PhysicsEvent> exits = new();
+    // Made with room for a busy room's pairs, so that a thrown toy landing among things does not grow them in play.
+    HashSet<long> triggersNow = new(256), triggersBefore = new(256);
+    HashSet<long> touchingNow = new(256), touchingBefore = new(256);
+    readonly List<PhysicsEvent> events = new(64);
+    readonly List<PhysicsEvent> exits = new(64);
     readonly Collision forA = new(), forB = new();
 
     static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;

@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     readonly ContactBuffer buffer = new(), queryBuffer = new();
     readonly ContactSolver solver = new();
     readonly ContactEvents contacts = new();
-    readonly List<int> candidates = new(), queryCandidates = new();
+    readonly List<int> candidates = new(256), queryCandidates = new(256);
     readonly List<Collider> scratchColliders = new(), sweepStart = new(), sweepHits = new();
     int[] stamps = new int[64];
     int[] sweep = [];

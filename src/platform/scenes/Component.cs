@@ -74,6 +74,13 @@ public abstract class Component
     /// <inheritdoc/>
     public override string ToString() => owner == null ? GetType().Name : $"{owner.Path}#{GetType().Name}";
 
+    /// <summary>Writes what <see cref="ToString"/> says, piece by piece, building no text (a log file's lines).</summary>
+    internal void WriteName(TextWriter to)
+    {
+        if (owner != null) { owner.WritePath(to); to.Write('#'); }
+        to.Write(GetType().Name);
+    }
+
     /// <summary>Called by the engine when the component is attached to a live object for the first time. Engine types use it to register with their systems.</summary>
     internal virtual void EngineCreate() { }
 

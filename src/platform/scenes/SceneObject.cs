@@ -63,6 +63,14 @@ public sealed class SceneObject
     /// <summary>Components in the order they were added, the transform first.</summary>
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Writes <see cref="Path"/>, name by name from the root, building no text.</summary>
+    internal void WritePath(TextWriter to)
+    {
+        Transform.Parent?.SceneObject.WritePath(to);
+        to.Write('/');
+        to.Write(Name);
+    }
+
     /// <summary>Path from the scene root, such as "/House/Kitchen/Oven".</summary>
     public string Path
     {

@@ -72,6 +72,32 @@ public readonly struct LogEntry : IEquatable<LogEntry>
         return $"[{Level switch { LogLevel.Warning => "warn", LogLevel.Error => "error", _ => "info" }}] {Message}{(where == null ? "" : $" ({where})")}";
     }
 
+    /// <summary>Writes what <see cref="ToString"/> says, piece by piece, building no text (a log file's lines).</summary>
+    public void WriteTo(TextWriter to)
+    {
+        to.Write(Level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " });
+        Span<char> digits = stackalloc char[32];
+        int n = 0;
+        bool numbered = place switch
+        {
+            NumberPlace.FloatAfter => ((float)number).TryFormat(digits, out n, default, System.Globalization.CultureInfo.InvariantCulture),
+            NumberPlace.WholeBefore => ((long)number).TryFormat(digits, out n, default, System.Globalization.CultureInfo.InvariantCulture),
+            _ => false,
+        };
+        if (numbered && place == NumberPlace.WholeBefore) to.Write(digits[..n]);
+        to.Write(text);
+        if (numbered && place == NumberPlace.FloatAfter) to.Write(digits[..n]);
+        if (context == null && source == null) return;
+        to.Write(" (");
+        if (context != null) to.Write(context);
+        else
+        {
+            try { source!.WriteName(to); }
+            catch (InvalidOperationException) { to.Write(source!.GetType().Name); }
+        }
+        to.Write(')');
+    }
+
     /// <inheritdoc/>
     public bool Equals(LogEntry other) => Level == other.Level && Frame == other.Frame && Message == other.Message && Context == other.Context;
 

@@ -28,7 +28,12 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
         try
         {
             if (writer == null) Open();
-            writer!.WriteLine($"{DateTime.UtcNow:O} {entry}");
+            // Written piece by piece: a line logged during play (a throw, a conversation) builds no text.
+            Span<char> stamp = stackalloc char[40];
+            if (DateTime.UtcNow.TryFormat(stamp, out int n, "O", System.Globalization.CultureInfo.InvariantCulture)) writer!.Write(stamp[..n]);
+            writer!.Write(' ');
+            entry.WriteTo(writer);
+            writer.WriteLine();
             writer.Flush();
             if (writer.BaseStream.Length > MaxBytes) { writer.Dispose(); writer = null; Rotate(); }
         }

@@ -90,6 +90,42 @@ public sealed class ActivityFramingTests : IDisposable
             faults.Add($"activity {activity}: {hit.Collider.SceneObject.Path} stands between the lens and {subject.SceneObject.Name}");
     }
 
+    /// <summary>
+    /// A grown-up in the view who is not its subject is framed whole, from the top of the head (below the HUD's top row) to
+    /// the feet, or not at all: out of the picture, or drawn faded for standing in the way.
+    /// </summary>
+    void CheckBystanders(List<string> faults, int activity, ActivityView? view)
+    {
+        var people = new List<HumanoidBehavior>();
+        play.Host.World.FindAll(people);
+        var parts = new List<MeshRenderer>();
+        var physics = play.Host.World.GetSystem<PhysicsWorld>();
+        foreach (var person in people)
+        {
+            var t = person.Transform;
+            if (view?.Subject is { } subject && (subject == t || subject.IsChildOf(t))) continue;
+            parts.Clear();
+            person.SceneObject.GetComponentsInChildren(parts);
+            if (parts.Count == 0 || parts.All(p => p.Color.A < 0.5f)) continue;
+            var head = person.GetComponent<AnimationController>()?.GetBoneTransform(HumanBone.Head);
+            var crown = (head?.Position ?? t.Position + new Vector3(0f, 1.6f, 0f)) + new Vector3(0f, 0.2f, 0f);
+            // behind a wall or tall furniture from the lens, nothing of them shows
+            var lens = RealCamera.Transform.Position;
+            bool Hidden(Vector3 p) => physics.Raycast(lens, p - lens, out _, Vector3.Distance(lens, p), (1 << 13) | (1 << 15));
+            if (Hidden(crown) && Hidden(t.Position + new Vector3(0f, 1.1f, 0f))) continue;
+            foreach (var screen in Screens)
+            {
+                var top = OnScreen(crown, screen, out bool a);
+                var chest = OnScreen(t.Position + new Vector3(0f, 1.1f, 0f), screen, out bool b);
+                var feet = OnScreen(t.Position, screen, out bool c);
+                static bool In(Vector2 p, bool front) => front && p.X is >= 0f and <= 1f && p.Y is >= 0f and <= 1f;
+                // whole: the head below the HUD's top row, the feet on the screen
+                if ((In(top, a) || In(chest, b) || In(feet, c)) && !(In(top, a) && top.Y >= 0.1f && In(feet, c)))
+                    faults.Add($"activity {activity} at {screen.W}x{screen.H}: {person.SceneObject.Name} is cut off, from {Where(top)} to {Where(feet)} (the lens at {RealCamera.Transform.Position})");
+            }
+        }
+    }
+
     void CheckNobodyInsideScenery(List<string> faults, int activity)
     {
         var physics = play.Host.World.GetSystem<PhysicsWorld>();
@@ -152,6 +188,7 @@ public sealed class ActivityFramingTests : IDisposable
         PlayOpening(faults, activity);
         var view = View(activity);
         if (view is { Subject: not null }) CheckSubject(faults, activity, view);
+        CheckBystanders(faults, activity, view);
         CheckNobodyInsideScenery(faults, activity);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }

@@ -108,6 +108,63 @@ public sealed class HouseCameraTests : IDisposable
         Assert.Equal(turned, MathF.Min(orbit.HorizontalAxis.Value, 360f - orbit.HorizontalAxis.Value), 2);
     }
 
+    /// <summary>
+    /// Grown-ups and pets in the way of the view are drawn faded while the player has control: one on the line between the
+    /// lens and the baby, and one right beside the lens (too close to be seen whole); one behind her, or a pet at the
+    /// camera's feet, stays as it is, and a faded one comes back once it has stepped out of the way.
+    /// </summary>
+    [Theory]
+    [InlineData("Father", 0.5f, 0f, true)]    // halfway along the view line
+    [InlineData("Father", 1f, 0.45f, true)]   // at the lens, a little to its side
+    [InlineData("Father", -0.6f, 0f, false)]  // behind the baby
+    [InlineData("Dog", 0.5f, 0f, false)]      // the dog halfway, under the line to her face: it hides nothing
+    [InlineData("Cat", 1f, 0.3f, false)]      // the cat at the camera's feet: small in the view
+    public void Grown_ups_and_pets_in_the_way_of_the_view_fade_and_come_back_once_out_of_it(string who, float along, float aside, bool faded)
+    {
+        var body = play.Host.World.Find("/Characters/" + who)!;
+        body.SetActive(true);
+        var parts = new List<Platform.Rendering.MeshRenderer>();
+        body.GetComponentsInChildren(parts);
+        var lens = orbit.State.Position;
+        var flat = new Vector3(lens.X - aim.X, 0f, lens.Z - aim.Z);
+        var side = Vector3.Normalize(new Vector3(-flat.Z, 0f, flat.X));
+        var baby = play.Host.World.Find("/Player")!.Transform.Position;
+        var at = baby + flat * along + side * aside;
+        for (int i = 0; i < 5; i++) { body.Transform.Position = new Vector3(at.X, 0f, at.Z); play.Host.Step(); }
+        Assert.Equal(faded, parts.All(p => p.Color.A < 0.5f));
+        if (!faded) Assert.All(parts, p => Assert.True(p.Color.A > 0.99f, p.SceneObject.Path));
+        // out of the way, far to her side: as it was
+        for (int i = 0; i < 5; i++) { body.Transform.Position = baby + side * 3f; play.Host.Step(); }
+        Assert.All(parts, p => Assert.True(p.Color.A > 0.99f, p.SceneObject.Path));
+    }
+
+    /// <summary>
+    /// Mom steps in right behind the baby, on the view line (as when things are handed to her by the front door): the
+    /// camera is held in by her no nearer than its least distance, with Mom drawn faded, and swings round to room, but it
+    /// never goes up through her to look down on the baby's head from close above.
+    /// </summary>
+    [Fact]
+    public void A_grown_up_right_behind_the_baby_never_pushes_the_view_onto_her_head()
+    {
+        var mom = play.Host.World.Find("/Characters/Mother")!;
+        var flat = Vector3.Normalize(new Vector3(orbit.State.Position.X - aim.X, 0f, orbit.State.Position.Z - aim.Z));
+        var baby = play.Host.World.Find("/Player")!.Transform.Position;
+        var parts = new List<Platform.Rendering.MeshRenderer>();
+        mom.GetComponentsInChildren(parts);
+        bool faded = false;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            mom.Transform.Position = baby + flat * 0.45f;
+            play.Host.Step();
+            faded |= parts.All(p => p.Color.A < 0.5f);
+            var off = orbit.State.Position - aim;
+            float across = MathF.Sqrt(off.X * off.X + off.Z * off.Z);
+            Assert.True(off.Length() > orbit.MinDistance - 0.1f, $"frame {frame}: the lens {off.Length():0.00} m from her head");
+            Assert.True(MathF.Atan2(off.Y, across) * 180f / MathF.PI < orbit.MaxPitch + 1f, $"frame {frame}: looking down at {MathF.Atan2(off.Y, across) * 180f / MathF.PI:0} degrees");
+        }
+        Assert.True(faded, "Mom in the way was never faded");
+    }
+
     [Fact]
     public void Once_the_furniture_is_gone_the_camera_eases_back_out_without_jumping()
     {

@@ -49,6 +49,10 @@ public sealed class PuzzleAndChoresPlayTests : IDisposable
         play.Start(9, "5:00 PM");
         play.Until(() => play.Active("/CareHUD/TapButton"), 2f);
         Assert.Equal("Tap to mop the floor", play.Text("/HUD/Main/Help/Text"));
+        // the mop's is the one button: the hall's feeder beside the mud offers nothing to Use meanwhile
+        play.Step(30);
+        Assert.False(play.Active("/HUD/Main/Controls/Use") || play.Active("/HUD/Main/Controls/Pick"));
+        Assert.True(play.Active("/Activities/MuddyFloor/Paws"));
         var mud = play.Host.World.Find("/Activities/MuddyFloor/Mud")!.GetComponent<Nestwick.Platform.Rendering.SpriteRenderer>()!;
         var baby = play.Host.World.Find("/Player")!.GetComponent<Nestwick.Platform.Animation.AnimationController>()!;
         var mop = play.Host.World.Find("/Player/Mop")!.Transform;
@@ -67,7 +71,8 @@ public sealed class PuzzleAndChoresPlayTests : IDisposable
         play.Host.ClickObject("/CareHUD/TapButton");
         play.Finish(150);
         Assert.False(play.Active("/Player/Mop"));
-        Assert.False(play.Active("/Activities/MuddyFloor/Mud"));
+        // the mud is gone, and the paw prints with it
+        Assert.False(play.Active("/Activities/MuddyFloor/Mud") || play.Active("/Activities/MuddyFloor/Paws"));
     }
 
     [Fact]

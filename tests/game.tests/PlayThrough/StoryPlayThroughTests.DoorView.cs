@@ -38,4 +38,35 @@ public sealed partial class StoryPlayThroughTests
             }
         Assert.True(hidden.Count == 0, "the baby is out of sight:\n" + string.Join("\n", hidden));
     }
+
+    /// <summary>Where her face lands on a 16:9 screen, as parts of its width and height (y from the top); null behind the lens.</summary>
+    Vector2? FaceOnScreen()
+    {
+        var head = play.Host.World.Find("/Player")!.GetComponent<Platform.Animation.AnimationController>()!.GetBoneTransform(Platform.Animation.HumanBone.Head)!;
+        var camera = play.Host.World.Find("/Main Camera")!.GetComponent<Platform.Rendering.Camera>()!;
+        var p = camera.WorldToScreenPoint(head.Position + new Vector3(0f, 0.06f, 0f), 1920, 1080);
+        return p.Z > 0f ? new Vector2(p.X / 1920f, p.Y / 1080f) : null;
+    }
+
+    // (back and to the right she walks into the TV cabinet, where the orbit dives through her head for a tenth of a second
+    // before it goes up and over: the orbit's own matter, left out here)
+    [Theory]
+    [InlineData(0f, -1f)]
+    [InlineData(-0.7f, -0.7f)]
+    public void Walking_back_towards_the_lens_from_the_burglar_keeps_her_in_the_view(float h, float v)
+    {
+        OpenTheDoorChapter();
+        var orbit = play.Host.World.FindFirstActive<OrbitCamera>()!;
+        var baby = new BabyWalker(play.Host);
+        var lost = new List<string>();
+        for (int frame = 0; frame < 240; frame++)
+        {
+            baby.Stick(h, v);
+            play.Host.Step();
+            // her face inside the picture, a head's height from its edges
+            if (frame % 10 == 0 && FaceOnScreen() is not { X: > 0.04f and < 0.96f, Y: > 0.04f and < 0.96f })
+                lost.Add($"frame {frame}: her face at {FaceOnScreen()}, she at {Baby.Position}, the lens at {orbit.State.Position}");
+        }
+        Assert.True(lost.Count == 0, string.Join("\n", lost));
+    }
 }

@@ -26,7 +26,7 @@ public sealed partial class StoryPlayThroughTests
     }
 
     [Fact]
-    public void Warm_milk_is_drunk_from_a_bottle_at_her_mouth_that_the_view_sees_and_no_feeder_pays_on_the_way()
+    public void Warm_milk_is_drunk_from_a_bottle_at_her_mouth_that_the_view_sees_and_pays_the_chapters_cash_alone()
     {
         Start("WarmMilk");
         int coins = Nestwick.Core.SaveLoadData.LoadData(play.Host.World)!.m_PlayerData.PlayerCoins;
@@ -42,7 +42,39 @@ public sealed partial class StoryPlayThroughTests
         Assert.True(System.Numerics.Vector3.Dot(baby.Transform.Forward, System.Numerics.Vector3.Normalize(lens - baby.Transform.Position)) > 0.3f, "she turns her back on the view");
         Play("WarmMilk", "Controls/Feed", skip: false, idle: false, () => play.Active("/HUD/Panels/Complete"));
         Assert.False(play.Active("/Player/Milk"));
-        // only the chapter's cash: the kitchen's feeder where she stands is put away
+        // only the chapter's cash: no feeder lies where the cutscene leaves her
         Assert.Equal(coins + 350, Nestwick.Core.SaveLoadData.LoadData(play.Host.World)!.m_PlayerData.PlayerCoins);
+    }
+
+    [Theory]
+    [InlineData("BathTime", "Wash")]
+    [InlineData("WarmMilk", "Feed")]
+    [InlineData("HomeAgain", "Clean")]
+    public void Where_a_chapter_of_taps_leaves_her_the_only_button_is_its_own(string chapter, string button)
+    {
+        Start(chapter);
+        Play(chapter, "Controls/" + button, skip: true, idle: true, () => play.Active($"/Activities/{chapter}/Controls/{button}"));
+        play.Host.Step(60);
+        foreach (var other in new[] { "Pick", "Use", "Throw" })
+            Assert.False(play.Active("/HUD/Main/Controls/" + other), $"the {other} button shows beside {button}");
+        // and it covers neither her nor the grown-up she is with, at 16:9 and at 4:3
+        var camera = play.Host.World.Find("/Main Camera")!.GetComponent<Nestwick.Platform.Rendering.Camera>()!;
+        var view = play.Host.World.Find($"/Activities/{chapter}/View")!.GetComponent<Nestwick.Presentation.ActivityView>()!;
+        var baby = play.Host.World.Find("/Player")!.Transform.Position;
+        var grownUp = view.Subject!.Position;
+        var rect = play.Host.World.Find($"/Activities/{chapter}/Controls/{button}")!.GetComponent<Nestwick.Platform.UI.RectTransform>()!;
+        foreach (var (w, h) in new[] { (1920, 1080), (1440, 1080) })
+        {
+            play.Host.World.Input.ScreenWidth = w;
+            play.Host.World.Input.ScreenHeight = h;
+            play.Host.Step(2);
+            Assert.True(rect.TryGetScreenRect(out var min, out var max));
+            foreach (var (who, at) in new[] { ("her head", baby + new System.Numerics.Vector3(0, 0.75f, 0)), ("her middle", baby + new System.Numerics.Vector3(0, 0.4f, 0)),
+                                             ("the grown-up's head", grownUp + new System.Numerics.Vector3(0, 1.6f, 0)), ("the grown-up's middle", grownUp + new System.Numerics.Vector3(0, 1f, 0)) })
+            {
+                var p = camera.WorldToScreenPoint(at, w, h);
+                Assert.False(p.Z > 0 && p.X > min.X && p.X < max.X && p.Y > min.Y && p.Y < max.Y, $"{button} at {w}x{h} covers {who} ({p.X:0}, {p.Y:0})");
+            }
+        }
     }
 }

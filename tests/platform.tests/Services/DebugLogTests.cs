@@ -42,4 +42,34 @@ public class DebugLogTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(241, sink.Entries.Count);
     }
+
+    [Fact]
+    public void The_log_file_gets_each_entry_as_it_reads_and_a_line_of_play_builds_no_text()
+    {
+        var t = new TestWorld();
+        var child = t.Create("Ball", t.Create("Pickables").Transform).AddComponent<Thrower>();
+        var folder = Directory.CreateTempSubdirectory("nestwick-log-").FullName;
+        try
+        {
+            using var sink = new RotatingFileLogSink(folder);
+            var log = new DebugLog();
+            log.AddSink(sink);
+            // the first lines open the file and meet the formatting of dates and numbers on this thread
+            log.Info("opened");
+            log.Info("Raycast", 1f, child);
+            log.Info(1, "TaskCount", child);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            log.Info("Raycast", 2.5f, child);
+            log.Info(3, "TaskCount", child);
+            log.Error("plain");
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            sink.Dispose();
+            var lines = File.ReadAllLines(sink.FilePath);
+            Assert.Equal(log.Recent.Select(e => e.ToString()), lines.Select(l => l[(l.IndexOf(' ') + 1)..]));
+            Assert.All(lines, l => Assert.True(DateTime.TryParse(l[..l.IndexOf(' ')], out _), l));
+            Assert.Equal("[info] Raycast2.5 (/Pickables/Ball#Thrower)", lines[3][(lines[3].IndexOf(' ') + 1)..]);
+            Assert.Equal(0, allocated);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
 }
