@@ -87,6 +87,10 @@ public class BadSaveTests
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
+    // A reader that hangs never ends; one that ends reads even the deepest file here in well under a second alone. The
+    // limit leaves room for a machine whose every core is busy with the tests beside this one.
+    static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(30);
+
     static GameData? LoadWithin(GameWorld w, TimeSpan limit)
     {
         GameData? data = null;
@@ -108,7 +112,7 @@ public class BadSaveTests
         Directory.CreateDirectory(w.DataFolder);
         var bad = Build(kind);
         File.WriteAllBytes(w.SavePath, bad);
-        Assert.Null(LoadWithin(w, TimeSpan.FromSeconds(10)));
+        Assert.Null(LoadWithin(w, HangLimit));
         Assert.Equal(bad, File.ReadAllBytes(w.SavePath + ".corrupt.1"));
         Assert.False(File.Exists(w.SavePath));
         Assert.Equal(1, w.World.Log.Count(LogLevel.Error));
@@ -120,7 +124,7 @@ public class BadSaveTests
         using var w = new GameWorld();
         Directory.CreateDirectory(w.DataFolder);
         File.WriteAllBytes(w.SavePath, WithExtraMember());
-        var data = LoadWithin(w, TimeSpan.FromSeconds(10))!;
+        var data = LoadWithin(w, HangLimit)!;
         Assert.Equal((4, 6, 0), (data.Activity, data.UnlockActivity, data.m_PlayerData.PlayerCoins));
         Assert.False(File.Exists(w.SavePath + ".corrupt.1"));
     }
