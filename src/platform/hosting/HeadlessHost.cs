@@ -39,6 +39,7 @@ public sealed class HeadlessHost : IDisposable
         World = new World(log, device) { Content = Content, CacheFolder = options.CacheFolder };
         World.Scenes.Source = Content;
         ErrorScene.Install(World);
+        if (!options.CollectViews) World.GetSystem<Rendering.RenderSystem>().CollectsViews = false;
         World.Input.ScreenWidth = options.ScreenWidth;
         World.Input.ScreenHeight = options.ScreenHeight;
         var world = World;

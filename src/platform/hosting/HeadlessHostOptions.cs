@@ -24,6 +24,9 @@ public sealed class HeadlessHostOptions
     /// <summary>A library whose parsed files the host's own library shares (same folder only); hosts in one process then parse each file once.</summary>
     public ContentLibrary? ParsedFilesOf { get; init; }
 
+    /// <summary>Whether the render system works out each frame what every camera draws (<see cref="Rendering.RenderSystem.CollectsViews"/>); tests that look at no view turn it off.</summary>
+    public bool CollectViews { get; init; } = true;
+
     /// <summary>Also write the debug log to the console.</summary>
     public bool LogToConsole { get; init; }
 

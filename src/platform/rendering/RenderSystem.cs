@@ -57,6 +57,13 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>The light settings of the scene, or null for the defaults of <see cref="Rendering.Lighting"/>.</summary>
     public Lighting? Lighting => Lightings.Count > 0 ? Lightings[0] : null;
 
+    /// <summary>
+    /// Whether each frame works out what every camera draws (on unless a host turns it off). A host that draws nothing and
+    /// whose callers look at no view turns it off: particles and the merged static parts are still kept, and
+    /// <see cref="ViewCount"/> is 0.
+    /// </summary>
+    public bool CollectsViews { get; set; } = true;
+
     /// <summary>Merges the static parts again on the next frame (after moving or recolouring them).</summary>
     public void RebuildStatic() => staticDirty = true;
 
@@ -85,7 +92,8 @@ public sealed class RenderSystem : EngineSystem
         float dt = World.Time.DeltaTime;
         for (int i = 0; i < Particles.Count; i++) Particles[i].Simulate(dt);
         if (staticDirty) BuildStatic();
-        CollectViews();
+        if (CollectsViews) CollectViews();
+        else ViewCount = 0;
     }
 
     void BuildStatic()

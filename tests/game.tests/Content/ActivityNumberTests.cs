@@ -76,7 +76,7 @@ public sealed class ActivityNumberTests : IDisposable
         },
     };
 
-    [Theory]
+    [Theory, RunsLong]
     [MemberData(nameof(Faults))]
     public void A_number_off_its_place_or_a_card_off_its_activity_is_named_with_file_line_object_and_field(string file, string from, string to, string[] expected)
     {

@@ -6,7 +6,7 @@ namespace Nestwick.Game.Tests.Content;
 
 public class RealContentTests
 {
-    [Fact]
+    [Fact, RunsLong]
     public void Every_file_under_content_loads_without_error()
     {
         var output = new StringWriter();

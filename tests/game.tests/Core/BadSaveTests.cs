@@ -87,6 +87,10 @@ public class BadSaveTests
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
+    // A reader that hangs never ends; one that ends reads even the deepest file here in well under a second alone. The
+    // limit leaves room for a machine whose every core is busy with the tests beside this one.
+    static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(30);
+
     static GameData? LoadWithin(GameWorld w, TimeSpan limit)
     {
         GameData? data = null;
@@ -108,7 +112,7 @@ public class BadSaveTests
         Directory.CreateDirectory(w.DataFolder);
         var bad = Build(kind);
         File.WriteAllBytes(w.SavePath, bad);
-        Assert.Null(LoadWithin(w, TimeSpan.FromSeconds(10)));
+        Assert.Null(LoadWithin(w, HangLimit));
         Assert.Equal(bad, File.ReadAllBytes(w.SavePath + ".corrupt.1"));
         Assert.False(File.Exists(w.SavePath));
         Assert.Equal(1, w.World.Log.Count(LogLevel.Error));
@@ -120,22 +124,30 @@ public class BadSaveTests
         using var w = new GameWorld();
         Directory.CreateDirectory(w.DataFolder);
         File.WriteAllBytes(w.SavePath, WithExtraMember());
-        var data = LoadWithin(w, TimeSpan.FromSeconds(10))!;
+        var data = LoadWithin(w, HangLimit)!;
         Assert.Equal((4, 6, 0), (data.Activity, data.UnlockActivity, data.m_PlayerData.PlayerCoins));
         Assert.False(File.Exists(w.SavePath + ".corrupt.1"));
     }
 
-    [Fact]
-    public void Ten_thousand_random_mutations_of_a_save_each_load_or_are_kept_aside()
+    const int Mutations = 10_000, Slices = 8;
+
+    /// <summary>The seeded run in eight slices of its cases, so that they run side by side.</summary>
+    public static TheoryData<int> Slice => [.. Enumerable.Range(0, Slices)];
+
+    [Theory, RunsLong]
+    [MemberData(nameof(Slice))]
+    public void Ten_thousand_random_mutations_of_a_save_each_load_or_are_kept_aside(int slice)
     {
         using var w = new GameWorld();
         Directory.CreateDirectory(w.DataFolder);
         var good = SaveFileFormat.Write(new GameData { Activity = 3, UnlockActivity = 5, m_PlayerData = new PlayerData(4321), TaskGenerateFirstTime = true });
         var random = new Random(20261223);
-        int keptAside = 0;
-        for (int i = 0; i < 10_000; i++)
+        int from = slice * Mutations / Slices, to = (slice + 1) * Mutations / Slices, keptAside = 0;
+        for (int i = 0; i < to; i++)
         {
+            // Every slice draws the whole run up to its end, so that case i is the same whichever slice loads it.
             var bad = Mutate(good, random);
+            if (i < from) continue;
             File.WriteAllBytes(w.SavePath, bad);
             var data = SaveLoadData.LoadData(w.World);
             if (data != null)
@@ -148,7 +160,7 @@ public class BadSaveTests
             Assert.Equal(bad, File.ReadAllBytes(w.SavePath + ".corrupt.1"));
         }
         // Most mutations break the stream; a fuzz run where none did would not have tested the reader.
-        Assert.InRange(keptAside, 5_000, 10_000);
+        Assert.InRange(keptAside, (to - from) / 2, to - from);
     }
 
     // One to four edits: flip a byte, overwrite it with an extreme value, insert, delete, or cut the tail.

@@ -38,7 +38,7 @@ public class KillDuringSaveTests
         return ready.Result!.Split(' ')[1..];
     }
 
-    [Fact]
+    [Fact, RunsLong(Seconds = 8)]
     public void Two_hundred_kills_while_saving_never_leave_a_broken_save_or_preference_file()
     {
         int survived = 0;

@@ -39,7 +39,7 @@ public sealed class MenuPlayThroughTests : IDisposable
 
     bool Playable(int i) => m.Object("/Canvas/Board/Activities").Transform.GetChild(i).SceneObject.GetComponent<Button>()!.Interactable;
 
-    [Fact]
+    [Fact, RunsLong]
     public void Splash_to_a_completed_activity_and_back_shows_the_next_level_open_and_the_cash_saved()
     {
         m.Host.LoadScene("Splash");

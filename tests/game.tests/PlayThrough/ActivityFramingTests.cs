@@ -175,22 +175,37 @@ public sealed class ActivityFramingTests : IDisposable
         Assert.True(calm >= 60, $"activity {activity} never handed over control: talk {dialogue.isDialoging}, cutscene {timelines.TimeLinePlaying}, control {input.CanControl}, blending {brain.IsBlending}");
     }
 
-    [Fact]
-    public void Every_activitys_speaker_and_subject_show_clear_of_the_hud_at_16_9_and_4_3()
+    /// <summary>Every activity of the gameplay scene, one case each so they play side by side.</summary>
+    public static TheoryData<int> Activities => [.. Enumerable.Range(0, ActivityCount)];
+    const int ActivityCount = 18;
+
+    [Theory, RunsLong]
+    [MemberData(nameof(Activities))]
+    public void An_activitys_speaker_and_subject_show_clear_of_the_hud_at_16_9_and_4_3(int activity)
     {
         var faults = new List<string>();
-        int views = 0;
-        for (int activity = 0; activity < 18; activity++)
-        {
-            StartActivity(activity);
-            PlayOpening(faults, activity);
-            var list = play.Host.World.Find("/Activities")!.Transform;
-            var view = play.Host.World.Find(list.GetChild(activity).SceneObject.Path + "/View")?.GetComponent<ActivityView>();
-            if (view is { Subject: not null }) { views++; CheckSubject(faults, activity, view); }
-            CheckBystanders(faults, activity, view);
-            CheckNobodyInsideScenery(faults, activity);
-        }
-        Assert.True(views >= 9, $"only {views} activities have a view of their subject");
+        StartActivity(activity);
+        PlayOpening(faults, activity);
+        var view = View(activity);
+        if (view is { Subject: not null }) CheckSubject(faults, activity, view);
+        CheckBystanders(faults, activity, view);
+        CheckNobodyInsideScenery(faults, activity);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void The_cases_cover_every_activity_and_most_have_a_view_of_their_subject()
+    {
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step();
+        Assert.Equal(ActivityCount, play.Host.World.Find("/Activities")!.Transform.ChildCount);
+        int views = Enumerable.Range(0, ActivityCount).Count(a => View(a) is { Subject: not null });
+        Assert.True(views >= 9, $"only {views} activities have a view of their subject");
+    }
+
+    ActivityView? View(int activity)
+    {
+        var list = play.Host.World.Find("/Activities")!.Transform;
+        return play.Host.World.Find(list.GetChild(activity).SceneObject.Path + "/View")?.GetComponent<ActivityView>();
     }
 }

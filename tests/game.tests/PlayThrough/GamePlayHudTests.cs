@@ -84,7 +84,7 @@ public sealed class GamePlayHudTests : IDisposable
         +60 key press Space         # feed
         """ + "\n" + string.Concat(Enumerable.Repeat("+20 key press Space\n", 9));
 
-    [Fact]
+    [Fact, RunsLong]
     public void An_input_script_plays_both_activities_and_the_save_file_holds_their_cash_and_the_next_activity()
     {
         SaveLoadData.SaveData(play.Host.World, new GameData { Activity = 1, UnlockActivity = 1 });

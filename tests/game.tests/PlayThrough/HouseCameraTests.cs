@@ -209,7 +209,7 @@ public abstract class HouseCameraGridTests : IDisposable
     /// <summary>The band's columns of the grid, from <see cref="West"/> in steps of <see cref="Step"/>.</summary>
     protected abstract Range Band { get; }
 
-    [Fact]
+    [Fact, RunsLong(Seconds = 5)]
     public void From_every_walkable_spot_the_camera_is_inside_nothing_and_sees_the_babys_head_nearly_always()
     {
         play.Host.LoadScene("GamePlay");

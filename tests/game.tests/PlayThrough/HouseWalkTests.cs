@@ -51,21 +51,25 @@ public sealed class HouseWalkTests : IDisposable
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
-    public static TheoryData<string, string, Vector3[]> Routes => new()
+    // Each place's zone and the route to it from the hallway; the cases are named by place so that they run side by side.
+    static readonly IReadOnlyDictionary<string, (string Zone, Vector3[] Route)> Places = new Dictionary<string, (string, Vector3[])>
     {
-        { "nursery", "Nursery", [new(-5.25f, 0, 2.4f), new(-4.6f, 0, 3.6f)] },
-        { "front door", "FrontDoor", [new(-5.25f, 0, -5.0f)] },
-        { "living room sofa", "Sofa", [new(-3.5f, 0, -1.6f), new(0.0f, 0, -2.3f)] },
-        { "bathroom tub", "Tub", [new(-3.5f, 0, -1.6f), new(-0.75f, 0, 0.6f), new(-0.75f, 0, 2.4f), new(-1.2f, 0, 4.5f)] },
-        { "kitchen oven", "Oven", [new(-3.5f, 0, -1.6f), new(3.0f, 0, 0.5f), new(3.0f, 0, 2.0f), new(3.9f, 0, 2.0f), new(3.9f, 0, 4.6f)] },
-        { "pets' cabin", "Cabin", [new(-3.5f, 0, -1.6f), new(0.0f, 0, -0.7f), new(4.3f, 0, -1.0f), new(6.6f, 0, -1.7f), new(8.6f, 0, -1.2f)] },
-        { "paddock course", "PaddockGate", [new(-3.5f, 0, -1.6f), new(0.0f, 0, -0.7f), new(4.3f, 0, -1.0f), new(6.6f, 0, -1.2f), new(6.6f, 0, 8.0f), new(3.0f, 0, 8.4f), new(3.0f, 0, 10.5f)] },
+        ["nursery"] = ("Nursery", [new(-5.25f, 0, 2.4f), new(-4.6f, 0, 3.6f)]),
+        ["front door"] = ("FrontDoor", [new(-5.25f, 0, -5.0f)]),
+        ["living room sofa"] = ("Sofa", [new(-3.5f, 0, -1.6f), new(0.0f, 0, -2.3f)]),
+        ["bathroom tub"] = ("Tub", [new(-3.5f, 0, -1.6f), new(-0.75f, 0, 0.6f), new(-0.75f, 0, 2.4f), new(-1.2f, 0, 4.5f)]),
+        ["kitchen oven"] = ("Oven", [new(-3.5f, 0, -1.6f), new(3.0f, 0, 0.5f), new(3.0f, 0, 2.0f), new(3.9f, 0, 2.0f), new(3.9f, 0, 4.6f)]),
+        ["pets' cabin"] = ("Cabin", [new(-3.5f, 0, -1.6f), new(0.0f, 0, -0.7f), new(4.3f, 0, -1.0f), new(6.6f, 0, -1.7f), new(8.6f, 0, -1.2f)]),
+        ["paddock course"] = ("PaddockGate", [new(-3.5f, 0, -1.6f), new(0.0f, 0, -0.7f), new(4.3f, 0, -1.0f), new(6.6f, 0, -1.2f), new(6.6f, 0, 8.0f), new(3.0f, 0, 8.4f), new(3.0f, 0, 10.5f)]),
     };
 
-    [Theory]
-    [MemberData(nameof(Routes))]
-    public void From_the_hallway_the_baby_walks_to_each_place_in_under_twenty_seconds_and_enters_its_zone(string place, string zone, Vector3[] route)
+    public static TheoryData<string> PlaceNames => [.. Places.Keys];
+
+    [Theory, RunsLong]
+    [MemberData(nameof(PlaceNames))]
+    public void From_the_hallway_the_baby_walks_to_each_place_in_under_twenty_seconds_and_enters_its_zone(string place)
     {
+        var (zone, route) = Places[place];
         play.Host.LoadScene("GamePlay");
         play.Host.Step(2);
         // The first activity opens with Mom's line; the walk starts once it has been read.

@@ -10,7 +10,7 @@ public sealed class PetActivityPlayTests : IDisposable
 
     public void Dispose() => play.Dispose();
 
-    [Fact]
+    [Fact, RunsLong]
     public void Fetch_keeps_the_dog_in_view_while_it_fetches_and_counts_four_throws()
     {
         play.Start(4, "11:00 AM");
@@ -51,7 +51,7 @@ public sealed class PetActivityPlayTests : IDisposable
         Assert.False(play.Active(button));
     }
 
-    [Fact]
+    [Fact, RunsLong]
     public void Monkey_tricks_are_asked_answered_and_fed_from_the_babys_hands_to_the_monkeys()
     {
         play.Start(5, "12:30 PM");

@@ -15,7 +15,7 @@ public sealed class PetPatrolTests : IDisposable
     public void Dispose() => play.Dispose();
 
 
-    [Fact]
+    [Fact, RunsLong]
     public void Every_pet_walks_on_to_its_next_waypoints_and_stays_on_the_navigation_mesh()
     {
         play.Host.LoadScene("GamePlay");

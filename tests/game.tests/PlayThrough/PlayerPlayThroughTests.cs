@@ -43,7 +43,7 @@ public sealed class PlayerPlayThroughTests : IDisposable
         play.Host.SetAxis("Vertical", v);
     }
 
-    [Fact]
+    [Fact, RunsLong]
     public void The_baby_walks_by_root_motion_picks_a_ball_up_and_throws_it()
     {
         play.Host.LoadScene("GamePlay");

@@ -84,7 +84,7 @@ public sealed class ShoppingListPlayTests : IDisposable
         return graphics.Where(g => g.SceneObject.ActiveInHierarchy).Select(g => g.SceneObject.Path).ToList();
     }
 
-    [Fact]
+    [Fact, RunsLong(Seconds = 3)]
     public void The_baby_fetches_each_listed_pet_thing_and_hands_it_in_at_moms_basket_to_the_completion_panel()
     {
         play.Start(8, "4:00 PM");

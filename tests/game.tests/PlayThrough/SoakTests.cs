@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Nestwick.Platform.Hosting;
 using Nestwick.Platform.Input;
@@ -12,11 +13,46 @@ namespace Nestwick.Game.Tests.PlayThrough;
 /// button shows, typed text with path and shell characters in it) for NESTWICK_SOAK_FRAMES frames each (1,500 unless set; the long soak is 30,000): nothing is logged as an
 /// error, live objects and managed memory stay within a bound, and afterwards the gameplay scene still loads and its first
 /// activity still plays through.
-/// <para>Runs alone, after the other tests: the memory it bounds is the whole process's.</para>
+/// <para>The memory it bounds is a whole process's, so the soak plays in a process of its own (this test assembly run
+/// as a program, see <see cref="Soak"/>) while the other tests go on beside it; the test reads what the soak printed and
+/// fails with it unless the soak ended well.</para>
 /// </summary>
-[Collection(Alone.Name)]
-public sealed class SoakTests : IDisposable
+public sealed class SoakTests(Xunit.Abstractions.ITestOutputHelper output)
 {
+    [Fact, RunsLong(Seconds = 12)]
+    public async Task Every_scene_survives_random_play_within_its_bounds_and_the_game_still_plays_afterwards()
+    {
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(typeof(SoakTests).Assembly.Location);
+        info.ArgumentList.Add(Soak.Command);
+        // One thread plays the soak: one heap serves it, and the collector threads of a heap per core would only contend with
+        // the tests beside it. What it measures (the managed memory held after a full collection) is the same either way.
+        info.Environment["DOTNET_gcServer"] = "0";
+        using var child = Process.Start(info)!;
+        var printed = child.StandardOutput.ReadToEndAsync();
+        var errors = child.StandardError.ReadToEndAsync();
+        using (var limit = new CancellationTokenSource(TimeSpan.FromMinutes(10)))
+            try { await child.WaitForExitAsync(limit.Token); }
+            catch (OperationCanceledException) { child.Kill(entireProcessTree: true); await child.WaitForExitAsync(); }
+        string all = await printed + await errors;
+        output.WriteLine(all);
+        Assert.True(child.ExitCode == 0, $"the soak ended with {child.ExitCode}:\n{all}");
+        Assert.Contains(Soak.Passed, await printed);
+    }
+}
+
+/// <summary>
+/// The soak itself, played by <c>dotnet Nestwick.Game.Tests.dll soak</c> in a process that runs nothing else, so the
+/// managed memory it measures is the soak's own. It prints a line per scene and <see cref="Passed"/> at the end; a
+/// failed check throws.
+/// </summary>
+internal sealed class Soak : IDisposable
+{
+    /// <summary>The program argument that plays the soak.</summary>
+    public const string Command = "soak";
+    /// <summary>The last line of a soak that passed.</summary>
+    public const string Passed = "soak passed";
+
     /// <summary>Objects a scene may hold above what it held once warmed up (the HUD's floating texts, thrown things' pieces...).</summary>
     const int ObjectBound = 200;
     /// <summary>Managed memory the run may hold above what it held once warmed up.</summary>
@@ -32,16 +68,33 @@ public sealed class SoakTests : IDisposable
     HeadlessHost host;
     int restarts, left;
 
-    readonly Xunit.Abstractions.ITestOutputHelper output;
+    readonly TextWriter output;
 
-    public SoakTests(Xunit.Abstractions.ITestOutputHelper output)
+    Soak(TextWriter output)
     {
         this.output = output;
         Directory.CreateDirectory(data);
         host = Start();
     }
 
-    HeadlessHost Start() => new(TestContent.Host(data));
+    /// <summary>Plays the whole soak; returns the process's exit code.</summary>
+    public static int Play(TextWriter output)
+    {
+        try
+        {
+            using var soak = new Soak(output);
+            soak.Run();
+            output.WriteLine(Passed);
+            return 0;
+        }
+        catch (Exception e)
+        {
+            output.WriteLine(e);
+            return 1;
+        }
+    }
+
+    HeadlessHost Start() => new(TestContent.Host(data, views: true));
 
     // What a player does when the game has quit: starts it again, with the same data folder.
     void Restart(string scene)
@@ -61,15 +114,14 @@ public sealed class SoakTests : IDisposable
 
     static int Frames => int.TryParse(Environment.GetEnvironmentVariable("NESTWICK_SOAK_FRAMES"), out var n) && n > WarmUp ? n : 1_500;
 
-    [Fact]
-    public void Every_scene_survives_random_play_within_its_bounds_and_the_game_still_plays_afterwards()
+    void Run()
     {
         var random = new Random(20261223);
-        foreach (var scene in host.Content.SceneNames()) Soak(scene, random);
+        foreach (var scene in host.Content.SceneNames()) Play(scene, random);
         PuppyBathStillPlaysThrough();
     }
 
-    void Soak(string scene, Random random)
+    void Play(string scene, Random random)
     {
         host.LoadScene(scene);
         var buttons = new List<Button>();
@@ -180,12 +232,4 @@ public sealed class SoakTests : IDisposable
         Until(() => Active("/HUD/Panels/Complete"), 10f);
         Assert.Empty(Errors("GamePlay after the soak"));
     }
-}
-
-/// <summary>Tests that measure the whole process and so run after the others, one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class Alone
-{
-    /// <summary>The collection's name.</summary>
-    public const string Name = "Alone";
 }

@@ -16,7 +16,7 @@ public sealed partial class StoryPlayThroughTests
     /// Every cutscene of a chapter watched to its end, frame by frame: no two people (the baby among them) stand inside each
     /// other, and nobody jumps more than a step from one frame to the next unless the view cuts or the screen is faded out.
     /// </summary>
-    [Theory]
+    [Theory, RunsLong]
     [InlineData("MomGoesOut", "HandIn", false)]
     [InlineData("MomGoesOut", "HandIn", true)]
     [InlineData("BathTime", "Controls/Wash", false)]

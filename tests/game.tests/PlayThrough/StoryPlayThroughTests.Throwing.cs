@@ -69,7 +69,7 @@ public sealed partial class StoryPlayThroughTests
         return labels.Count(l => l.Text == "+1");
     }
 
-    [Fact]
+    [Fact, RunsLong]
     public void Toys_thrown_at_the_burglar_break_on_him_and_four_hits_complete_the_chapter()
     {
         OpenTheDoorChapter();

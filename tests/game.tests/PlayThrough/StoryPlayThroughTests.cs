@@ -156,7 +156,7 @@ public sealed partial class StoryPlayThroughTests : IDisposable
         Assert.Same(play.Host.World.Find(Mom + "/HandIn/Thanks")!.GetComponent<ActionTrigger>(), mother.CurrentTrigger);
     }
 
-    [Theory]
+    [Theory, RunsLong(Seconds = 2)]
     [InlineData(false, "timelines/UseSanitizer.yaml")]
     [InlineData(true, "timelines/ParentsGoOut.yaml")]
     public void Mom_gets_her_keys_phone_and_bag_from_the_baby_after_either_opening(bool visited, string cutscene)
@@ -239,7 +239,7 @@ public sealed partial class StoryPlayThroughTests : IDisposable
     /// Crouched into each hiding place, the baby can leave it again whichever way the player steers: each of W, A, S and D
     /// held for a second takes her a good step from the nook (by the sofa she was wedged between sofa, lamp and wall).
     /// </summary>
-    [Fact]
+    [Fact, RunsLong]
     public void From_each_hiding_place_every_one_of_the_four_keys_walks_the_baby_out()
     {
         Start("BurglarInTheHallway");
@@ -278,7 +278,7 @@ public sealed partial class StoryPlayThroughTests : IDisposable
         Assert.True(stuck.Count == 0, string.Join("\n", stuck));
     }
 
-    [Fact]
+    [Fact, RunsLong]
     public void Waiting_in_the_hallway_gets_the_baby_caught_and_fails_the_chapter()
     {
         Start("BurglarInTheHallway");

@@ -85,6 +85,26 @@ public class CameraCullingTests
     }
 
     [Fact]
+    public void WithViewsOffNoViewIsCollectedButStaticPartsStillMergeAndViewsComeBackWhenOn()
+    {
+        var w = new TestWorld();
+        var rs = w.World.GetSystem<RenderSystem>();
+        rs.CollectsViews = false;
+        w.Create("Main").AddComponent<Camera>();
+        var o = new SceneObject(w.World, "Wall") { Layer = 0 };
+        o.Transform.Position = new Vector3(0, 0, 5);
+        o.AddComponentDormant(new MeshRenderer { Static = true });
+        w.World.Add(o);
+        w.Step();
+        Assert.Equal(0, rs.ViewCount);
+        Assert.Equal(1, Assert.Single(rs.StaticBatches).PartCount);
+        rs.CollectsViews = true;
+        w.Step();
+        Assert.Equal(1, rs.ViewCount);
+        Assert.Single(rs.Views[0].Batches);
+    }
+
+    [Fact]
     public void MergedStaticPartsOfOneShapeKeepTheirOwnColoursSizesAndPlaces()
     {
         var w = new TestWorld();
