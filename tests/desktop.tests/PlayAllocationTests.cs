@@ -9,8 +9,8 @@ namespace Nestwick.Desktop.Tests;
 /// <summary>
 /// The scripted play of the benchmark over the real gameplay scene, headless: once every kind of event has been met, the
 /// frames that pick up, throw, tap a task and read the lines of a conversation allocate nothing, like the frames between;
-/// a frame that saves (a coin picked up) allocates only the handles of the files it writes. A thing broken by a throw makes
-/// its pieces when it breaks (not yet made ahead at load): from then on the frames are only counted, not held to 0.
+/// a thing broken by a throw included (its pieces were made at load); a frame that saves (a coin picked up) allocates only the
+/// handles of the files it writes.
 /// </summary>
 public class PlayAllocationTests
 {
@@ -28,8 +28,8 @@ public class PlayAllocationTests
         int throws = player.Throws, tapped = tasks.count, linesRead = 0;
         bool talking = false;
         var files = host.Device.Files;
-        long allocated = 0, allocatedSaving = 0, afterBreak = 0;
-        int saves = 0, gone = player.Gone;
+        long allocated = 0, allocatedSaving = 0;
+        int saves = 0;
         for (int i = 0; i < 3000; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -37,8 +37,7 @@ public class PlayAllocationTests
             player.Next();
             host.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (player.Gone != gone) afterBreak += bytes;
-            else if (files.Written == written) allocated += bytes;
+            if (files.Written == written) allocated += bytes;
             else { allocatedSaving += bytes; saves += files.Written - written; }
             bool now = DialogueManager.Instance(host.World)!.isDialoging;
             if (now && !talking) linesRead++;
@@ -47,7 +46,44 @@ public class PlayAllocationTests
         Assert.True(player.Throws > throws, "nothing was thrown in the measured frames");
         Assert.True(tasks.count > tapped, "no task was tapped in the measured frames");
         Assert.True(linesRead > 0, "no conversation was held in the measured frames");
-        Assert.True(allocated == 0, $"{allocated} bytes allocated ({afterBreak} more after a thing broke)");
+        Assert.True(allocated == 0, $"{allocated} bytes allocated");
         Assert.InRange(allocatedSaving, 0, saves * Nestwick.Platform.Device.ProgressFiles.HandleBytes);
+    }
+
+    [Fact]
+    public void Things_broken_once_two_have_broken_allocate_nothing_in_the_break_or_the_flight_of_their_pieces()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions());
+        host.World.GetSystem<AudioSystem>().Backend = new SilentAudioBackend();
+        SaveLoadData.SaveData(host.World, new GameData { Activity = 17 });
+        Assert.True(host.World.Scenes.LoadNow(HeadlessBench.Scene));
+        var breakable = new List<Nestwick.Characters.InteractableObjects>();
+        host.World.FindAll(breakable);
+        breakable.RemoveAll(t => !t.Destroyable || t.GetComponent<Nestwick.Platform.Animation.MeshShatter>() == null);
+        Assert.True(breakable.Count >= 3, $"{breakable.Count} breakable things in the scene");
+        host.Step(1200);
+        // The first two breaks meet their sound, the removal of a thing and a few lists' first growth (the frame after the
+        // second break still allocates 56 bytes once).
+        const int warm = 2;
+        for (int i = 0; i < warm; i++) { breakable[i].Destroyed(); host.Step(200); }
+        var pieces = new List<Nestwick.Platform.Animation.ShatterPiece>();
+        for (int i = warm; i < breakable.Count; i++)
+        {
+            var name = breakable[i].SceneObject.Name;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            breakable[i].Destroyed(); // what a throw's impact calls
+            host.Step();
+            long inBreak = GC.GetAllocatedBytesForCurrentThread() - before;
+            host.World.FindAll(pieces);
+            Assert.NotEmpty(pieces); // the pieces fly
+            pieces.Clear();
+            before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(200); // their flight, fade and putting away
+            long after = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(inBreak == 0 && after == 0, $"{name}: {inBreak} bytes in its break, {after} after");
+            Assert.True(breakable[i].SceneObject.IsDestroyed);
+        }
+        host.World.FindAll(pieces);
+        Assert.Empty(pieces);
     }
 }

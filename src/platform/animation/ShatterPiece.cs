@@ -3,7 +3,10 @@ using Nestwick.Platform.Scenes;
 
 namespace Nestwick.Platform.Animation;
 
-/// <summary>One flying piece of a <see cref="MeshShatter"/>: falls, tumbles, settles on its floor level, fades and removes itself.</summary>
+/// <summary>
+/// One flying piece of a <see cref="MeshShatter"/>: falls, tumbles, settles on its floor level and fades; when its time is
+/// over it goes back to its <see cref="ShatterPool"/> (or removes itself if it has none).
+/// </summary>
 public sealed class ShatterPiece : Behaviour
 {
     MeshRenderer? part;
@@ -21,15 +24,29 @@ public sealed class ShatterPiece : Behaviour
     /// <summary>Seconds at the end of the lifetime over which it fades.</summary>
     public float FadeTime = 1f;
 
+    /// <summary>The pool the piece returns to; null removes it when its time is over.</summary>
+    internal ShatterPool? Pool;
+    /// <summary>True while the piece waits in its pool.</summary>
+    internal bool Idle;
+
     const float Gravity = 9.81f;
+
+    /// <summary>The piece's renderer (the pool's pieces always have one).</summary>
+    internal MeshRenderer? Part => part ??= GetComponent<MeshRenderer>();
+
+    /// <summary>Starts a new flight: the age goes back to 0 and the fade starts from the renderer's colour as it is now.</summary>
+    internal void Launch()
+    {
+        age = 0f;
+        startAlpha = Part?.Color.A ?? 1f;
+    }
 
     /// <inheritdoc/>
     protected internal override void OnFrame()
     {
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
-        part ??= GetComponent<MeshRenderer>();
-        if (age == 0f && part != null) startAlpha = part.Color.A;
+        if (age == 0f && Part != null) startAlpha = part!.Color.A;
         age += dt;
         Move(dt);
         if (part != null && FadeTime > 0f)
@@ -37,8 +54,12 @@ public sealed class ShatterPiece : Behaviour
             float left = Lifetime - age;
             if (left < FadeTime) part.Color = part.Color.WithAlpha(startAlpha * MathF.Max(0f, left / FadeTime));
         }
-        if (age >= Lifetime) Destroy(SceneObject);
+        if (age < Lifetime) return;
+        if (Pool != null) Pool.PutAway(this);
+        else Destroy(SceneObject);
     }
+
+    internal override void EngineDestroy() => Pool?.Forget(this);
 
     void Move(float dt)
     {

@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Nestwick.Platform.Scenes;
@@ -208,30 +209,45 @@ public sealed class SceneObject
 
     internal void SetActiveSilently(bool value) => activeSelf = value;
 
+    // Each operation is called through a delegate compiled at its first lookup: a reflected call builds its own fast path
+    // only on its second call, which would allocate in the middle of play (the second thing to break).
     internal static class MessageCache
     {
-        static readonly Dictionary<(Type, string), MethodInfo?> cache = new();
+        static readonly Dictionary<(Type, string, bool), Action<Component, object?>?> cache = new();
 
         public static void Send(Component c, string method, object? argument)
         {
             if (c.IsDestroyed) return;
-            var m = Lookup(c.GetType(), method, argument != null);
-            if (m == null) return;
-            try { m.Invoke(c, argument == null ? null : new[] { argument }); }
-            catch (TargetInvocationException e) { c.World.Log.Exception(e.InnerException ?? e, c); }
+            var call = Lookup(c.GetType(), method, argument != null);
+            if (call == null) return;
+            try { call(c, argument); }
+            catch (Exception e) { c.World.Log.Exception(e, c); }
         }
 
-        static MethodInfo? Lookup(Type type, string method, bool withArgument)
+        static Action<Component, object?>? Lookup(Type type, string method, bool withArgument)
         {
             lock (cache)
             {
-                if (cache.TryGetValue((type, method + (withArgument ? "/1" : "/0")), out var m)) return m;
-                m = null;
+                if (cache.TryGetValue((type, method, withArgument), out var call)) return call;
+                MethodInfo? m = null;
                 foreach (var candidate in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
                     if (candidate.Name == method && candidate.GetParameters().Length == (withArgument ? 1 : 0)) { m = candidate; break; }
-                cache[(type, method + (withArgument ? "/1" : "/0"))] = m;
-                return m;
+                call = m == null ? null : Compile(type, m);
+                cache[(type, method, withArgument)] = call;
+                return call;
             }
+        }
+
+        static Action<Component, object?> Compile(Type type, MethodInfo m)
+        {
+            var target = Expression.Parameter(typeof(Component), "target");
+            var argument = Expression.Parameter(typeof(object), "argument");
+            var parameters = m.GetParameters();
+            var self = Expression.Convert(target, type);
+            Expression body = parameters.Length == 0
+                ? Expression.Call(self, m)
+                : Expression.Call(self, m, Expression.Convert(argument, parameters[0].ParameterType));
+            return Expression.Lambda<Action<Component, object?>>(body, target, argument).Compile();
         }
     }
 }

@@ -7,10 +7,10 @@ namespace Nestwick.Platform.Tests.Animation;
 
 public class MeshShatterTests
 {
-    static SceneObject Vase(TestWorld t)
+    static SceneObject Vase(TestWorld t, float x = 0f)
     {
         var vase = new SceneObject(t.World, "Vase");
-        vase.Transform.Position = new Vector3(0, 0.5f, 0);
+        vase.Transform.Position = new Vector3(x, 0.5f, 0);
         vase.AddComponentDormant(new ModelInstance
         {
             Model = new ModelAsset
@@ -60,5 +60,75 @@ public class MeshShatterTests
         var parts = new List<MeshRenderer>();
         vase.GetComponentsInChildren(parts);
         Assert.All(parts, p => Assert.False(p.Enabled));
+    }
+
+    [Fact]
+    public void The_pieces_are_made_at_load_and_put_away_after_the_break_for_the_next_one()
+    {
+        var t = new TestWorld();
+        var a = Vase(t);
+        var b = Vase(t, 2f);
+        t.Step();
+        var pool = t.World.GetSystem<ShatterPool>();
+        Assert.Equal(16, pool.IdleCount); // both vases' pieces, ahead of any break
+        Assert.Empty(Pieces(t));
+        a.SendMessageToAll("Explode");
+        t.World.Destroy(a);
+        Assert.Equal(8, Pieces(t).Count);
+        Assert.All(Pieces(t), p => Assert.InRange(p.Transform.Position.X, -0.5f, 0.5f)); // placed where the vase was
+        t.Step(70);
+        Assert.Empty(Pieces(t));
+        Assert.Equal(16, pool.IdleCount);
+        // a third vase that comes later finds the first one's pieces waiting
+        Vase(t, 4f);
+        t.Step();
+        Assert.Equal(16, pool.MadeCount);
+        b.SendMessageToAll("Explode");
+        Assert.Equal(8, Pieces(t).Count);
+        Assert.All(Pieces(t), p => Assert.Equal(1f, p.GetComponent<MeshRenderer>()!.Color.A)); // reused pieces start unfaded
+        Assert.Equal(8, pool.IdleCount);
+    }
+
+    [Fact]
+    public void An_unbroken_vase_gives_its_pieces_back_and_the_scene_takes_them_along()
+    {
+        var t = new TestWorld();
+        var a = Vase(t);
+        t.Step();
+        t.World.Destroy(a); // removed whole (handed over), never broken
+        t.Step();
+        var b = Vase(t);
+        t.Step();
+        var pool = t.World.GetSystem<ShatterPool>();
+        Assert.Equal(8, pool.MadeCount);
+        t.World.Scenes.NewScene("Next");
+        Assert.Equal(0, pool.MadeCount);
+        Assert.Equal(0, pool.IdleCount);
+        Vase(t);
+        t.Step();
+        Assert.Equal(8, pool.IdleCount);
+    }
+
+    [Fact]
+    public void A_break_in_a_warmed_world_allocates_nothing_in_its_frame_or_after()
+    {
+        // a first world meets every kind of moment once, so that only this world's own work is measured
+        for (int round = 0; round < 2; round++)
+        {
+            var t = new TestWorld();
+            var vases = new[] { Vase(t), Vase(t, 2f) };
+            t.World.Destroy(t.Create("Litter")); // the world has removed things before
+            t.Step(3);
+            for (int v = 0; v < vases.Length; v++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                vases[v].SendMessageToAll("Explode");
+                t.World.Destroy(vases[v]);
+                t.Step(80); // the break's frame, the flight, the fade and the putting away
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (round == 1) Assert.True(bytes == 0, $"break {v}: {bytes} bytes");
+            }
+            Assert.Empty(Pieces(t));
+        }
     }
 }
