@@ -111,13 +111,22 @@ public sealed partial class GroundMechanics
             SlideDirection = dir;
             return along.Length();
         }
-        // Head-on: look past the blocker on either side, the width of a body out.
+        // Head-on: look past the blocker on either side, a body's width out and then two; the nearer clear side wins.
         var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, n));
         var ahead = -n;
-        bool left = !Probe(origin + side * CornerProbe, ahead, out _) && !Probe(origin, side, out _);
-        bool right = !Probe(origin - side * CornerProbe, ahead, out _) && !Probe(origin, -side, out _);
-        if (left == right) return 0f;
-        SlideDirection = left ? side : -side;
-        return 0.7f * amount;
+        bool leftFree = !Probe(origin, side, out _), rightFree = !Probe(origin, -side, out _);
+        for (float reach = CornerProbe; reach <= 2f * CornerProbe + 1e-4f; reach += CornerProbe)
+        {
+            bool left = leftFree && !Probe(origin + side * reach, ahead, out _);
+            bool right = rightFree && !Probe(origin - side * reach, ahead, out _);
+            if (left == right)
+            {
+                if (left) return 0f;
+                continue;
+            }
+            SlideDirection = left ? side : -side;
+            return 0.7f * amount;
+        }
+        return 0f;
     }
 }
