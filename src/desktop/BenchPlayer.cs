@@ -44,6 +44,17 @@ internal sealed class BenchPlayer
     /// <summary>How many things it picked up and threw so far.</summary>
     public int Throws { get; private set; }
 
+    /// <summary>How many of the loose things are gone (broken by a throw).</summary>
+    public int Gone
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < things.Length; i++) if (things[i].SceneObject.IsDestroyed) n++;
+            return n;
+        }
+    }
+
     static IScreenRectProvider? Button(World world, string path) => world.Find(path)?.GetComponent<IScreenRectProvider>();
 
     /// <summary>Sets the input of the next frame.</summary>
@@ -63,7 +74,7 @@ internal sealed class BenchPlayer
         // Whatever it holds it carries about for a while; then it throws a throwable thing, or swaps a plain one for the
         // next thing in reach (a dropped thing arms its Pick button again at once, so picking at every chance would swap
         // two things back and forth every other frame, which no player does): it walks to another thing until the Pick
-        // button shows there.
+        // button shows there, and wanders off for a while now and then, in case a wall stands between them.
         var holding = Nestwick.Characters.ObjectThrower.Instance(world)?.CurrentObject;
         if (Shown(throwing) || holding != null)
         {
@@ -73,7 +84,7 @@ internal sealed class BenchPlayer
             else
             {
                 if (++chasing > GiveUpFrames) { chasing = 0; skip++; }
-                Walk(Nearest(holding?.Transform));
+                Walk(chasing < GiveUpFrames / 2 ? Nearest(holding?.Transform) : Wander());
             }
             return;
         }
