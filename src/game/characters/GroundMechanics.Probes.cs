@@ -63,7 +63,9 @@ public sealed partial class GroundMechanics
             return true;
         }
         blockNormal = hit.Normal;
-        // Said once per blocker rather than every frame: the log stays readable and a blocked frame builds no text.
+        // Said once per blocker met straight ahead rather than every frame: the log stays readable and a blocked frame
+        // builds no text. A shoulder grazing a corner on the way past is not worth a line.
+        if (blockSide != Vector3.Zero) return false;
         if (hit.Collider.SceneObject != lastBlocker) Log.Info(hit.Collider.SceneObject.Name, logContext ??= ToString());
         lastBlocker = hit.Collider.SceneObject;
         return false;
