@@ -23,13 +23,14 @@ internal static class CommandLine
     static readonly Option<bool> Mute = new("--mute") { Description = "no sound" };
     static readonly Option<int?> Loads = new("--loads") { Description = "with --bench --window: load the scene N times, each followed by a few frames, and print the memory in use after each", HelpName = "N" };
     static readonly Option<float?> RenderScale = new("--render-scale") { Description = "draw the 3D scene at S times the window's size (0.5 to 1; the UI stays sharp); without it the scale follows the frame time", HelpName = "S" };
+    static readonly Option<bool> Parts = new("--parts") { Description = "with --bench --window: also time the frame's parts (logic, 3D views, stretch, UI, present), GL made to finish after each" };
     static readonly Option<string> Content = new("--content-dir") { Description = "use the content folder DIR instead of the one found beside the program", HelpName = "DIR" };
 
     /// <summary>The root command with every option (for --help and parsing).</summary>
     public static RootCommand Build()
     {
         var root = new RootCommand("Nestwick: a baby, a house, pets and their care. Starts at the splash scene in a window.");
-        foreach (var o in new Option[] { Scene, Activity, DataDir, Headless, Frames, Screenshot, AtFrame, InputScript, CheckContent, Bench, Window, Size, Fullscreen, Mute, RenderScale, Loads, Content })
+        foreach (var o in new Option[] { Scene, Activity, DataDir, Headless, Frames, Screenshot, AtFrame, InputScript, CheckContent, Bench, Window, Size, Fullscreen, Mute, RenderScale, Loads, Parts, Content })
             root.Options.Add(o);
         return root;
     }
@@ -53,6 +54,7 @@ internal static class CommandLine
         if (atFrame is < 1) errors.Add("--at-frame must be at least 1");
         if (shot != null && headless) errors.Add("--screenshot needs the window; leave out --headless");
         if (r.GetValue(Window) && !r.GetValue(Bench)) errors.Add("--window goes with --bench");
+        if (r.GetValue(Parts) && !r.GetValue(Window)) errors.Add("--parts goes with --bench --window");
         if (r.GetValue(Loads) is { } loads && (loads < 1 || !r.GetValue(Window))) errors.Add("--loads N goes with --bench --window, N at least 1");
         if (r.GetValue(RenderScale) is { } rs && (float.IsNaN(rs) || rs < ResolutionScaler.Min || rs > 1f)) errors.Add($"--render-scale must be {ResolutionScaler.Min} to 1");
         var scene = r.GetValue(Scene);
@@ -78,6 +80,7 @@ internal static class CommandLine
             Mute = r.GetValue(Mute),
             RenderScale = r.GetValue(RenderScale),
             Loads = r.GetValue(Loads),
+            Parts = r.GetValue(Parts),
             ContentDir = Full(r.GetValue(Content)),
         };
     }

@@ -39,6 +39,7 @@ internal sealed class DesktopHost : IDisposable
     DateTime firstFrameShown;
     ResolutionScaler scaler = new(BudgetMs);
     long frameStarted;
+    FrameParts? parts;
     bool sweepDue;
     // Every ten seconds, besides each scene change, GPU copies and sounds of what was collected are freed.
     const int SweepEvery = 600;
@@ -191,22 +192,28 @@ internal sealed class DesktopHost : IDisposable
     {
         replaying |= player != null;
         var times = new FrameTimes(frames);
+        TimeSpan cpuAtStart = default;
         var scales = new FrameTimes(frames);
+        if (options.Parts) { parts = new FrameParts(frames); renderer!.Parts = parts; }
         for (int i = 0; i < warmUp + frames && !Raylib.WindowShouldClose(); i++)
         {
             long start = Stopwatch.GetTimestamp();
             player?.Next();
             if (i >= warmUp) scales.Add(scaler.Scale);
+            if (parts != null) parts.Recording = i >= warmUp;
+            if (i == warmUp) cpuAtStart = ProcessorTime();
             Frame(Step);
             if (i >= warmUp) times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
+        double cpuMs = (ProcessorTime() - cpuAtStart).TotalMilliseconds / Math.Max(1, times.Count);
         var rs = world.GetSystem<RenderSystem>();
-        int parts = rs.DynamicMeshes.Count;
-        foreach (var b in rs.StaticBatches) parts += b.PartCount;
+        int partCount = rs.DynamicMeshes.Count;
+        foreach (var b in rs.StaticBatches) partCount += b.PartCount;
         double firstFrameMs = (firstFrameShown - processStart).TotalMilliseconds;
-        output.WriteLine(times.Report("window") + $" size={options.Width}x{options.Height} parts={parts} draw_calls={renderer!.DrawCalls} msaa={(Multisampled ? 4 : 1)}"
+        if (parts != null) output.WriteLine(parts.Report());
+        output.WriteLine(times.Report("window") + $" size={options.Width}x{options.Height} parts={partCount} draw_calls={renderer!.DrawCalls} msaa={(Multisampled ? 4 : 1)}"
             + string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $" scale={scales.Percentile(0.5):0.00} scale_min={scales.Percentile(0):0.00}{(scaler.Fixed ? " scale_fixed=1" : "")} first_frame_ms={firstFrameMs:0}"));
+                $" cpu_ms={cpuMs:0.00} scale={scales.Percentile(0.5):0.00} scale_min={scales.Percentile(0):0.00}{(scaler.Fixed ? " scale_fixed=1" : "")} first_frame_ms={firstFrameMs:0}"));
         return ExitCode.Ok;
     }
 
@@ -241,6 +248,13 @@ internal sealed class DesktopHost : IDisposable
         return ExitCode.Ok;
     }
 
+    /// <summary>Processor time the process has used so far, all its threads (software GL draws on threads of its own).</summary>
+    static TimeSpan ProcessorTime()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
+
     /// <summary>The process's resident set (what the system counts as its memory in use).</summary>
     static long ResidentBytes()
     {
@@ -255,8 +269,10 @@ internal sealed class DesktopHost : IDisposable
         else input.Sample(world.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         renderer!.Scale = scaler.Scale;
         Raylib.BeginDrawing();
+        parts?.Start();
         world.RunFrame(dt);
         Raylib.EndDrawing();
+        parts?.Mark(FrameParts.Present);
         // From the end of one shown frame to the end of the next: everything the frame costs, the drawing's share included
         // (software GL fills the pixels when the frame is shown). The first frame of a scene is its loading, not drawing.
         long now = Stopwatch.GetTimestamp();
@@ -296,11 +312,18 @@ internal sealed class DesktopHost : IDisposable
         if (input.WasPressed(KeyboardKey.F12)) f12Pending = true;
     }
 
-    void Draw() => renderer!.Draw(world.GetSystem<RenderSystem>(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    void Draw()
+    {
+        parts?.Mark(FrameParts.Logic);
+        // The UI's layout for this frame is done before drawing starts.
+        renderer!.Covered = UiPainter.Cover(world.GetSystem<UISystem>().DrawList);
+        renderer.Draw(world.GetSystem<RenderSystem>(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
 
     void Present()
     {
         uiPainter!.Paint(world.GetSystem<UISystem>());
+        parts?.Mark(FrameParts.Ui);
         if (f12Pending) SaveScreenshot();
         if (options.Screenshot != null && world.Time.FrameCount == options.AtFrame)
         {

@@ -23,5 +23,7 @@ internal sealed record LaunchOptions
     public float? RenderScale { get; init; }
     /// <summary>With the window bench: how many times to load the scene while watching the memory in use.</summary>
     public int? Loads { get; init; }
+    /// <summary>With the window bench: time the parts of each frame as well.</summary>
+    public bool Parts { get; init; }
     public string? ContentDir { get; init; }
 }

@@ -24,6 +24,7 @@ public class CommandLineTests
     [InlineData("--activity 40", "--activity must be 0 to 17")]
     [InlineData("--render-scale 0.2", "--render-scale must be 0.5 to 1")]
     [InlineData("--bench --loads 3", "--loads N goes with --bench --window")]
+    [InlineData("--bench --parts", "--parts goes with --bench --window")]
     [InlineData("--render-scale 1.5", "--render-scale must be 0.5 to 1")]
     [InlineData("--scene ../etc/passwd", "give a scene name")]
     [InlineData("--scene Nowhere", "there is no scene 'Nowhere'")]

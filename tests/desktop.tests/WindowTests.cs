@@ -57,6 +57,32 @@ public class WindowTests
     }
 
     [DisplayFact]
+    public void AtHalfScaleThePlayAroundTheActivityCardMatchesFullScaleAndTheCardIsWhole()
+    {
+        // The first activity's card: the scaled picture is stretched around it, in bands that must meet without a seam.
+        var data = Path.Combine(Path.GetTempPath(), $"nestwick-card-{Guid.NewGuid():N}");
+        var script = data + ".txt";
+        File.WriteAllText(script, "100 key press Enter\n160 key press Enter\n220 key press Enter\n");
+        try
+        {
+            var full = Shoot("GamePlay", 400, data + "-1", "--activity", "0", "--input-script", script, "--render-scale", "1");
+            var half = Shoot("GamePlay", 400, data + "-h", "--activity", "0", "--input-script", script, "--render-scale", "0.5");
+            Near(half.Mean(300, 560, 6), "#FFFFFF", 6, "inside the card, at half scale");
+            // Blocks of the play beside, above and below the card, and across the lines where the bands meet.
+            foreach (var (x, y) in new[] { (140, 520), (1000, 300), (1100, 640), (640, 700), (600, 250), (880, 262), (268, 500) })
+            {
+                var (a, b) = (full.Mean(x, y, 8), half.Mean(x, y, 8));
+                Assert.True(Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) < 40, $"at {x},{y}: full scale {a}, half scale {b}");
+            }
+        }
+        finally
+        {
+            File.Delete(script);
+            foreach (var d in new[] { data + "-1", data + "-h" }) if (Directory.Exists(d)) Directory.Delete(d, true);
+        }
+    }
+
+    [DisplayFact]
     public void MainMenuShowsTheTitleAndTheBigPlayButtonOverTheGarden()
     {
         // A fresh data folder: the back key sends away the greeting that the very first start shows (a second would ask

@@ -54,6 +54,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public float Scale { get; set; } = 1f;
 
+    public FrameParts? Parts { get; set; }
+
+    /// <summary>Window pixels the UI paints over with an opaque panel this frame: a scaled picture is not stretched there.</summary>
+    public PixelRect Covered { get; set; }
+
     /// <summary>Draw calls issued in the last frame (meshes and batches).</summary>
     public int DrawCalls { get; private set; }
 
@@ -90,11 +95,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.EndTextureMode();
         }
         bool smaller = Scale < 0.999f;
-        if (smaller) scaled.Begin(screenWidth, screenHeight, Scale);
+        int w = screenWidth, h = screenHeight;
+        if (smaller)
+        {
+            scaled.Begin(screenWidth, screenHeight, Scale);
+            w = scaled.DrawnWidth;
+            h = scaled.DrawnHeight;
+        }
         for (int i = 0; i < rs.ViewCount; i++)
-            if (rs.Views[i].Camera.TargetTexture == null) DrawView(rs, rs.Views[i], screenWidth, screenHeight);
-        if (rs.ViewCount == 0) Sky(rs, null, screenWidth, screenHeight);
-        if (smaller) scaled.End();
+            if (rs.Views[i].Camera.TargetTexture == null) DrawView(rs, rs.Views[i], w, h, onScreen: true, screenWidth);
+        if (rs.ViewCount == 0) { Gl.Clear(RaylibConvert.Colour(Horizon(rs))); SkyGradient(rs, null, w, h); }
+        Parts?.Mark(FrameParts.Views);
+        if (smaller) scaled.End(Covered);
+        Parts?.Mark(FrameParts.Stretch);
     }
 
     /// <summary>Sprites are drawn into textures before any view starts, since that cannot happen inside another texture or 3D mode.</summary>
@@ -129,16 +142,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return t.Gpu;
     }
 
-    void DrawView(RenderSystem rs, CameraView view, int w, int h)
+    void DrawView(RenderSystem rs, CameraView view, int w, int h, bool onScreen = false, int screenWidth = 0)
     {
         var cam = view.Camera;
-        if (cam.Clear == CameraClear.Sky) Sky(rs, cam, w, h);
-        else if (cam.Clear == CameraClear.SolidColor) Raylib.ClearBackground(RaylibConvert.Colour(cam.BackgroundColor));
+        if (cam.Clear == CameraClear.Sky) Gl.Clear(RaylibConvert.Colour(Horizon(rs)));
+        else if (cam.Clear == CameraClear.SolidColor) Gl.Clear(RaylibConvert.Colour(cam.BackgroundColor));
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         var t = cam.Transform;
         var camera3 = new Camera3D(RaylibConvert.ToRaylib(t.Position), RaylibConvert.ToRaylib(t.Position + t.Forward), RaylibConvert.ToRaylib(t.Up), cam.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera3);
+        if (onScreen && cam.Clear != CameraClear.DepthOnly) HideCovered(w, h, screenWidth);
         SetLight(rs);
         shader.SetSeeThrough(SeeThrough(cam, w, h), h > 0 ? (float)w / h : 1f, new Vector2(cam.SeeThroughNear * 0.6f, cam.SeeThroughNear));
         StaticParts(view, t.Position);
@@ -146,6 +160,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!Batch(view.Meshes[i])) DrawPart(view.Meshes[i]);
         shader.SetUnlit(false);
         DrawCalls += moving.Flush(material);
+        if (cam.Clear == CameraClear.Sky) SkyGradient(rs, cam, w, h);
         Shadows(view);
         WorldSprites(view, camera3);
         Particles(view, camera3);
@@ -188,20 +203,68 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < nearFirst.Count; i++) DrawMesh(nearFirst[i].Mesh, Matrix4x4.Identity, PColor.White, nearFirst[i].Material);
     }
 
+    static PColor Horizon(RenderSystem rs) => rs.Lighting?.SkyHorizon ?? PColor.Hex("#DDF1FB");
+
     /// <summary>
-    /// The sky: cleared to the horizon colour, with the gradient drawn only above the horizon line (where the sky can show
-    /// at all); filling pixels is what software GL pays for most.
+    /// The sky's gradient, above the horizon line only (the view is cleared to the horizon colour). In a view it is drawn
+    /// after the solid parts, on the far plane, so the depth test leaves it only the pixels nothing covers: filling pixels
+    /// is what software GL pays for most, and indoors walls cover most of the sky.
     /// </summary>
-    static void Sky(RenderSystem rs, Camera? cam, int w, int h)
+    static void SkyGradient(RenderSystem rs, Camera? cam, int w, int h)
     {
-        var l = rs.Lighting;
-        var top = l?.SkyTop ?? PColor.Hex("#8EC9F0");
-        var horizon = l?.SkyHorizon ?? PColor.Hex("#DDF1FB");
-        Raylib.ClearBackground(RaylibConvert.Colour(horizon));
+        var top = rs.Lighting?.SkyTop ?? PColor.Hex("#8EC9F0");
+        var horizon = Horizon(rs);
         float line = cam == null ? h : HorizonLine(cam, w, h);
         if (line <= 0f) return;
-        int bottom = (int)MathF.Min(h, MathF.Ceiling(line));
-        Raylib.DrawRectangleGradientV(0, 0, w, bottom, RaylibConvert.Colour(top), RaylibConvert.Colour(PColor.Lerp(top, horizon, bottom / MathF.Max(1f, line))));
+        float bottom = MathF.Min(h, MathF.Ceiling(line));
+        var low = RaylibConvert.Colour(PColor.Lerp(top, horizon, bottom / MathF.Max(1f, line)));
+        Rlgl.DisableDepthMask();
+        ClipSpaceQuad(-1f, 1f, 1f, 1f - 2f * bottom / MathF.Max(1, h), 1f, RaylibConvert.Colour(top), low);
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// Fills the depth under the UI's opaque panel (<see cref="Covered"/>, in window pixels; the view is
+    /// <paramref name="w"/> × <paramref name="h"/> for a window <paramref name="screenWidth"/> wide) with the near plane,
+    /// colours untouched, so the depth test turns away every pixel of the view there before it is shaded. Two texels are
+    /// left at the rim, which the stretch around the panel still reads.
+    /// </summary>
+    void HideCovered(int w, int h, int screenWidth)
+    {
+        var c = Covered;
+        if (c.IsEmpty || screenWidth <= 0) return;
+        float k = (float)w / screenWidth;
+        float x0 = MathF.Ceiling(c.X * k) + 2f, y0 = MathF.Ceiling(c.Y * k) + 2f, x1 = MathF.Floor(c.Right * k) - 2f, y1 = MathF.Floor(c.Bottom * k) - 2f;
+        if (x1 <= x0 || y1 <= y0) return;
+        Rlgl.ColorMask(false, false, false, false);
+        var none = new Raylib_cs.Color(0, 0, 0, 0);
+        ClipSpaceQuad(2f * x0 / w - 1f, 1f - 2f * y0 / h, 2f * x1 / w - 1f, 1f - 2f * y1 / h, -1f, none, none);
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    /// <summary>
+    /// A rectangle given straight in clip space (x and y from -1 to 1, y up) at depth <paramref name="z"/> (-1: the near
+    /// plane, 1: the far one), <paramref name="upper"/> along its top edge and <paramref name="lower"/> along its bottom.
+    /// </summary>
+    static void ClipSpaceQuad(float left, float top, float right, float bottom, float z, Raylib_cs.Color upper, Raylib_cs.Color lower)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(upper.R, upper.G, upper.B, upper.A);
+        Rlgl.Vertex3f(left, top, z);
+        Rlgl.Color4ub(lower.R, lower.G, lower.B, lower.A);
+        Rlgl.Vertex3f(left, bottom, z);
+        Rlgl.Vertex3f(right, bottom, z);
+        Rlgl.Color4ub(upper.R, upper.G, upper.B, upper.A);
+        Rlgl.Vertex3f(right, top, z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
     }
 
     /// <summary>Screen row of the horizon (a level view ray) for a camera, plus a margin; below it lies the ground.</summary>

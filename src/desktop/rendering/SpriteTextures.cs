@@ -16,7 +16,23 @@ internal sealed class SpriteTextures : IDisposable
     {
         public readonly WeakReference<Sprite> Sprite = new(sprite);
         public readonly List<(int Size, UIMaterial? Material, Texture2D Texture)> Sizes = new(2);
+        public readonly List<Exact> Exacts = new(ExactKept);
+        public int LastExactMade = int.MinValue / 2;
     }
+
+    /// <summary>A copy of a sprite at exactly the pixel size it is shown at.</summary>
+    sealed class Exact(int width, int height, UIMaterial? material, RenderTexture2D texture)
+    {
+        public readonly int Width = width, Height = height;
+        public readonly UIMaterial? Material = material;
+        public readonly RenderTexture2D Texture = texture;
+        public int Used;
+    }
+
+    // Exact copies kept per sprite, and the frames that must pass before another is made for it (a sprite that grows and
+    // shrinks every frame is drawn from its mipmapped texture meanwhile, as a sprite of any size can be).
+    const int ExactKept = 3, ExactEvery = 30, ExactLargest = 2048;
+    int frame;
 
     readonly ConditionalWeakTable<Sprite, Drawn> bySprite = new();
     readonly List<Drawn> drawn = new();
@@ -34,17 +50,76 @@ internal sealed class SpriteTextures : IDisposable
     {
         int size = 32;
         while (size < pixelsWide * 1.5f && size < 1024) size *= 2;
+        var d = Entry(sprite);
+        for (int i = 0; i < d.Sizes.Count; i++)
+            if (d.Sizes[i].Size == size && ReferenceEquals(d.Sizes[i].Material, material)) return d.Sizes[i].Texture;
+        var texture = Rasterise(sprite, size, material);
+        d.Sizes.Add((size, material, texture));
+        return texture;
+    }
+
+    /// <summary>
+    /// The sprite at exactly <paramref name="width"/> × <paramref name="height"/> pixels, made once from its mipmapped
+    /// texture, for drawing pixel for pixel with nearest sampling: software GL fills such a copy at about half the cost of
+    /// the mipmapped texture's trilinear sampling, and the picture is the same. Made only where <paramref name="make"/> is
+    /// set (outside any texture mode, before painting starts); null when there is none yet, or the sprite changes size
+    /// too often for copies.
+    /// </summary>
+    public Texture2D? ExactSize(Sprite sprite, int width, int height, UIMaterial? material, bool make)
+    {
+        if (width < 1 || height < 1 || width > ExactLargest || height > ExactLargest) return null;
+        var d = Entry(sprite);
+        for (int i = 0; i < d.Exacts.Count; i++)
+        {
+            var e = d.Exacts[i];
+            if (e.Width != width || e.Height != height || !ReferenceEquals(e.Material, material)) continue;
+            e.Used = frame;
+            return e.Texture.Texture;
+        }
+        // None in the first frames of the window: software GL compiles its sampling code for the copies' nearest sampling
+        // the first time, and the first frame is the start's.
+        if (!make || frame < ExactEvery || frame - d.LastExactMade < ExactEvery) return null;
+        d.LastExactMade = frame;
+        if (d.Exacts.Count >= ExactKept)
+        {
+            int oldest = 0;
+            for (int i = 1; i < d.Exacts.Count; i++) if (d.Exacts[i].Used < d.Exacts[oldest].Used) oldest = i;
+            Raylib.UnloadRenderTexture(d.Exacts[oldest].Texture);
+            d.Exacts.RemoveAt(oldest);
+        }
+        var copy = Copy(Get(sprite, width, material), width, height);
+        d.Exacts.Add(new Exact(width, height, material, copy) { Used = frame });
+        return copy.Texture;
+    }
+
+    /// <summary>Counts painted frames (for how often exact copies are made).</summary>
+    public void NextFrame() => frame++;
+
+    /// <summary>A texture of <paramref name="width"/> × <paramref name="height"/> holding <paramref name="source"/> scaled down trilinearly, its pixels as they are (no blending).</summary>
+    static RenderTexture2D Copy(Texture2D source, int width, int height)
+    {
+        var rt = Raylib.LoadRenderTexture(width, height);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndTextureMode();
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Point);
+        return rt;
+    }
+
+    Drawn Entry(Sprite sprite)
+    {
         if (!bySprite.TryGetValue(sprite, out var d))
         {
             d = new Drawn(sprite);
             bySprite.Add(sprite, d);
             drawn.Add(d);
         }
-        for (int i = 0; i < d.Sizes.Count; i++)
-            if (d.Sizes[i].Size == size && ReferenceEquals(d.Sizes[i].Material, material)) return d.Sizes[i].Texture;
-        var texture = Rasterise(sprite, size, material);
-        d.Sizes.Add((size, material, texture));
-        return texture;
+        return d;
     }
 
     /// <summary>Frees the textures of sprites that have been collected.</summary>
@@ -53,7 +128,7 @@ internal sealed class SpriteTextures : IDisposable
         for (int i = drawn.Count - 1; i >= 0; i--)
         {
             if (drawn[i].Sprite.TryGetTarget(out _)) continue;
-            foreach (var (_, _, texture) in drawn[i].Sizes) Raylib.UnloadTexture(texture);
+            Unload(drawn[i]);
             drawn.RemoveAt(i);
         }
     }
@@ -136,9 +211,15 @@ internal sealed class SpriteTextures : IDisposable
         Raylib.DrawTriangleFan(fan, segments + 2, c);
     }
 
+    static void Unload(Drawn d)
+    {
+        foreach (var (_, _, texture) in d.Sizes) Raylib.UnloadTexture(texture);
+        foreach (var e in d.Exacts) Raylib.UnloadRenderTexture(e.Texture);
+    }
+
     public void Dispose()
     {
-        foreach (var d in drawn) foreach (var (_, _, texture) in d.Sizes) Raylib.UnloadTexture(texture);
+        foreach (var d in drawn) Unload(d);
         drawn.Clear();
         bySprite.Clear();
     }

@@ -72,12 +72,22 @@ internal sealed class Painter : IDisposable
     /// <summary>A vector sprite stretched over <paramref name="r"/>, tinted, its shapes' colours through <paramref name="material"/>.</summary>
     public void Sprite(Sprite sprite, Rectangle r, PColor tint, UIMaterial? material = null, bool mirrored = false, float rotation = 0f)
     {
+        if (rotation == 0f && sprites.ExactSize(sprite, Pixels(r.Width), Pixels(r.Height), material, make: false) is { } exact)
+        {
+            // Pixel for pixel: the copy's corner on a whole pixel, so nearest sampling reads each texel once.
+            var whole = new Rectangle(MathF.Round(r.X), MathF.Round(r.Y), exact.Width, exact.Height);
+            Raylib.DrawTexturePro(exact, new Rectangle(0, 0, mirrored ? -exact.Width : exact.Width, -exact.Height), whole, Vector2.Zero, 0f, RaylibConvert.Colour(tint));
+            return;
+        }
         var tex = sprites.Get(sprite, r.Width, material);
         var source = new Rectangle(0, 0, mirrored ? -tex.Width : tex.Width, -tex.Height);
         if (rotation == 0f) { Raylib.DrawTexturePro(tex, source, r, Vector2.Zero, 0f, RaylibConvert.Colour(tint)); return; }
         var half = new Vector2(r.Width, r.Height) / 2f;
         Raylib.DrawTexturePro(tex, source, new Rectangle(r.X + half.X, r.Y + half.Y, r.Width, r.Height), half, rotation, RaylibConvert.Colour(tint));
     }
+
+    /// <summary>A length on the screen in whole pixels, as sprites' exact copies are made.</summary>
+    public static int Pixels(float length) => (int)MathF.Round(length);
 
     /// <summary>A texture (a camera's render texture) stretched over <paramref name="r"/>.</summary>
     public static void Texture(Texture2D tex, Rectangle r, PColor tint, bool flipped) =>

@@ -50,8 +50,39 @@ internal sealed class UiPainter
     /// <summary>Sprites are drawn into textures before painting starts, so that no texture mode opens between two UI draws.</summary>
     void PrepareSprites(ReadOnlySpan<UIDrawItem> list)
     {
+        sprites.NextFrame();
         for (int i = 0; i < list.Length; i++)
-            if (list[i].Graphic is Image { Sprite: Sprite s } img) sprites.Get(s, list[i].Rect.Width, img.Material);
+        {
+            if (list[i].Graphic is not Image { Sprite: Sprite s } img) continue;
+            sprites.Get(s, list[i].Rect.Width, img.Material);
+            if (img.Rotation != 0f || img.FillMethod == FillMethod.Radial360 || list[i].Color.A <= 0.002f) continue;
+            var rect = SpriteRect(img, s, list[i].Rect);
+            sprites.ExactSize(s, Painter.Pixels(rect.Width), Painter.Pixels(rect.Height), img.Material, make: true);
+        }
+    }
+
+    /// <summary>Where an image's sprite is drawn: its rectangle, or the part of it the sprite's own shape fits.</summary>
+    static Rectangle SpriteRect(Image img, Sprite sprite, UIRect r) => img.PreserveAspect ? Fit(Rect(r), sprite.Aspect) : Rect(r);
+
+    /// <summary>
+    /// The window pixels the largest opaque panel of the draw list covers (a plain panel, fully opaque, not cut by a fill),
+    /// its rounded corners left out; empty when there is none. Whatever is drawn before it there cannot be seen.
+    /// </summary>
+    public static PixelRect Cover(ReadOnlySpan<UIDrawItem> list)
+    {
+        var best = default(PixelRect);
+        for (int i = 0; i < list.Length; i++)
+        {
+            if (list[i].Graphic is not Image { Sprite: null } img || list[i].Color.A < 0.999f) continue;
+            if (img.FillMethod != FillMethod.None && img.FillAmount < 1f) continue;
+            var r = list[i].Rect;
+            // A rounded corner of radius k leaves the square 0.3 k in from each edge whole.
+            float inset = MathF.Min(img.CornerRadius * list[i].Scale, MathF.Min(r.Width, r.Height) * 0.5f) * 0.3f;
+            int x = (int)MathF.Ceiling(r.X + inset), y = (int)MathF.Ceiling(r.Y + inset);
+            var inside = new PixelRect(x, y, (int)MathF.Floor(r.X + r.Width - inset) - x, (int)MathF.Floor(r.Y + r.Height - inset) - y);
+            if (inside.Area > best.Area) best = inside;
+        }
+        return best;
     }
 
     static Rectangle Rect(UIRect r) => new(r.X, r.Y, r.Width, r.Height);
@@ -64,7 +95,7 @@ internal sealed class UiPainter
         if (img.ShadowSize > 0f) Painter.Shadow(rect, radius, img.ShadowSize * item.Scale, img.ShadowColor.WithAlpha(img.ShadowColor.A * colour.A));
         if (colour.A <= 0.002f || img.FillAmount <= 0f && img.FillMethod != FillMethod.None) return;
         var sprite = img.Sprite as Sprite;
-        if (sprite != null && img.PreserveAspect) rect = Fit(rect, sprite.Aspect);
+        if (sprite != null) rect = SpriteRect(img, sprite, item.Rect);
         if (img.FillMethod == FillMethod.Radial360) { Pie(img, sprite, rect, colour); return; }
         bool clip = img.FillMethod != FillMethod.None && img.FillAmount < 1f;
         if (clip)

@@ -72,8 +72,8 @@ public sealed class OrbitCamera : VirtualCamera
     /// Degrees per second the heading swings round, of itself, when something holds the camera in nearer than
     /// <see cref="MinDistance"/> for <see cref="SwingDelay"/> seconds while nobody turns it (a wall right behind the target):
     /// to the nearest heading, within <see cref="SwingRange"/> degrees either way, from which it gets at least three quarters of
-    /// the way out, so the target goes on being seen from a normal height instead of from close above. 0 never swings; nor
-    /// does it while a <see cref="FrameOffset"/> frames something beside the target (its heading is what keeps both in view).
+    /// the way out, so the target goes on being seen from a normal height instead of from close above. 0 never swings. It swings
+    /// also while a <see cref="FrameOffset"/> frames something beside the target: seen from close above, neither is framed.
     /// </summary>
     public float SwingSpeed;
     /// <summary>Degrees either way the heading may swing to find room.</summary>
@@ -192,7 +192,7 @@ public sealed class OrbitCamera : VirtualCamera
     /// </summary>
     void Swing(Vector3 from, Vector3 body, float full, float allowed, float dt)
     {
-        if (SwingSpeed <= 0f || FrameOffset != Vector3.Zero || MathF.Abs(HorizontalAxis.InputValue) > 1e-4f) { heldIn = 0f; swingLeft = 0f; return; }
+        if (SwingSpeed <= 0f || MathF.Abs(HorizontalAxis.InputValue) > 1e-4f) { heldIn = 0f; swingLeft = 0f; return; }
         if (swingLeft == 0f)
         {
             heldIn = allowed < MinDistance ? heldIn + dt : 0f;

@@ -85,13 +85,17 @@ public sealed class HouseCameraTests : IDisposable
     /// <summary>
     /// With her back to the living room's south wall and the view behind her, the camera would be held in against the wall
     /// and look down on her from close above; instead the heading swings round, along the wall, to a side with room, and she
-    /// is seen from the usual distance and height.
+    /// is seen from the usual distance and height; also while an activity's view frames something beside her (the hallway
+    /// chapter keeps the burglar framed while she hides about the room).
     /// </summary>
-    [Fact]
-    public void Backed_against_a_wall_the_view_swings_round_to_a_side_with_room_instead_of_looking_down_on_her()
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.3f)]
+    public void Backed_against_a_wall_the_view_swings_round_to_a_side_with_room_instead_of_looking_down_on_her(float frameX, float frameZ)
     {
         var baby = play.Host.World.Find("/Player")!.Transform;
         baby.Position = new Vector3(-0.5f, 0f, -2.9f);
+        orbit.FrameOffset = new Vector3(frameX, 0f, frameZ);
         orbit.HorizontalAxis.Value = 0f;
         orbit.HorizontalAxis.Halt();
         play.Host.Step(150);
