@@ -44,19 +44,91 @@ public sealed partial class GroundMechanics
             : m_Rigidbody.Constraints & ~RigidBodyConstraints.FreezePositionY;
     }
 
-    /// <summary>The obstacle probe: a ray at chest height along <paramref name="moveDir"/>; false when it hits something.</summary>
+    /// <summary>
+    /// The obstacle probe: a ray at chest height along <paramref name="moveDir"/>, and one past each shoulder (the
+    /// capsule's radius out) for a corner the middle one slips by; false when one hits something.
+    /// </summary>
     public bool CanMove(Vector3 moveDir)
     {
-        float height = m_Capsule != null ? m_Capsule.Height + 0.5f * m_Capsule.Center.Y : 0f;
-        var origin = m_Transform.Position + new Vector3(0f, height, 0f);
-        if (!World.GetSystem<PhysicsWorld>().Raycast(origin, moveDir, out var hit, ForwarCastDistance, ForwardMask))
+        var origin = ProbeOrigin();
+        var shoulder = Vector3.Cross(Vector3.UnitY, moveDir);
+        if (shoulder.LengthSquared() > 1e-8f) shoulder = Vector3.Normalize(shoulder) * (m_Capsule != null ? m_Capsule.Radius : 0.18f);
+        blockSide = Vector3.Zero;
+        bool blocked = Probe(origin, moveDir, out var hit);
+        if (!blocked && Probe(origin + shoulder, moveDir, out hit)) { blocked = true; blockSide = shoulder; }
+        if (!blocked && Probe(origin - shoulder, moveDir, out hit)) { blocked = true; blockSide = -shoulder; }
+        if (!blocked)
         {
             lastBlocker = null;
             return true;
         }
-        // Said once per blocker rather than every frame: the log stays readable and a blocked frame builds no text.
+        blockNormal = hit.Normal;
+        // Said once per blocker met straight ahead rather than every frame: the log stays readable and a blocked frame
+        // builds no text. A shoulder grazing a corner on the way past is not worth a line.
+        if (blockSide != Vector3.Zero) return false;
         if (hit.Collider.SceneObject != lastBlocker) Log.Info(hit.Collider.SceneObject.Name, logContext ??= ToString());
         lastBlocker = hit.Collider.SceneObject;
         return false;
+    }
+
+    // the last blocker's surface normal, and which shoulder met it (zero for the middle ray)
+    Vector3 blockNormal, blockSide;
+
+    Vector3 ProbeOrigin()
+    {
+        float height = m_Capsule != null ? m_Capsule.Height + 0.5f * m_Capsule.Center.Y : 0f;
+        return m_Transform.Position + new Vector3(0f, height, 0f);
+    }
+
+    bool Probe(Vector3 origin, Vector3 dir, out RaycastHit hit) =>
+        World.GetSystem<PhysicsWorld>().Raycast(origin, dir, out hit, ForwarCastDistance, ForwardMask);
+
+    /// <summary>
+    /// After the obstacle probe found the way blocked: the move's part along the blocker (what is left when the part
+    /// into it is taken away) slides the body, if that is at least <see cref="MinSlide"/> and its own way is clear. A
+    /// move straight into the blocker sidesteps round it when only one side is clear within <see cref="CornerProbe"/>.
+    /// Sets <see cref="SlideDirection"/> and gives the forward amount to use (0 when the body stays put).
+    /// </summary>
+    float Slide(Vector3 move)
+    {
+        var n = new Vector3(blockNormal.X, 0f, blockNormal.Z);
+        move.Y = 0f;
+        float amount = move.Length();
+        if (n.LengthSquared() < 1e-6f || amount < 1e-4f) return 0f;
+        n = Vector3.Normalize(n);
+        var along = move - MathF.Min(0f, Vector3.Dot(move, n)) * n;
+        var origin = ProbeOrigin();
+        // Only a shoulder caught (a jamb's or a cupboard's corner): step away from it, the way through is beside.
+        if (blockSide != Vector3.Zero && Vector3.Dot(along, blockSide) >= 0f)
+        {
+            var away = -Vector3.Normalize(blockSide);
+            if (Probe(origin, away, out _)) return 0f;
+            SlideDirection = away;
+            return 0.7f * amount;
+        }
+        if (along.Length() >= MinSlide * amount)
+        {
+            var dir = Vector3.Normalize(along);
+            if (Probe(origin, dir, out _)) return 0f;
+            SlideDirection = dir;
+            return along.Length();
+        }
+        // Head-on: look past the blocker on either side, a body's width out and then two; the nearer clear side wins.
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, n));
+        var ahead = -n;
+        bool leftFree = !Probe(origin, side, out _), rightFree = !Probe(origin, -side, out _);
+        for (float reach = CornerProbe; reach <= 2f * CornerProbe + 1e-4f; reach += CornerProbe)
+        {
+            bool left = leftFree && !Probe(origin + side * reach, ahead, out _);
+            bool right = rightFree && !Probe(origin - side * reach, ahead, out _);
+            if (left == right)
+            {
+                if (left) return 0f;
+                continue;
+            }
+            SlideDirection = left ? side : -side;
+            return 0.7f * amount;
+        }
+        return 0f;
     }
 }

@@ -36,6 +36,16 @@ public sealed partial class GroundMechanics : Behaviour, IFixedUpdateOptimizer
     public int ForwardMask = Layers.DefaultRaycastMask;
     /// <summary>Length of the obstacle ray.</summary>
     public float ForwarCastDistance = 0.4f;
+    /// <summary>
+    /// Least share of the move along a blocking wall that still slides the body along it; a move more nearly straight
+    /// into the wall stops and turns in place.
+    /// </summary>
+    public float MinSlide = 0.3f;
+    /// <summary>
+    /// How far to each side the corner probes look past a blocker met head-on: when only one side is clear (a door jamb,
+    /// the end of a cupboard) the body sidesteps that way round it.
+    /// </summary>
+    public float CornerProbe = 0.3f;
 
     /// <summary>Result of the last obstacle probe: nothing blocks the way.</summary>
     [NonSerialized] public bool CanMoveForward = true;
@@ -55,6 +65,11 @@ public sealed partial class GroundMechanics : Behaviour, IFixedUpdateOptimizer
     [NonSerialized] public Vector3 CapsuleCenter;
     /// <summary>Something is held.</summary>
     [NonSerialized] public bool hold;
+    /// <summary>
+    /// While the way ahead is blocked but the move runs along the blocker: the horizontal direction the body slides in
+    /// (unit length); zero when it does not slide.
+    /// </summary>
+    [NonSerialized] public Vector3 SlideDirection;
 
     RigidBody? m_Rigidbody;
     AnimationController? m_Animator;
@@ -117,8 +132,11 @@ public sealed partial class GroundMechanics : Behaviour, IFixedUpdateOptimizer
         if (move.LengthSquared() > 1f) move = Vector3.Normalize(move);
         move = m_Transform.InverseTransformDirection(move);
         Grounded();
+        var worldMove = m_Transform.TransformDirection(move);
         CanMoveForward = CanMove(m_Transform.Forward);
-        m_ForwardAmount = CanMoveForward ? move.Z : 0f;
+        SlideDirection = Vector3.Zero;
+        float slide = CanMoveForward ? 0f : Slide(worldMove);
+        m_ForwardAmount = CanMoveForward ? move.Z : slide;
         m_TurnAmount = MathF.Atan2(move.X, move.Z);
         ApplyExtraTurnRotation();
         hold = objectThrower != null && objectThrower.CurrentObject != null;
@@ -170,7 +188,7 @@ public sealed partial class GroundMechanics : Behaviour, IFixedUpdateOptimizer
         m_Animator.SetFloat("Forward", m_ForwardAmount, 0.1f, dt);
         m_Animator.SetFloat("Turn", m_TurnAmount, 0.1f, dt);
         m_Animator.SetBool("OnGround", m_IsGrounded);
-        m_Animator.SetBool("CanMove", CanMoveForward);
+        m_Animator.SetBool("CanMove", CanMoveForward || SlideDirection != Vector3.Zero);
         m_Animator.SetBool("Hold", hold);
         m_Animator.SetBool("Crawl", m_Crawl);
     }
@@ -180,6 +198,10 @@ public sealed partial class GroundMechanics : Behaviour, IFixedUpdateOptimizer
     {
         float dt = Time.DeltaTime;
         if (!m_IsGrounded || dt <= 0f || m_Rigidbody == null || m_Animator == null) return;
-        m_Rigidbody.Velocity = m_Animator.DeltaPosition * m_MoveSpeedMultiplier / dt;
+        var step = m_Animator.DeltaPosition * m_MoveSpeedMultiplier / dt;
+        // Sliding: the clip's stride carries the body along the blocker instead of into it.
+        if (SlideDirection != Vector3.Zero)
+            step = SlideDirection * MathF.Sqrt(step.X * step.X + step.Z * step.Z) + new Vector3(0f, step.Y, 0f);
+        m_Rigidbody.Velocity = step;
     }
 }

@@ -22,6 +22,10 @@ public sealed class ButtonEventsAssign : Behaviour
 
     Action? click;
 
+    /// <inheritdoc/>
+    // The click handler is made once here, so the first time the baby walks into this step's zone allocates nothing.
+    protected override void OnFirstFrame() => click ??= Events;
+
     /// <summary>Shows the button and makes <see cref="Events"/> its only run-time click handler.</summary>
     public void AssignEvents()
     {

@@ -75,19 +75,72 @@ public sealed class LocomotionTests : IDisposable
     }
 
     [Fact]
-    public void A_wall_ahead_stops_forward_but_turning_still_follows_the_joystick()
+    public void A_wall_met_nearly_head_on_stops_forward_but_turning_still_follows_the_joystick()
     {
         var wall = f.Box("Wall", new Vector3(0, 1, 0.45f), new Vector3(4, 2, 0.2f));
         f.World.Add(wall);
         f.Step();
-        f.Joystick(0.5f, 0.5f);
+        f.Joystick(0.2f, 1f);
         f.Step(3);
         Assert.False(f.Ground.CanMoveForward);
         Assert.Equal(0f, f.Ground.m_ForwardAmount);
+        Assert.Equal(Vector3.Zero, f.Ground.SlideDirection);
         Assert.False(f.Animator.GetBool("CanMove"));
-        Assert.True(f.Ground.m_TurnAmount > 0.3f);
+        Assert.True(f.Ground.m_TurnAmount > 0.1f);
         Assert.True(f.Yaw > 1f, "the blocked baby turns in place");
         Assert.Contains(f.G.World.Log.Recent, e => e.Message == "Wall");
+        f.Seconds(1f);
+        Assert.InRange(f.Player.Transform.Position.X, -0.1f, 0.1f);
+    }
+
+    /// <summary>
+    /// Holds a world-space move on the movement model itself (the joystick's mapping through the turning camera is not
+    /// what is tested) for <paramref name="seconds"/>.
+    /// </summary>
+    void Hold(Vector3 move, float seconds)
+    {
+        f.Input.Enabled = false;
+        for (int i = 0, n = (int)(seconds * 60f); i < n; i++)
+        {
+            f.Ground.Move(move, false);
+            f.Step();
+        }
+    }
+
+    [Fact]
+    public void Walking_into_a_wall_at_an_angle_slides_along_it()
+    {
+        f.World.Add(f.Box("Wall", new Vector3(0, 1, 0.45f), new Vector3(8, 2, 0.2f)));
+        f.Step();
+        Hold(Vector3.Normalize(new Vector3(1f, 0f, 1f)), 2.5f);
+        var p = f.Player.Transform.Position;
+        Assert.True(p.X > 0.8f, $"slid along the wall to x {p.X}");
+        Assert.True(p.Z < 0.35f - 0.17f, $"stayed out of the wall, z {p.Z}");
+        Assert.True(f.Ground.SlideDirection.X > 0.9f);
+    }
+
+    [Theory]
+    // Start across the doorway, the move's direction: a door 0.8 m wide from x 0.1 to 0.9 in a wall at z 1.
+    [InlineData(0f, 0f, 1f)]        // straight into the left jamb's face: sidesteps round it
+    [InlineData(-0.6f, 0.5f, 0.87f)] // at an angle into the left jamb's wall: slides along it into the door
+    [InlineData(1.1f, -0.5f, 0.87f)] // the same from the right
+    [InlineData(0.45f, 0.35f, 0.94f)] // through the door at an angle, her right shoulder catching the right jamb
+    public void Walking_into_a_door_jamb_gets_her_through_the_door(float x, float mx, float mz)
+    {
+        f.World.Add(f.Box("LeftWall", new Vector3(-1.9f, 1, 1f), new Vector3(4f, 2, 0.2f)));
+        f.World.Add(f.Box("RightWall", new Vector3(2.9f, 1, 1f), new Vector3(4f, 2, 0.2f)));
+        f.Player.Transform.Position = new Vector3(x, 0f, 0f);
+        f.Step();
+        var move = Vector3.Normalize(new Vector3(mx, 0f, mz));
+        for (int second = 0; second < 8 && f.Player.Transform.Position.Z < 1.5f; second++)
+        {
+            Hold(move, 1f);
+            // once through, walk straight on as a player would
+            if (f.Player.Transform.Position.Z > 0.9f) move = Vector3.UnitZ;
+        }
+        var p = f.Player.Transform.Position;
+        Assert.True(p.Z > 1.5f, $"through the door, at {p}");
+        Assert.InRange(p.X, -0.5f, 1.5f);
     }
 
     public enum CrawlCase { Clear, Blocked, Held, ControlOff }
