@@ -18,6 +18,7 @@ internal sealed class BenchPlayer
     readonly InputState input;
     readonly Transform? player, camera;
     readonly Transform[] things;
+    readonly bool[] throwable;
     readonly IScreenRectProvider? pick, throwing, careTap, dialogueBox;
     readonly List<Button> taskButtons = new(64);
     readonly List<Nestwick.Story.DialogueTrigger> talks = new(8);
@@ -34,7 +35,12 @@ internal sealed class BenchPlayer
         camera = world.Find("/Main Camera")?.Transform;
         var loose = world.Find("/Pickables")?.Transform;
         things = new Transform[loose?.ChildCount ?? 0];
-        for (int i = 0; i < things.Length; i++) things[i] = loose!.GetChild(i);
+        throwable = new bool[things.Length];
+        for (int i = 0; i < things.Length; i++)
+        {
+            things[i] = loose!.GetChild(i);
+            throwable[i] = things[i].SceneObject.GetComponent<Nestwick.Characters.InteractableObjects>() is { } o && (o.Destroyer || o.Destroyable);
+        }
         pick = Button(world, "/HUD/Main/Controls/Pick");
         throwing = Button(world, "/HUD/Main/Controls/Throw");
         careTap = Button(world, "/CareHUD/TapButton");
@@ -73,8 +79,8 @@ internal sealed class BenchPlayer
         if (frame % TaskEvery == 0 && TapTask()) return;
         // Whatever it holds it carries about for a while; then it throws a throwable thing, or swaps a plain one for the
         // next thing in reach (a dropped thing arms its Pick button again at once, so picking at every chance would swap
-        // two things back and forth every other frame, which no player does): it walks to another thing until the Pick
-        // button shows there, and wanders off for a while now and then, in case a wall stands between them.
+        // two things back and forth every other frame, which no player does): it walks to another thing it can throw until
+        // the Pick button shows there, and wanders off for a while now and then, in case a wall stands between them.
         var holding = Nestwick.Characters.ObjectThrower.Instance(world)?.CurrentObject;
         if (Shown(throwing) || holding != null)
         {
@@ -84,14 +90,14 @@ internal sealed class BenchPlayer
             else
             {
                 if (++chasing > GiveUpFrames) { chasing = 0; skip++; }
-                Walk(chasing < GiveUpFrames / 2 ? Nearest(holding?.Transform) : Wander());
+                Walk(chasing < GiveUpFrames / 2 ? Nearest(holding?.Transform, throwableOnly: true) : Wander());
             }
             return;
         }
         carried = 0;
         if (Tap(pick)) { chasing = 0; return; }
         if (++chasing > GiveUpFrames) { chasing = 0; skip++; }
-        Walk(Nearest(null));
+        Walk(Nearest(null, throwableOnly: false));
     }
 
     Vector3 Wander()
@@ -100,7 +106,7 @@ internal sealed class BenchPlayer
         return new Vector3(MathF.Sin(t * 0.9f), 0, MathF.Cos(t * 0.6f));
     }
 
-    Vector3 Nearest(Transform? besides)
+    Vector3 Nearest(Transform? besides, bool throwableOnly)
     {
         if (player == null || things.Length == 0) return Wander();
         Vector3 from = player.Position, best = Vector3.Zero;
@@ -110,6 +116,7 @@ internal sealed class BenchPlayer
         {
             var t = things[(i + skip) % things.Length];
             if (t.SceneObject.IsDestroyed || !t.SceneObject.ActiveInHierarchy || t == besides) continue;
+            if (throwableOnly && !throwable[(i + skip) % things.Length]) continue;
             if (seen++ == 0 && skip > 0) continue;
             var d = t.Position - from;
             d.Y = 0;
