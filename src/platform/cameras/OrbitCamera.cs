@@ -140,8 +140,9 @@ public sealed class OrbitCamera : VirtualCamera
     Vector3 InFrontOfWalls(Vector3 body, Vector3? aim, float dt)
     {
         var place = Pulled(body, aim, dt, out float full);
-        // pulled in nearer than about 70 % of the way out, the view turns back towards the target as it comes in
-        frameShare = pulled && full > 1e-4f ? Math.Clamp(1.4f * clearDistance / full, 0f, 1f) : 1f;
+        // pulled in nearer than about 70 % of the way out, the view turns back towards the target as it comes in, and looks
+        // at nothing but her once it has gone up and over her (from above, a shift beside her puts her at the screen's edge)
+        frameShare = !pulled || full <= 1e-4f ? 1f : clearDistance < MinDistance ? 0f : Math.Clamp(1.4f * clearDistance / full, 0f, 1f);
         return place;
     }
 

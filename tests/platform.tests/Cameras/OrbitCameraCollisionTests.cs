@@ -132,6 +132,25 @@ public class OrbitCameraCollisionTests
         Assert.False(t.World.GetSystem<PhysicsWorld>().CheckSphere(p, orbit.CollisionRadius * 0.9f, orbit.CollisionMask), $"the camera at {p} is inside the wall");
     }
 
+    /// <summary>
+    /// Gone up and over the target, the camera looks at the target itself, whatever a framing shift asks for beside it: seen
+    /// from above, the shift would put the target at the screen's edge (under the buttons there).
+    /// </summary>
+    [Fact]
+    public void Gone_over_the_top_the_camera_looks_at_the_target_not_at_what_the_framing_shift_points_to()
+    {
+        var (t, orbit, _) = Make(-0.5f);
+        orbit.MinDistance = 1f;
+        orbit.MaxPitch = 55f;
+        orbit.FrameOffset = new Vector3(0.8f, 0f, 1.2f);
+        t.Step();
+        var p = orbit.State.Position;
+        Assert.True(p.Y > 1.6f, $"the camera at {p} does not look down over the target");
+        var toAim = Vector3.Normalize(new Vector3(0, 1, 0) - p);
+        var forward = Vector3.Transform(Vector3.UnitZ, orbit.State.Rotation);
+        Assert.True(Vector3.Dot(forward, toAim) > 0.995f, $"looking along {forward}, the target lies along {toAim}");
+    }
+
     [Theory]
     [InlineData(1f, -3f)]
     [InlineData(0.5f, -1.5f)]
