@@ -237,7 +237,8 @@ public sealed partial class StoryPlayThroughTests : IDisposable
 
     /// <summary>
     /// Crouched into each hiding place, the baby can leave it again whichever way the player steers: each of W, A, S and D
-    /// held for a second takes her a good step from the nook (by the sofa she was wedged between sofa, lamp and wall).
+    /// held for a second takes her a good step from the nook (by the sofa she was wedged between sofa, lamp and wall); and
+    /// the Hide button covers her in none of the places.
     /// </summary>
     [Fact, RunsLong]
     public void From_each_hiding_place_every_one_of_the_four_keys_walks_the_baby_out()
@@ -250,11 +251,29 @@ public sealed partial class StoryPlayThroughTests : IDisposable
         play.Host.World.Find(Hallway + "/Timer")!.SetActive(false);
         play.Host.World.Find(Hallway + "/Tasks")!.GetComponent<TaskManager>()!.TotalTask = 4;
         var stuck = new List<string>();
+        var covered = new List<string>();
+        var camera = play.Host.World.Find("/Main Camera")!.GetComponent<Nestwick.Platform.Rendering.Camera>()!;
+        var hideButton = play.Host.World.Find(Hallway + "/Controls/Hide")!.GetComponent<Nestwick.Platform.UI.RectTransform>()!;
         foreach (var (name, route) in HidingPlaces)
         {
             var spot = play.Host.World.Find(Hallway + "/Spots/" + name)!;
             baby.Walk([.. route, spot.Transform.Position]);
             Assert.True(play.Host.RunUntil(() => play.Active(Hallway + "/Controls/Hide"), 30), $"no Hide button at {name}");
+            // the button she hides with covers her nowhere she stands in the place, whichever way the player turned the view
+            var orbit = Nestwick.Presentation.CameraManager.Instance(play.Host.World)!.MainCamera!;
+            float heading = orbit.HorizontalAxis.Value;
+            for (float turn = 0f; turn < 360f; turn += 45f)
+            {
+                orbit.HorizontalAxis.Value = Nestwick.Platform.Scenes.MathUtil.Wrap360(heading + turn);
+                orbit.HorizontalAxis.Halt();
+                play.Host.Step(30);
+                Assert.True(hideButton.TryGetScreenRect(out var min, out var max));
+                foreach (var lift in new[] { 0.75f, 0.4f })
+                {
+                    var p = camera.WorldToScreenPoint(baby.Player.Position + new System.Numerics.Vector3(0, lift, 0), play.Host.World.Input.ScreenWidth, play.Host.World.Input.ScreenHeight);
+                    if (p.Z > 0 && p.X > min.X && p.X < max.X && p.Y > min.Y && p.Y < max.Y) covered.Add($"{name}, view turned {turn}°: Hide covers her at {lift} m ({p.X:0}, {p.Y:0})");
+                }
+            }
             play.Host.PressKey(Key.Space);
             play.Host.Step();
             var nook = baby.Player.Position;
@@ -276,6 +295,7 @@ public sealed partial class StoryPlayThroughTests : IDisposable
             play.Host.Step(5);
         }
         Assert.True(stuck.Count == 0, string.Join("\n", stuck));
+        Assert.True(covered.Count == 0, string.Join("\n", covered));
     }
 
     [Fact, RunsLong]
