@@ -13,7 +13,6 @@ namespace Nestwick.Activities;
 /// </summary>
 public sealed class TaskCounter : Behaviour
 {
-    static readonly Wait OneSecond = Wait.Seconds(1f);
 
     /// <summary>Target of the silent counter.</summary>
     public int TaskCount = 3;
@@ -22,7 +21,7 @@ public sealed class TaskCounter : Behaviour
     /// <summary>The count.</summary>
     [NonSerialized] public int CurrentTaskCount;
 
-    RoutineStepsPool<ShowAndCheck>? checks;
+    RoutineStepsPool<ShowThenCheck>? checks;
 
     /// <inheritdoc/>
     protected override void OnFirstFrame() => Log.Info(CurrentTaskCount, "TaskCount", this);
@@ -41,7 +40,7 @@ public sealed class TaskCounter : Behaviour
     public void TaskChecker()
     {
         CurrentTaskCount++;
-        StartRoutine((checks ??= new(() => new ShowAndCheck(this))).Take());
+        StartRoutine((checks ??= new(() => new ShowThenCheck(ShowCount, Result))).Take());
     }
 
     /// <summary>Fires <see cref="OnTaskComplete"/> when the count has reached the task list's total (quick taps may pass it); never resets.</summary>
@@ -57,19 +56,5 @@ public sealed class TaskCounter : Behaviour
         var list = TaskManager.Instance(World);
         ui?.TaskCOuntImage?.GetComponent<AnimationController>()?.Play("Increase");
         if (ui?.TaskCountTxt != null && list != null) ui.TaskCountTxt.Text = list.FractionOf(CurrentTaskCount);
-    }
-
-    /// <summary>A second, the count shown; a second more, the check. One per call: calls in quick succession each have their own.</summary>
-    sealed class ShowAndCheck(TaskCounter counter) : RoutineSteps
-    {
-        protected override bool MoveNext(int step)
-        {
-            switch (step)
-            {
-                case 0: Current = OneSecond; return true;
-                case 1: counter.ShowCount(); Current = OneSecond; return true;
-                default: counter.Result(); return false;
-            }
-        }
     }
 }

@@ -16,7 +16,6 @@ namespace Nestwick.Activities;
 /// </summary>
 public sealed class TaskManager : Behaviour
 {
-    static readonly Wait OneSecond = Wait.Seconds(1f);
 
     /// <summary>The items still to be handed in, in display order.</summary>
     public List<TaskDetail> GetTaskDetails = new();
@@ -33,7 +32,7 @@ public sealed class TaskManager : Behaviour
     /// <summary>Entries left in <see cref="GetTaskDetails"/>.</summary>
     [NonSerialized] public int UnDoneTasks;
 
-    RoutineStepsPool<ShowAndCheck>? checks;
+    RoutineStepsPool<ShowThenCheck>? checks;
     string?[]? fractions;
     int fractionsOf = -1;
 
@@ -114,7 +113,7 @@ public sealed class TaskManager : Behaviour
     public void TaskChecker()
     {
         count++;
-        StartRoutine((checks ??= new(() => new ShowAndCheck(this))).Take());
+        StartRoutine((checks ??= new(() => new ShowThenCheck(ShowCount, Result))).Take());
     }
 
     /// <summary>
@@ -149,19 +148,5 @@ public sealed class TaskManager : Behaviour
     void MakeFractions()
     {
         for (int i = 0; i <= TotalTask && i < 64; i++) FractionOf(i);
-    }
-
-    /// <summary>A second, the count shown; a second more, the check. One per tap: taps in quick succession each have their own.</summary>
-    sealed class ShowAndCheck(TaskManager list) : RoutineSteps
-    {
-        protected override bool MoveNext(int step)
-        {
-            switch (step)
-            {
-                case 0: Current = OneSecond; return true;
-                case 1: list.ShowCount(); Current = OneSecond; return true;
-                default: list.Result(); return false;
-            }
-        }
     }
 }

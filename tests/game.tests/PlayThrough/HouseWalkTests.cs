@@ -16,6 +16,14 @@ public sealed class HouseWalkTests : IDisposable
 
     Transform Player => play.Host.World.Find("/Player")!.Transform;
 
+    // The house in play: the gameplay scene loaded and the first activity's opening line read.
+    void InPlay()
+    {
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step(2);
+        Opening.GoOn(play.Host);
+    }
+
     /// <summary>Steers along <paramref name="route"/> (through the doorways) relative to the camera, as a player would; the seconds it took.</summary>
     float Walk(Vector3[] route, float limit)
     {
@@ -70,10 +78,8 @@ public sealed class HouseWalkTests : IDisposable
     public void From_the_hallway_the_baby_walks_to_each_place_in_under_twenty_seconds_and_enters_its_zone(string place)
     {
         var (zone, route) = Places[place];
-        play.Host.LoadScene("GamePlay");
-        play.Host.Step(2);
         // The first activity opens with Mom's line; the walk starts once it has been read.
-        Opening.GoOn(play.Host);
+        InPlay();
         var entered = play.Host.World.CreateObject("Probe").AddComponent<ConditionalTriggerEvents>();
         int count = 0;
         entered.OnTriggerEvent.AddListener(() => count++);
@@ -88,9 +94,7 @@ public sealed class HouseWalkTests : IDisposable
     [Fact]
     public void At_the_tub_the_action_button_turns_the_tap_on_once_and_goes_when_the_baby_walks_away()
     {
-        play.Host.LoadScene("GamePlay");
-        play.Host.Step(2);
-        Opening.GoOn(play.Host);
+        InPlay();
         const string use = "/HUD/Main/Controls/Use";
         Assert.False(play.Active(use));
         Walk([new(-3.5f, 0, -1.6f), new(-0.75f, 0, 0.6f), new(-0.75f, 0, 2.4f), new(-0.75f, 0, 4.6f)], 20f);
@@ -122,9 +126,7 @@ public sealed class HouseWalkTests : IDisposable
     [Fact]
     public void In_the_bathroom_doorway_the_action_button_shuts_the_door_in_her_way_and_opens_it_again_with_a_sound()
     {
-        play.Host.LoadScene("GamePlay");
-        play.Host.Step(2);
-        Opening.GoOn(play.Host);
+        InPlay();
         const string use = "/HUD/Main/Controls/Use";
         var door = play.Host.World.Find("/World/House/Bathroom/Door")!.GetComponent<SwingDoor>()!;
         var heard = ((Nestwick.Platform.Audio.RecordingAudioBackend)play.Host.World.GetSystem<Nestwick.Platform.Audio.AudioSystem>().Backend).Events;
@@ -170,9 +172,7 @@ public sealed class HouseWalkTests : IDisposable
     [Fact]
     public void Near_a_feeder_the_action_button_hands_her_the_treat_and_its_coin_and_walking_in_still_pays_without_it()
     {
-        play.Host.LoadScene("GamePlay");
-        play.Host.Step(2);
-        Opening.GoOn(play.Host);
+        InPlay();
         const string use = "/HUD/Main/Controls/Use";
         int Coins() => Nestwick.Core.SaveLoadData.LoadData(play.Host.World)!.m_PlayerData.PlayerCoins;
         int start = Coins();
@@ -202,9 +202,7 @@ public sealed class HouseWalkTests : IDisposable
     [Fact]
     public void Below_the_nursery_balloon_the_action_button_pops_it_into_scraps_and_it_is_offered_no_more()
     {
-        play.Host.LoadScene("GamePlay");
-        play.Host.Step(2);
-        Opening.GoOn(play.Host);
+        InPlay();
         const string use = "/HUD/Main/Controls/Use";
         var heard = ((Nestwick.Platform.Audio.RecordingAudioBackend)play.Host.World.GetSystem<Nestwick.Platform.Audio.AudioSystem>().Backend).Events;
         Walk([new(-5.25f, 0, 2.4f), new(-4.4f, 0, 3.6f)], 20f);
