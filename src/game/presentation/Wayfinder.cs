@@ -1,4 +1,6 @@
 using Nestwick.Characters;
+using Nestwick.Platform.Physics;
+using Nestwick.Platform.Rendering;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.UI;
 
@@ -47,15 +49,38 @@ public sealed class Wayfinder : Behaviour
     /// that is only a frame with no picture of its own (the corner of toggles and action buttons).
     /// </summary>
     public List<Transform> AlsoClearOf = new();
+    /// <summary>Metres of the baby, from her feet up, that the arrow keeps clear of on the screen.</summary>
+    public float BabyHeight = 0.95f;
+    /// <summary>Largest share of the screen's height a marker takes, however near the lens it comes.</summary>
+    public float MaxMarkerShare = 0.08f;
+    /// <summary>Metres a marker stands (what its share of the screen is measured by).</summary>
+    public float MarkerSize = 0.3f;
+    /// <summary>Metres from the lens inside which a marker fades: gone at the first, whole from the second.</summary>
+    public Vector2 MarkerFade = new(0.45f, 1.1f);
+    /// <summary>What hides the goal from the camera (the ground and furniture, tall furniture, walls): hidden but inside the view, the arrow stands over it.</summary>
+    public int OccluderMask = 1 | 1 << 13 | 1 << 15;
+    /// <summary>
+    /// The farthest the arrow turns from straight down while the goal lies behind the camera, in degrees: it sits low on the
+    /// screen and leans to the side to turn to, rather than pointing straight down.
+    /// </summary>
+    public float BehindLean = 145f;
 
-    /// <summary>Steps from the ring towards the screen's middle the arrow may take to get off the HUD, and the share of the way each.</summary>
-    const int ClearSteps = 14;
+    /// <summary>Degrees either way along the ring the arrow may slide to get off the HUD and the baby, and the step.</summary>
+    const float SlideLimit = 80f, SlideStep = 5f;
+    /// <summary>Steps from the ring towards the screen's middle the arrow may take when sliding is not enough, and the share of the way each.</summary>
+    const int ClearSteps = 10;
     const float ClearStep = 0.05f;
 
     SceneObject?[] markers = [];
     Image? arrowImage;
     Canvas? canvas;
     float clock;
+    // the parts each marker is drawn with, and their own colours, to fade them by; the marker's own scale
+    MeshRenderer[][] markerParts = [];
+    Color[][] markerColours = [];
+    // the baby's box on the canvas this frame (empty: not seen)
+    Vector2 babyMin, babyMax;
+    bool made;
 
     /// <summary>The thing or place the arrow points to this frame, if any.</summary>
     public Transform? Goal { get; private set; }
@@ -63,10 +88,13 @@ public sealed class Wayfinder : Behaviour
     /// <summary>True when the arrow shows this frame.</summary>
     public bool ArrowShown => Arrow != null && Arrow.SceneObject.ActiveSelf;
 
+    /// <summary>True while the arrow stands over a goal inside the view that something hides from the camera.</summary>
+    public bool OverHiddenGoal { get; private set; }
+
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        if (markers.Length != Things.Count) MakeMarkers();
+        if (!made) MakeMarkers();
         arrowImage ??= Arrow?.GetComponent<Image>();
         canvas ??= Arrow?.GetComponentInParent<Canvas>();
         clock = 0f;
@@ -82,10 +110,28 @@ public sealed class Wayfinder : Behaviour
 
     void MakeMarkers()
     {
+        made = true;
         markers = new SceneObject?[Things.Count];
-        if (ThingMarker == null) return;
-        for (int i = 0; i < markers.Length; i++) markers[i] = Instantiate(ThingMarker, Transform);
+        if (ThingMarker != null)
+            for (int i = 0; i < markers.Length; i++) markers[i] = Instantiate(ThingMarker, Transform);
+        // the copies, then the place's marker, then the spots' own
+        int count = markers.Length + 1 + Spots.Count;
+        markerParts = new MeshRenderer[count][];
+        markerColours = new Color[count][];
+        var found = new List<MeshRenderer>();
+        for (int i = 0; i < count; i++)
+        {
+            var marker = MarkerAt(i);
+            found.Clear();
+            marker?.GetComponentsInChildren(found, includeInactive: true);
+            markerParts[i] = found.ToArray();
+            markerColours[i] = new Color[found.Count];
+            for (int k = 0; k < found.Count; k++) markerColours[i][k] = found[k].Color;
+        }
     }
+
+    SceneObject? MarkerAt(int i) =>
+        i < markers.Length ? markers[i] : i == markers.Length ? PlaceMarker : Spots[i - markers.Length - 1]?.SceneObject;
 
     /// <inheritdoc/>
     protected override void OnLateFrame()
@@ -124,7 +170,35 @@ public sealed class Wayfinder : Behaviour
             Hover(PlaceMarker.Transform, Place.Position, PlaceMarkerHeight + bob);
         }
         Goal = carrying ? Place : nearest;
-        PointArrow();
+        var camera = CameraManager.Instance(World)?.RealCamera;
+        if (camera != null) SizeMarkers(camera);
+        PointArrow(camera, baby);
+    }
+
+    /// <summary>
+    /// Each shown marker no bigger on the screen than <see cref="MaxMarkerShare"/> of its height, and faded out as it comes
+    /// within <see cref="MarkerFade"/> of the lens (a toy's marker right before the camera would fill the view).
+    /// </summary>
+    void SizeMarkers(Camera camera)
+    {
+        var lens = camera.Transform;
+        float perMetre = 2f * MathF.Tan(camera.FieldOfView * 0.5f * (MathF.PI / 180f));
+        for (int i = 0; i < markerParts.Length; i++)
+        {
+            var marker = MarkerAt(i);
+            if (marker == null || !marker.ActiveInHierarchy) continue;
+            float depth = Vector3.Dot(marker.Transform.Position - lens.Position, lens.Forward);
+            float share = depth > 1e-3f ? MarkerSize / (depth * perMetre) : float.MaxValue;
+            float scale = share > MaxMarkerShare ? MaxMarkerShare / share : 1f;
+            marker.Transform.LocalScale = new Vector3(scale);
+            float fade = Math.Clamp((depth - MarkerFade.X) / MathF.Max(MarkerFade.Y - MarkerFade.X, 1e-3f), 0f, 1f);
+            var parts = markerParts[i];
+            for (int k = 0; k < parts.Length; k++)
+            {
+                var colour = markerColours[i][k];
+                parts[k].Color = colour.WithAlpha(colour.A * fade);
+            }
+        }
     }
 
     Transform? GameManagerPlayer() => Core.GameManager.Instance(World)?.Player?.Transform;
@@ -138,48 +212,142 @@ public sealed class Wayfinder : Behaviour
         marker.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, clock * 2f);
     }
 
-    /// <summary>Off screen, the arrow goes to where the line from the screen's middle towards the goal meets the ring.</summary>
-    void PointArrow()
+    /// <summary>
+    /// Off screen, the arrow goes to where the line from the screen's middle towards the goal meets the ring and points
+    /// there; behind the camera, it sits low and leans to the side to turn to. Inside the view but hidden (behind a wall),
+    /// it stands over the goal pointing down at it. Either way it keeps off the HUD and off the baby.
+    /// </summary>
+    void PointArrow(Camera? camera, Transform? baby)
     {
         if (Arrow == null) return;
-        var camera = CameraManager.Instance(World)?.RealCamera;
         bool show = false;
+        OverHiddenGoal = false;
         if (Goal != null && camera != null && canvas != null)
         {
             var input = World.Input;
-            bool inFront = ScreenSpot.OnCanvas(camera, canvas, input.ScreenWidth, input.ScreenHeight, Goal.Position + new Vector3(0f, 0.3f, 0f), out var spot);
+            int width = input.ScreenWidth, height = input.ScreenHeight;
+            FindBaby(camera, baby, width, height);
+            var aim = Goal.Position + new Vector3(0f, 0.3f, 0f);
+            bool inFront = ScreenSpot.OnCanvas(camera, canvas, width, height, aim, out var spot);
             var size = canvas.Size;
             var centre = size / 2f;
             var off = spot - centre;
             bool onScreen = inFront && MathF.Abs(off.X) <= centre.X - EdgeMargin && MathF.Abs(off.Y) <= centre.Y - EdgeMargin;
-            if (!onScreen)
+            if (onScreen)
             {
+                if (Hidden(camera.Transform.Position, aim))
+                {
+                    BesideTheGoal(spot, size);
+                    OverHiddenGoal = show = true;
+                }
+            }
+            else
+            {
+                // behind the lens the mirrored point says little: the goal's bearing from the view's heading says which way to turn
+                var way = inFront ? off : Behind(camera.Transform, aim);
                 var ring = size * ArrowRing;
-                float angle = MathF.Atan2(off.Y / MathF.Max(ring.Y, 1f), off.X / MathF.Max(ring.X, 1f));
-                Arrow.AnchorMin = Arrow.AnchorMax = Vector2.Zero;
-                Arrow.AnchoredPosition = OffTheHud(centre, new Vector2(MathF.Cos(angle) * ring.X, MathF.Sin(angle) * ring.Y));
-                // the picture points up (towards -y on the canvas); turn it clockwise to the goal
-                if (arrowImage != null) arrowImage.Rotation = MathF.Atan2(off.X, -off.Y) * (180f / MathF.PI);
+                float angle = MathF.Atan2(way.Y / MathF.Max(ring.Y, 1f), way.X / MathF.Max(ring.X, 1f));
+                PlaceArrow(Clear(centre, ring, angle), MathF.Atan2(way.X, -way.Y) * (180f / MathF.PI));
                 show = true;
             }
         }
         if (Arrow.SceneObject.ActiveSelf != show) Arrow.SceneObject.SetActive(show);
     }
 
-    /// <summary>
-    /// The arrow's place on the line from <paramref name="centre"/> out to <paramref name="ring"/> (canvas units): the ring
-    /// itself unless that lies on a HUD piece, else the first step in towards the middle where it lies on none (the task list
-    /// or the controls card at the side, the help line at the top).
-    /// </summary>
-    Vector2 OffTheHud(Vector2 centre, Vector2 ring)
+    /// <summary>Over the hidden goal's spot pointing down at it; on the HUD or the baby there, under it, then to either side, pointing at it.</summary>
+    void BesideTheGoal(Vector2 spot, Vector2 size)
     {
         var half = Arrow!.SizeDelta * 0.5f;
-        for (int step = 0; step <= ClearSteps; step++)
+        float gap = 10f;
+        for (int side = 0; side < 4; side++)
         {
-            var at = centre + ring * (1f - step * ClearStep);
-            if (!OnHud(at - half, at + half)) return at;
+            var (offset, degrees) = side switch
+            {
+                0 => (new Vector2(0f, -half.Y - gap), 180f),
+                1 => (new Vector2(0f, half.Y + gap), 0f),
+                2 => (new Vector2(-half.X - gap, 0f), 90f),
+                _ => (new Vector2(half.X + gap, 0f), -90f),
+            };
+            var at = Vector2.Clamp(spot + offset, half, size - half);
+            if (side < 3 && !Free(at)) continue;
+            PlaceArrow(at, degrees);
+            return;
         }
-        return centre + ring;
+    }
+
+    void PlaceArrow(Vector2 at, float degrees)
+    {
+        Arrow!.AnchorMin = Arrow.AnchorMax = Vector2.Zero;
+        Arrow.AnchoredPosition = at;
+        // the picture points up (towards -y on the canvas); turn it clockwise to the goal
+        if (arrowImage != null) arrowImage.Rotation = degrees;
+    }
+
+    /// <summary>A canvas direction for a goal behind the camera: down and towards the side it lies on, leaning at most <see cref="BehindLean"/> from up.</summary>
+    Vector2 Behind(Transform lens, Vector3 aim)
+    {
+        var to = aim - lens.Position;
+        float right = Vector3.Dot(to, lens.Right), ahead = Vector3.Dot(to, lens.Forward);
+        float bearing = MathF.Atan2(right, ahead);
+        float lean = BehindLean * (MathF.PI / 180f);
+        if (MathF.Abs(bearing) > lean) bearing = (bearing < 0f ? -1f : 1f) * lean;
+        if (MathF.Abs(right) < 1e-4f && ahead < 0f) bearing = lean;
+        return new Vector2(MathF.Sin(bearing), -MathF.Cos(bearing));
+    }
+
+    bool Hidden(Vector3 lens, Vector3 aim)
+    {
+        var to = aim - lens;
+        float distance = to.Length();
+        return distance > 1e-3f && World.GetSystem<PhysicsWorld>().Raycast(lens, to / distance, out _, distance, OccluderMask);
+    }
+
+    /// <summary>The baby's box on the canvas, from her feet to <see cref="BabyHeight"/>, as wide as half its height; empty when she is not in front.</summary>
+    void FindBaby(Camera camera, Transform? baby, int width, int height)
+    {
+        babyMin = babyMax = Vector2.Zero;
+        if (baby == null) return;
+        if (!ScreenSpot.OnCanvas(camera, canvas!, width, height, baby.Position, out var feet)) return;
+        if (!ScreenSpot.OnCanvas(camera, canvas!, width, height, baby.Position + new Vector3(0f, BabyHeight, 0f), out var head)) return;
+        float tall = MathF.Abs(feet.Y - head.Y);
+        float left = MathF.Min(feet.X, head.X) - tall * 0.25f, right = MathF.Max(feet.X, head.X) + tall * 0.25f;
+        babyMin = new Vector2(left, MathF.Min(feet.Y, head.Y));
+        babyMax = new Vector2(right, MathF.Max(feet.Y, head.Y));
+    }
+
+    /// <summary>
+    /// The arrow's place for the direction <paramref name="angle"/> (radians on the ring's ellipse about
+    /// <paramref name="centre"/>): the ring itself unless that lies on a HUD piece or on the baby, else the nearest point
+    /// along the ring either way that is clear (a side's task list, the help line at the top), else the first step in
+    /// towards the middle that is.
+    /// </summary>
+    Vector2 Clear(Vector2 centre, Vector2 ring, float angle)
+    {
+        var first = centre + RingPoint(ring, angle);
+        if (Free(first)) return first;
+        for (float slide = SlideStep; slide <= SlideLimit; slide += SlideStep)
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var at = centre + RingPoint(ring, angle + side * slide * (MathF.PI / 180f));
+                if (Free(at)) return at;
+            }
+        for (int step = 1; step <= ClearSteps; step++)
+        {
+            var at = centre + RingPoint(ring, angle) * (1f - step * ClearStep);
+            if (Free(at)) return at;
+        }
+        return first;
+    }
+
+    static Vector2 RingPoint(Vector2 ring, float angle) => new(MathF.Cos(angle) * ring.X, MathF.Sin(angle) * ring.Y);
+
+    bool Free(Vector2 at)
+    {
+        var half = Arrow!.SizeDelta * 0.5f;
+        var min = at - half;
+        var max = at + half;
+        bool onBaby = babyMax.X > babyMin.X && babyMin.X < max.X && babyMax.X > min.X && babyMin.Y < max.Y && babyMax.Y > min.Y;
+        return !onBaby && !OnHud(min, max);
     }
 
     bool OnHud(Vector2 min, Vector2 max)

@@ -25,12 +25,8 @@ public sealed class HudLayoutTests : IDisposable
     [InlineData(16, "BurglarInTheHallway")]
     public void No_two_pieces_of_the_hud_overlap_while_the_chapter_is_played(int activity, string chapter)
     {
-        SaveLoadData.SaveData(play.Host.World, new GameData { Activity = activity, UnlockActivity = activity });
-        play.Host.LoadScene("GamePlay");
+        play.StartToControl(activity, talk: activity == 12);
         var world = play.Host.World;
-        var input = world.Find("/Player")!.GetComponent<ControllerInputManager>()!;
-        if (activity == 12) Opening.GoOn(play.Host, within: 40f);
-        Assert.True(play.Host.RunUntil(() => input.CanControl && play.Active("/HUD/Main/Help"), 60 * 60), "control never came back");
         var orbit = world.FindFirstActive<OrbitCamera>()!;
         var groups = new List<Transform> { world.Find("/HUD/Main")!.Transform, world.Find("/HUD")!.Transform };
         if (world.Find($"/Activities/{chapter}/Controls") is { } own) groups.Add(own.Transform);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Nestwick.Characters;
-using Nestwick.Core;
 using Nestwick.Platform.Services;
 
 namespace Nestwick.Game.Tests.PlayThrough;
@@ -25,11 +24,7 @@ public sealed class ListedThingTests : IDisposable
     [InlineData(12, "/Activities/MomGoesOut/Items/Keys", true, -0.8f, -2.4f)]
     public void A_listed_thing_lies_still_where_the_baby_walks_into_it_and_is_picked_up_again(int activity, string path, bool dropped, float fromX, float fromZ)
     {
-        SaveLoadData.SaveData(play.Host.World, new GameData { Activity = activity, UnlockActivity = activity });
-        play.Host.LoadScene("GamePlay");
-        var input = play.Host.World.Find("/Player")!.GetComponent<ControllerInputManager>()!;
-        if (activity == 12) Opening.GoOn(play.Host, within: 40f);
-        Assert.True(play.Host.RunUntil(() => input.CanControl && play.Active("/HUD/Main/Tasks"), 60 * 60), "control never came back");
+        play.StartToControl(activity, talk: activity == 12);
         var baby = new BabyWalker(play.Host);
         if (activity == 8) baby.Walk(new Vector3(-3.5f, 0, -1.6f), new Vector3(0.0f, 0, -0.7f));
         var thing = play.Host.World.Find(path)!.GetComponent<InteractableObjects>()!;
