@@ -233,15 +233,9 @@ public sealed class Wayfinder : Behaviour
             var centre = size / 2f;
             var off = spot - centre;
             bool onScreen = inFront && MathF.Abs(off.X) <= centre.X - EdgeMargin && MathF.Abs(off.Y) <= centre.Y - EdgeMargin;
-            if (onScreen)
-            {
-                if (Hidden(camera.Transform.Position, aim))
-                {
-                    BesideTheGoal(spot, size);
-                    OverHiddenGoal = show = true;
-                }
-            }
-            else
+            bool hidden = onScreen && Hidden(camera.Transform.Position, aim);
+            if (hidden && BesideTheGoal(spot, size)) OverHiddenGoal = show = true;
+            else if (!onScreen || hidden)
             {
                 // behind the lens the mirrored point says little: the goal's bearing from the view's heading says which way to turn
                 var way = inFront ? off : Behind(camera.Transform, aim);
@@ -254,8 +248,11 @@ public sealed class Wayfinder : Behaviour
         if (Arrow.SceneObject.ActiveSelf != show) Arrow.SceneObject.SetActive(show);
     }
 
-    /// <summary>Over the hidden goal's spot pointing down at it; on the HUD or the baby there, under it, then to either side, pointing at it.</summary>
-    void BesideTheGoal(Vector2 spot, Vector2 size)
+    /// <summary>
+    /// Over the hidden goal's spot pointing down at it; on the HUD or the baby there, under it, then to either side, pointing
+    /// at it. False when all four are taken (a goal under the HUD): the arrow then points at it from the ring.
+    /// </summary>
+    bool BesideTheGoal(Vector2 spot, Vector2 size)
     {
         var half = Arrow!.SizeDelta * 0.5f;
         float gap = 10f;
@@ -269,10 +266,11 @@ public sealed class Wayfinder : Behaviour
                 _ => (new Vector2(half.X + gap, 0f), -90f),
             };
             var at = Vector2.Clamp(spot + offset, half, size - half);
-            if (side < 3 && !Free(at)) continue;
+            if (!Free(at)) continue;
             PlaceArrow(at, degrees);
-            return;
+            return true;
         }
+        return false;
     }
 
     void PlaceArrow(Vector2 at, float degrees)
