@@ -61,6 +61,9 @@ public sealed partial class AnimalAI : Behaviour, IUpdateOptimizer
     /// <summary>Metres of room the animal leaves between itself and the baby's side as she passes.</summary>
     public float StepAsideMargin = 0.15f;
 
+    /// <summary>True while the animal steps out of the walking baby's path.</summary>
+    public bool SteppingAside { get; private set; }
+
     [NonSerialized] public RigidBody? m_Rigidbody;
     [NonSerialized] public AnimationController? m_Animator;
     [NonSerialized] public Transform? m_Transform;
@@ -161,7 +164,8 @@ public sealed partial class AnimalAI : Behaviour, IUpdateOptimizer
     {
         var baby = Baby();
         if (baby == null || ai!.IsOnOffMeshLink) return move;
-        if (InHerWay(baby, move, out var aside)) return aside;
+        SteppingAside = InHerWay(baby, move, out var aside);
+        if (SteppingAside) return aside;
         if (GiveWayDistance <= 0f) return move;
         var to = baby.Position - Transform.Position;
         to.Y = 0f;

@@ -1,4 +1,5 @@
 using Nestwick.Characters;
+using Nestwick.Platform.Navigation;
 using Nestwick.Platform.Physics;
 using Nestwick.Platform.Rendering;
 using Nestwick.Platform.Scenes;
@@ -10,7 +11,8 @@ namespace Nestwick.Presentation;
 /// Shows the player the way while an activity asks for things to be found and brought (or thrown) somewhere: a marker bobs
 /// over each of <see cref="Things"/> still to be found, <see cref="PlaceMarker"/> stands over <see cref="Place"/>, and
 /// while the goal is off the screen <see cref="Arrow"/> points to it from the edge of the view: on a ring about the
-/// screen's middle (<see cref="ArrowRing"/>), which keeps it off the HUD's corners, on the side the goal lies. The goal is the place
+/// screen's middle (<see cref="ArrowRing"/>), which keeps it off the HUD's corners, on the side the goal lies, leading along the
+/// way over the navigation mesh rather than straight through walls (<see cref="WayOn"/>). The goal is the place
 /// while the baby holds one of the things, else the nearest thing still to be found. A thing is still to be found while it
 /// runs, is not held and has not broken; handed-in things are switched off, so their markers go. <see cref="Spots"/> are
 /// places to go to instead (the hallway's hiding places): each carries its own marker and is a goal while it is active, so
@@ -64,6 +66,10 @@ public sealed class Wayfinder : Behaviour
     /// screen and leans to the side to turn to, rather than pointing straight down.
     /// </summary>
     public float BehindLean = 145f;
+    /// <summary>Metres ahead of the baby along the way that the arrow leads to (the first turn beyond them).</summary>
+    public float LeadDistance = 1.5f;
+    /// <summary>Seconds between plans of the way to the goal (and at once when the goal changes).</summary>
+    public float ReplanTime = 0.25f;
 
     /// <summary>Degrees either way along the ring the arrow may slide to get off the HUD and the baby, and the step.</summary>
     const float SlideLimit = 80f, SlideStep = 5f;
@@ -81,6 +87,11 @@ public sealed class Wayfinder : Behaviour
     // the baby's box on the canvas this frame (empty: not seen)
     Vector2 babyMin, babyMax;
     bool made;
+    // the way to the goal as last planned: its turns, when, and to which goal
+    readonly List<Vector3> turns = new();
+    bool hasWay;
+    float replanIn;
+    Transform? plannedFor;
 
     /// <summary>The thing or place the arrow points to this frame, if any.</summary>
     public Transform? Goal { get; private set; }
@@ -88,8 +99,14 @@ public sealed class Wayfinder : Behaviour
     /// <summary>True when the arrow shows this frame.</summary>
     public bool ArrowShown => Arrow != null && Arrow.SceneObject.ActiveSelf;
 
-    /// <summary>True while the arrow stands over a goal inside the view that something hides from the camera.</summary>
-    public bool OverHiddenGoal { get; private set; }
+    /// <summary>True while the arrow stands over a point of the screen (the way on, or a hidden goal) rather than at the edge.</summary>
+    public bool StandsOnTheWay { get; private set; }
+
+    /// <summary>
+    /// Where the arrow leads this frame: the first turn of the way over the navigation mesh from the baby to the goal that is
+    /// more than <see cref="LeadDistance"/> off (round the walls, through the doorways), or the goal itself.
+    /// </summary>
+    public Vector3 WayOn { get; private set; }
 
     /// <inheritdoc/>
     protected override void OnEnable()
@@ -170,9 +187,31 @@ public sealed class Wayfinder : Behaviour
             Hover(PlaceMarker.Transform, Place.Position, PlaceMarkerHeight + bob);
         }
         Goal = carrying ? Place : nearest;
+        WayOn = Goal != null && baby != null ? Lead(baby, Goal) : Vector3.Zero;
         var camera = CameraManager.Instance(World)?.RealCamera;
         if (camera != null) SizeMarkers(camera);
         PointArrow(camera, baby);
+    }
+
+    /// <summary>The first turn of the planned way more than <see cref="LeadDistance"/> from the baby, else the goal.</summary>
+    Vector3 Lead(Transform baby, Transform goal)
+    {
+        replanIn -= Time.DeltaTime;
+        if (goal != plannedFor || replanIn <= 0f)
+        {
+            plannedFor = goal;
+            replanIn = ReplanTime;
+            hasWay = World.GetSystem<NavigationWorld>().CalculatePath(baby.Position, goal.Position, turns) == NavMeshPathStatus.Complete;
+        }
+        if (!hasWay) return goal.Position;
+        var at = baby.Position;
+        for (int i = 1; i < turns.Count - 1; i++)
+        {
+            var d = turns[i] - at;
+            d.Y = 0f;
+            if (d.LengthSquared() > LeadDistance * LeadDistance) return turns[i];
+        }
+        return goal.Position;
     }
 
     /// <summary>
@@ -213,35 +252,40 @@ public sealed class Wayfinder : Behaviour
     }
 
     /// <summary>
-    /// Off screen, the arrow goes to where the line from the screen's middle towards the goal meets the ring and points
-    /// there; behind the camera, it sits low and leans to the side to turn to. Inside the view but hidden (behind a wall),
-    /// it stands over the goal pointing down at it. Either way it keeps off the HUD and off the baby.
+    /// While the goal is not in plain sight the arrow leads on along the way (<see cref="WayOn"/>): where that point is on
+    /// the screen, the arrow stands over it pointing down at it (a doorway to go through, a goal behind a wall); off the
+    /// screen, it goes to where the line from the screen's middle towards it meets the ring and points there; behind the
+    /// camera, it sits low and leans to the side to turn to. Either way it keeps off the HUD and off the baby.
     /// </summary>
     void PointArrow(Camera? camera, Transform? baby)
     {
         if (Arrow == null) return;
         bool show = false;
-        OverHiddenGoal = false;
+        StandsOnTheWay = false;
         if (Goal != null && camera != null && canvas != null)
         {
             var input = World.Input;
             int width = input.ScreenWidth, height = input.ScreenHeight;
             FindBaby(camera, baby, width, height);
-            var aim = Goal.Position + new Vector3(0f, 0.3f, 0f);
-            bool inFront = ScreenSpot.OnCanvas(camera, canvas, width, height, aim, out var spot);
+            var lens = camera.Transform;
             var size = canvas.Size;
             var centre = size / 2f;
-            var off = spot - centre;
-            bool onScreen = inFront && MathF.Abs(off.X) <= centre.X - EdgeMargin && MathF.Abs(off.Y) <= centre.Y - EdgeMargin;
-            bool hidden = onScreen && Hidden(camera.Transform.Position, aim);
-            if (hidden && BesideTheGoal(spot, size)) OverHiddenGoal = show = true;
-            else if (!onScreen || hidden)
+            var lift = new Vector3(0f, 0.3f, 0f);
+            // a goal in plain sight has its marker; else the arrow leads on along the way
+            bool seen = OnScreen(camera, width, height, Goal.Position + lift, out _, out _) && !Hidden(lens.Position, Goal.Position + lift);
+            if (!seen)
             {
-                // behind the lens the mirrored point says little: the goal's bearing from the view's heading says which way to turn
-                var way = inFront ? off : Behind(camera.Transform, aim);
-                var ring = size * ArrowRing;
-                float angle = MathF.Atan2(way.Y / MathF.Max(ring.Y, 1f), way.X / MathF.Max(ring.X, 1f));
-                PlaceArrow(Clear(centre, ring, angle), MathF.Atan2(way.X, -way.Y) * (180f / MathF.PI));
+                var aim = WayOn + lift;
+                bool onScreen = OnScreen(camera, width, height, aim, out var spot, out bool inFront);
+                if (onScreen && BesideTheGoal(spot, size)) StandsOnTheWay = true;
+                else
+                {
+                    // behind the lens the mirrored point says little: the bearing from the view's heading says which way to turn
+                    var way = inFront ? spot - centre : Behind(lens, aim);
+                    var ring = size * ArrowRing;
+                    float angle = MathF.Atan2(way.Y / MathF.Max(ring.Y, 1f), way.X / MathF.Max(ring.X, 1f));
+                    PlaceArrow(Clear(centre, ring, angle), MathF.Atan2(way.X, -way.Y) * (180f / MathF.PI));
+                }
                 show = true;
             }
         }
@@ -249,8 +293,8 @@ public sealed class Wayfinder : Behaviour
     }
 
     /// <summary>
-    /// Over the hidden goal's spot pointing down at it; on the HUD or the baby there, under it, then to either side, pointing
-    /// at it. False when all four are taken (a goal under the HUD): the arrow then points at it from the ring.
+    /// Over the spot pointing down at it; on the HUD or the baby there, under it, then to either side, pointing at it. False
+    /// when all four are taken (a spot under the HUD): the arrow then points at it from the ring.
     /// </summary>
     bool BesideTheGoal(Vector2 spot, Vector2 size)
     {
@@ -291,6 +335,15 @@ public sealed class Wayfinder : Behaviour
         if (MathF.Abs(bearing) > lean) bearing = (bearing < 0f ? -1f : 1f) * lean;
         if (MathF.Abs(right) < 1e-4f && ahead < 0f) bearing = lean;
         return new Vector2(MathF.Sin(bearing), -MathF.Cos(bearing));
+    }
+
+    /// <summary>The point on the canvas, and true when it lies in front of the lens and at least <see cref="EdgeMargin"/> inside the screen.</summary>
+    bool OnScreen(Camera camera, int width, int height, Vector3 world, out Vector2 spot, out bool inFront)
+    {
+        inFront = ScreenSpot.OnCanvas(camera, canvas!, width, height, world, out spot);
+        var centre = canvas!.Size / 2f;
+        var off = spot - centre;
+        return inFront && MathF.Abs(off.X) <= centre.X - EdgeMargin && MathF.Abs(off.Y) <= centre.Y - EdgeMargin;
     }
 
     bool Hidden(Vector3 lens, Vector3 aim)

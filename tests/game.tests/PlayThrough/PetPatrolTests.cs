@@ -117,15 +117,18 @@ public sealed class PetPatrolTests : IDisposable
         var from = animal.Transform.Position;
         var beyond = start + heading * 2.6f;
         float shoved = 0f;
+        bool stepped = false;
         int frames = 0;
         for (; BabyWalker.Flat(beyond - baby.Player.Position).Length() > 0.3f; frames++)
         {
             Assert.True(frames < 150, $"held up by the {pet}: the baby at {baby.Player.Position}, the {pet} at {animal.Transform.Position}");
             baby.SteerTowards(beyond);
             shoved = MathF.Max(shoved, Vector3.Dot(animal.Transform.Position - from, heading));
+            stepped |= animal.SteppingAside;
         }
         baby.Stick(0, 0);
         // stepping out, it turns on a small arc
+        Assert.True(stepped || goalAhead < 0f, $"the {pet} never stepped aside");
         Assert.True(shoved < 0.4f, $"the {pet} was shoved {shoved:0.00} m along in front of her");
     }
 

@@ -10,8 +10,8 @@ namespace Nestwick.Game.Tests.PlayThrough;
 
 /// <summary>
 /// The way to what an activity asks for, as the screen shows it while the player turns the view about the baby: the arrow
-/// never lies on her, a goal behind the camera shows low on the screen leaning to the side to turn to, a goal inside the
-/// view but behind a wall has the arrow standing over it, and a marker right before the lens stays small and fades.
+/// never lies on her, a goal behind the camera shows low on the screen leaning to the side to turn to, a goal behind a
+/// wall has the arrow leading round it, and a marker right before the lens stays small and fades.
 /// </summary>
 public sealed class WayArrowTests : IDisposable
 {
@@ -122,41 +122,51 @@ public sealed class WayArrowTests : IDisposable
         Assert.True(left > 0 && right > 0, $"behind on the left at {left} headings, on the right at {right}");
     }
 
+    /// <summary>
+    /// From the living room the nearest thing is the brush, in the bathroom behind the wall: wherever the view turns, the
+    /// arrow shows (over the way on where that is on the screen, else at the edge towards it), it leads round the wall
+    /// through the doorway (the way on lies in the baby's sight), and it goes once the brush is in plain view.
+    /// </summary>
     [Fact]
-    public void A_goal_inside_the_view_but_behind_a_wall_has_the_arrow_standing_over_it()
+    public void A_goal_behind_a_wall_has_the_arrow_leading_round_the_wall_and_none_in_plain_view()
     {
         var way = Begin(8, Shopping + "/Wayfinder");
-        // into the living room: the nearest thing is the brush, in the bathroom behind the wall
-        new BabyWalker(play.Host).Walk(new Vector3(-3.5f, 0, -1.6f), new Vector3(0.0f, 0, -0.7f));
+        var baby = new BabyWalker(play.Host);
+        baby.Walk(new Vector3(-3.5f, 0, -1.6f), new Vector3(0.0f, 0, -0.7f));
         var physics = World.GetSystem<PhysicsWorld>();
         var size = HudCanvas.Size;
-        int hidden = 0, seen = 0;
+        var lift = new Vector3(0, 0.3f, 0);
+        int hidden = 0, over = 0;
         for (int heading = 0; heading < 360; heading += 10)
         {
             Look(heading);
-            var aim = way.Goal!.Position + new Vector3(0, 0.3f, 0);
-            if (!OnCanvas(aim, out var spot) || spot.X < 60 || spot.Y < 60 || spot.X > size.X - 60 || spot.Y > size.Y - 60) continue;
+            Assert.Equal("Brush", way.Goal!.SceneObject.Name);
             var lens = Lens.Transform.Position;
+            var aim = way.Goal.Position + lift;
             var to = aim - lens;
-            bool walled = physics.Raycast(lens, Vector3.Normalize(to), out _, to.Length(), 1 << 15);
-            bool clear = !physics.Raycast(lens, Vector3.Normalize(to), out _, to.Length(), 1 | 1 << 13 | 1 << 15);
-            if (walled)
+            bool inView = OnCanvas(aim, out var goal) && goal.X > 40 && goal.Y > 40 && goal.X < size.X - 40 && goal.Y < size.Y - 40;
+            if (inView && !physics.Raycast(lens, Vector3.Normalize(to), out _, to.Length(), 1 | 1 << 13 | 1 << 15))
             {
-                hidden++;
-                Assert.True(way.ArrowShown, $"heading {heading}: the {way.Goal.SceneObject.Name} behind the wall at {spot} shows neither marker nor arrow");
-                var (min, max) = ArrowBox();
-                var centre = (min + max) / 2f;
-                Assert.True(Vector2.Distance(centre, spot) < 150f, $"heading {heading}: the arrow at {centre} is not by the goal at {spot}");
-                Assert.True(Vector2.Dot(spot - centre, new Vector2(MathF.Sin(ArrowTurn * MathF.PI / 180f), -MathF.Cos(ArrowTurn * MathF.PI / 180f))) > 0f,
-                    $"heading {heading}: the arrow turned {ArrowTurn:0}° at {centre} points away from the goal at {spot}");
+                Assert.False(way.ArrowShown, $"heading {heading}: an arrow besides the marker of the brush in plain view");
+                continue;
             }
-            else if (clear)
+            if (physics.Raycast(lens, Vector3.Normalize(to), out _, to.Length(), 1 << 15)) hidden++;
+            Assert.True(way.ArrowShown, $"heading {heading}: the brush behind the wall shows neither marker nor arrow");
+            // the way on lies in the baby's sight: through the doorway, not through the wall
+            var from = baby.Player.Position + lift;
+            var lead = way.WayOn + lift - from;
+            Assert.False(physics.Raycast(from, Vector3.Normalize(lead), out _, lead.Length(), 1 << 15), $"heading {heading}: the way on {way.WayOn} lies behind a wall");
+            var (min, max) = ArrowBox();
+            var centre = (min + max) / 2f;
+            var pointing = new Vector2(MathF.Sin(ArrowTurn * MathF.PI / 180f), -MathF.Cos(ArrowTurn * MathF.PI / 180f));
+            if (way.StandsOnTheWay)
             {
-                seen++;
-                Assert.False(way.ArrowShown, $"heading {heading}: an arrow besides the marker of the {way.Goal.SceneObject.Name} in plain view");
+                over++;
+                Assert.True(OnCanvas(way.WayOn + lift, out var spot) && Vector2.Distance(centre, spot) < 150f, $"heading {heading}: the arrow at {centre} is not by the way on at {spot}");
+                Assert.True(Vector2.Dot(spot - centre, pointing) > 0f, $"heading {heading}: the arrow turned {ArrowTurn:0}° at {centre} points away from the way on at {spot}");
             }
         }
-        Assert.True(hidden > 0 && seen > 0, $"the goal was hidden at {hidden} headings and in plain view at {seen}");
+        Assert.True(hidden > 0 && over > 0, $"the brush was behind the wall at {hidden} headings, the arrow stood on the way at {over}");
     }
 
     [Fact]
