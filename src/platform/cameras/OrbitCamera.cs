@@ -82,6 +82,17 @@ public sealed class OrbitCamera : VirtualCamera
     public float SwingDelay = 0.3f;
 
     /// <summary>
+    /// Share of the way out (0..1) a heading must leave the camera for a turn by hand to take it there; 0 lets the hand
+    /// turn it anywhere. Turned towards a wall or into a corner, the view stops at the last heading with that much room
+    /// (it slides along the wall) instead of coming in close above the target; turned on as far as the next heading with
+    /// room beyond, it sweeps past the headings between at <see cref="SweepSpeed"/>. Let go, it stays at the heading with
+    /// room. Held in already (the target backed into a corner), the hand turns it freely, so it can always turn out.
+    /// </summary>
+    public float TurnRoom;
+    /// <summary>Degrees per second the view sweeps past headings with no room on its way to the one the hand turned it to.</summary>
+    public float SweepSpeed = 540f;
+
+    /// <summary>
     /// Layers of low solids the camera rises over instead of coming in front of (a sofa, a table, the crib: the view looks
     /// over them): when the camera's place is inside or just above the top of one, it is lifted clear. 0 (the default)
     /// lifts over nothing. Only the first top under the camera, from a metre above it down, counts.
@@ -96,7 +107,7 @@ public sealed class OrbitCamera : VirtualCamera
     const float SwingStep = 15f;
 
     PhysicsWorld? physics;
-    float clearDistance, recoverSpeed, lift, frameShare = 1f, heldIn, swingLeft;
+    float clearDistance, recoverSpeed, lift, frameShare = 1f, heldIn, swingLeft, handLead;
     bool pulled;
 
     /// <summary>Sets the heading so the camera looks the way the follow target faces (behind it).</summary>
@@ -119,17 +130,63 @@ public sealed class OrbitCamera : VirtualCamera
 
     internal void UpdateAxes(float dt, Input.InputState input)
     {
+        float before = HorizontalAxis.Value;
         HorizontalAxis.Update(dt, input);
         VerticalAxis.Update(dt, input);
+        if (TurnRoom > 0f) KeepTurnToRoom(before, dt);
+    }
+
+    /// <summary>
+    /// What the hand turned the heading by this update (from <paramref name="before"/>) is added to the heading it asks for;
+    /// the heading goes there only where that leaves room (see <see cref="TurnRoom"/>), sweeping on to it when it lies past
+    /// headings with none, and otherwise stays where it was.
+    /// </summary>
+    void KeepTurnToRoom(float before, float dt)
+    {
+        var axis = HorizontalAxis;
+        float moved = MathUtil.Wrap180(axis.Value - before);
+        if (MathF.Abs(moved) < 1e-5f) moved = 0f;
+        if (moved == 0f && handLead == 0f) return;
+        if (Follow == null || CollisionMask == 0 || AimPoint() is not { } aim || !HasRoom(aim, before))
+        {
+            handLead = 0f;
+            return;
+        }
+        float lead = handLead + moved;
+        if (HasRoom(aim, before + lead))
+        {
+            float step = MathF.Min(MathF.Abs(lead), MathF.Max(MathF.Abs(moved), SweepSpeed * dt)) * MathF.Sign(lead);
+            axis.Value = MathUtil.Wrap360(before + step);
+            handLead = MathF.Abs(lead - step) < 1e-3f ? 0f : lead - step;
+        }
+        else
+        {
+            // held at the last heading with room; let go there, the view stays
+            axis.Value = before;
+            handLead = moved == 0f ? 0f : Math.Clamp(lead, -360f, 360f);
+        }
+    }
+
+    /// <summary>Whether the camera gets <see cref="TurnRoom"/> of the way out from <paramref name="aim"/> at <paramref name="heading"/>, past walls and furniture.</summary>
+    bool HasRoom(Vector3 aim, float heading)
+    {
+        var line = Place(heading) - aim;
+        float full = line.Length();
+        if (full < 1e-4f) return true;
+        physics ??= World.GetSystem<PhysicsWorld>();
+        return Out(aim, line / full, full, CollisionMask & ~SoftMask) >= TurnRoom * full;
     }
 
     /// <inheritdoc/>
-    protected override Vector3 DesiredPosition(float dt)
+    protected override Vector3 DesiredPosition(float dt) => Place(HorizontalAxis.Value);
+
+    /// <summary>Where the camera's body sits at <paramref name="headingDegrees"/>, at the current height across the rings and zoom.</summary>
+    Vector3 Place(float headingDegrees)
     {
         var (height, radius) = RingAt(VerticalAxis.Normalized);
         height = LookAtOffset.Y + (height - LookAtOffset.Y) * Zoom;
         radius *= Zoom;
-        var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, HorizontalAxis.Value * MathUtil.Deg2Rad);
+        var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, headingDegrees * MathUtil.Deg2Rad);
         if (HeadingFromTarget) heading = Heading(Follow!.Rotation) * heading;
         return Follow!.Position + new Vector3(0f, height, 0f) + Vector3.Transform(new Vector3(0f, 0f, -radius), heading);
     }
@@ -193,7 +250,7 @@ public sealed class OrbitCamera : VirtualCamera
     /// </summary>
     void Swing(Vector3 from, Vector3 body, float full, float allowed, float dt)
     {
-        if (SwingSpeed <= 0f || MathF.Abs(HorizontalAxis.InputValue) > 1e-4f) { heldIn = 0f; swingLeft = 0f; return; }
+        if (SwingSpeed <= 0f || HorizontalAxis.Driven || handLead != 0f) { heldIn = 0f; swingLeft = 0f; return; }
         if (swingLeft == 0f)
         {
             heldIn = allowed < MinDistance ? heldIn + dt : 0f;
