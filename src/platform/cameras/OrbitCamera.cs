@@ -147,7 +147,8 @@ public sealed class OrbitCamera : VirtualCamera
         float moved = MathUtil.Wrap180(axis.Value - before);
         if (MathF.Abs(moved) < 1e-5f) moved = 0f;
         if (moved == 0f && handLead == 0f) return;
-        if (Follow == null || CollisionMask == 0 || AimPoint() is not { } aim || !HasRoom(aim, before))
+        // (on its way past headings with no room, the view is not held in: it sweeps on)
+        if (Follow == null || CollisionMask == 0 || AimPoint() is not { } aim || (handLead == 0f && !HasRoom(aim, before)))
         {
             handLead = 0f;
             return;
@@ -245,16 +246,20 @@ public sealed class OrbitCamera : VirtualCamera
     }
 
     /// <summary>
-    /// Held in nearer than <see cref="MinDistance"/> long enough, with nobody turning the view, the heading swings round towards
+    /// Held in nearer than <see cref="MinDistance"/> long enough, once nobody turns the view, the heading swings round towards
     /// the nearest side with room (looked for once per swing); it stops there, or as soon as someone turns it.
     /// </summary>
     void Swing(Vector3 from, Vector3 body, float full, float allowed, float dt)
     {
-        if (SwingSpeed <= 0f || HorizontalAxis.Driven || handLead != 0f) { heldIn = 0f; swingLeft = 0f; return; }
+        if (SwingSpeed <= 0f) return;
+        // while the hand turns it, it does not swing; but the time it was held in meanwhile counts, so that let go held in
+        // after a long turn it swings out at once
+        bool hand = HorizontalAxis.Driven || handLead != 0f;
+        if (hand) swingLeft = 0f;
         if (swingLeft == 0f)
         {
             heldIn = allowed < MinDistance ? heldIn + dt : 0f;
-            if (heldIn < SwingDelay) return;
+            if (hand || heldIn < SwingDelay) return;
             heldIn = 0f;
             swingLeft = RoomyTurn(from, body, full);
             if (swingLeft == 0f) return;

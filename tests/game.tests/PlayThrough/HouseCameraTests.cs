@@ -113,6 +113,52 @@ public sealed class HouseCameraTests : IDisposable
     }
 
     /// <summary>
+    /// Turned by hand (a right-button drag) towards the corners a player backs into — between the lamp and the sofa, against
+    /// the hallway's east wall, between the kitchen counter and the table, the living room's south-east corner — the view
+    /// never ends up close above her: from every start, either way, a second after the hand lets go it looks at her from
+    /// no nearer than about half the way out and no more steeply than 45 degrees (a grown-up or a pet behind the view may
+    /// hold it in that far; they are drawn faded).
+    /// </summary>
+    [Theory]
+    [InlineData(-0.2f, -3.0f)]  // between the lamp and the sofa
+    [InlineData(-3.9f, -1.5f)]  // the hallway's east wall
+    [InlineData(2.6f, 4.6f)]    // between the kitchen counter and the table
+    [InlineData(4.0f, -3.5f)]   // the living room's south-east corner
+    public void Turned_by_hand_into_a_corner_the_view_never_ends_up_close_above_her(float x, float z)
+    {
+        var baby = play.Host.World.Find("/Player")!.Transform;
+        Assert.True(play.Host.World.GetSystem<Platform.Navigation.NavigationWorld>().SamplePosition(new Vector3(x, 0f, z), 0.3f, out var spot));
+        baby.Position = spot;
+        var faults = new List<string>();
+        for (int start = 0; start < 360; start += 45)
+            foreach (int way in new[] { -1, 1 })
+            {
+                orbit.HorizontalAxis.Value = start;
+                orbit.HorizontalAxis.Halt();
+                play.Host.Step(120);
+                // 720 px across a 1920 px wide screen, over 18 frames
+                var at = new Vector2(960f, 500f);
+                play.Host.MouseMove(at);
+                play.Host.Step();
+                play.Host.MouseDown(1);
+                play.Host.Step();
+                for (int i = 1; i <= 18; i++) { play.Host.MouseMove(at + new Vector2(way * 40f * i, 0f)); play.Host.Step(); }
+                play.Host.MouseUp(1);
+                play.Host.Step();
+                float released = orbit.HorizontalAxis.Value;
+                play.Host.Step(60);
+                var head = baby.Position + orbit.LookAtOffset;
+                var off = orbit.State.Position - head;
+                float across = MathF.Sqrt(off.X * off.X + off.Z * off.Z);
+                float pitch = MathF.Atan2(off.Y, across) * 180f / MathF.PI;
+                string where = $"from {start} turned {(way < 0 ? "left" : "right")} to {released:0}, now {orbit.HorizontalAxis.Value:0}";
+                // close above her: nearer than half the way out, looking down more steeply than 45 degrees
+                if (across < 0.45f * full || pitch > 45f) faults.Add($"{where}: {across:0.00} m away, looking down at {pitch:0} degrees");
+            }
+        Assert.True(faults.Count == 0, $"at {spot}:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>
     /// Grown-ups and pets in the way of the view are drawn faded while the player has control: one on the line between the
     /// lens and the baby, and one right beside the lens (too close to be seen whole); one behind her, or a pet at the
     /// camera's feet, stays as it is, and a faded one comes back once it has stepped out of the way.

@@ -151,6 +151,55 @@ public class OrbitCameraCollisionTests
         Assert.True(Vector3.Dot(forward, toAim) > 0.995f, $"looking along {forward}, the target lies along {toAim}");
     }
 
+    /// <summary>
+    /// The wall's face 0.9 m behind the target's aim along -Z: a heading within about 67° of 0 leaves the camera less than
+    /// 70 % of its 3 m. Turned by hand from 90° towards 0, 5° a frame, the view stops at the last heading with room instead
+    /// of coming in; let go, it stays there; turned on from there as far as a heading with room beyond the wall (155° on,
+    /// past -67°), it stays until the hand gets there, then sweeps past the headings between to where the hand asked.
+    /// </summary>
+    [Fact]
+    public void Turned_by_hand_towards_a_wall_the_view_stops_at_the_last_heading_with_room_and_sweeps_past_when_turned_on()
+    {
+        var (t, orbit, _) = Make(-1f);
+        orbit.TurnRoom = 0.7f;
+        orbit.HorizontalAxis.Value = 90f;
+        t.Step();
+        float Heading() => MathUtil.Wrap180(orbit.HorizontalAxis.Value);
+        float Away() => Vector3.Distance(orbit.State.Position, new Vector3(0, 1, 0));
+        for (int i = 0; i < 12; i++)
+        {
+            orbit.HorizontalAxis.Turn(-5f);
+            t.Step();
+            Assert.True(Away() > 0.7f * 3f - 0.01f, $"frame {i}: pulled in to {Away():0.00} at {Heading():0}");
+        }
+        float stopped = Heading();
+        Assert.InRange(stopped, 65f, 80f);
+        for (int i = 0; i < 30; i++) t.Step();
+        Assert.Equal(stopped, Heading(), 3);
+        Assert.True(Away() > 0.7f * 3f - 0.01f);
+        // on through the wall's headings: the hand's turn adds up until it has room again, then the view sweeps there
+        for (int i = 0; i < 31; i++)
+        {
+            orbit.HorizontalAxis.Turn(-5f);
+            t.Step();
+            if (i < 20) Assert.Equal(stopped, Heading(), 3);
+        }
+        for (int i = 0; i < 60; i++) t.Step();
+        Assert.Equal(stopped - 155f, Heading(), 1);
+        Assert.Equal(3f, Away(), 2);
+    }
+
+    [Fact]
+    public void Held_in_already_the_hand_turns_the_view_freely_so_it_can_always_turn_out()
+    {
+        var (t, orbit, _) = Make(-1f);
+        orbit.TurnRoom = 0.7f;
+        orbit.HorizontalAxis.Value = 0f;
+        t.Step();
+        for (int i = 0; i < 4; i++) { orbit.HorizontalAxis.Turn(5f); t.Step(); }
+        Assert.Equal(20f, orbit.HorizontalAxis.Value, 2);
+    }
+
     [Theory]
     [InlineData(1f, -3f)]
     [InlineData(0.5f, -1.5f)]
