@@ -106,8 +106,14 @@ public sealed class OrbitCamera : VirtualCamera
 
     const float SwingStep = 15f;
 
+    /// <summary>Pitches, in degrees, the camera tries in turn to go over the top (the first no steeper than <see cref="MaxPitch"/>).</summary>
+    static readonly float[] OverPitches = [80f, 80f, 88f];
+
     PhysicsWorld? physics;
-    float clearDistance, recoverSpeed, lift, frameShare = 1f, heldIn, swingLeft, handLead;
+    float clearDistance, recoverSpeed, lift, frameShare = 1f, heldIn, swingLeft, handLead, overRoom;
+    float easedHeading, easedHeight, easedRadius;
+    Vector3 overWay, easedFollow;
+    bool eased;
     bool pulled;
 
     /// <summary>Sets the heading so the camera looks the way the follow target faces (behind it).</summary>
@@ -179,17 +185,61 @@ public sealed class OrbitCamera : VirtualCamera
     }
 
     /// <inheritdoc/>
-    protected override Vector3 DesiredPosition(float dt) => Place(HorizontalAxis.Value);
+    protected override bool SmoothsItself => true;
 
-    /// <summary>Where the camera's body sits at <paramref name="headingDegrees"/>, at the current height across the rings and zoom.</summary>
+    /// <summary>
+    /// The body follows its target with <see cref="VirtualCamera.FollowDamping"/>, and eases its heading, height and distance
+    /// the same way, round the target: a heading set at once (an activity's view, the recentre key) swings the camera
+    /// round her at its distance instead of carrying it straight across, through her.
+    /// </summary>
+    protected override Vector3 DesiredPosition(float dt)
+    {
+        var (height, radius) = Ring();
+        float heading = HeadingOf(HorizontalAxis.Value);
+        float keep = KeptShare(dt);
+        if (keep <= 0f || !eased) (easedFollow, easedHeading, easedHeight, easedRadius, eased) = (Follow!.Position, heading, height, radius, true);
+        else
+        {
+            easedFollow = Vector3.Lerp(Follow!.Position, easedFollow, keep);
+            easedHeading = MathUtil.Wrap360(heading - MathUtil.Wrap180(heading - easedHeading) * keep);
+            easedHeight = height + (easedHeight - height) * keep;
+            easedRadius = radius + (easedRadius - radius) * keep;
+        }
+        return At(easedFollow, easedHeading, easedHeight, easedRadius);
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnEnable()
+    {
+        eased = false;
+        base.OnEnable();
+    }
+
+    /// <summary>Where the camera's body sits, for the target where it is now, at <paramref name="headingDegrees"/> and the current height across the rings and zoom.</summary>
     Vector3 Place(float headingDegrees)
     {
+        var (height, radius) = Ring();
+        return At(Follow!.Position, HeadingOf(headingDegrees), height, radius);
+    }
+
+    (float Height, float Radius) Ring()
+    {
         var (height, radius) = RingAt(VerticalAxis.Normalized);
-        height = LookAtOffset.Y + (height - LookAtOffset.Y) * Zoom;
-        radius *= Zoom;
-        var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, headingDegrees * MathUtil.Deg2Rad);
-        if (HeadingFromTarget) heading = Heading(Follow!.Rotation) * heading;
-        return Follow!.Position + new Vector3(0f, height, 0f) + Vector3.Transform(new Vector3(0f, 0f, -radius), heading);
+        return (LookAtOffset.Y + (height - LookAtOffset.Y) * Zoom, radius * Zoom);
+    }
+
+    /// <summary>The world heading, in degrees, of the orbit's heading <paramref name="value"/>.</summary>
+    float HeadingOf(float value)
+    {
+        if (!HeadingFromTarget) return value;
+        var f = Follow!.Forward;
+        return MathUtil.Wrap360(value + MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg);
+    }
+
+    static Vector3 At(Vector3 follow, float headingDegrees, float height, float radius)
+    {
+        float a = headingDegrees * MathUtil.Deg2Rad;
+        return follow + new Vector3(-MathF.Sin(a) * radius, height, -MathF.Cos(a) * radius);
     }
 
     /// <inheritdoc/>
@@ -242,7 +292,9 @@ public sealed class OrbitCamera : VirtualCamera
         else clearDistance = Recover(clearDistance, allowed, full, dt);
         if (!pulled) return body;
         var place = Risen(from, from + direction * clearDistance, (full - clearDistance) * CollisionRise);
-        return clearDistance < MinDistance ? OverTheTop(from, direction, place, clearDistance) : place;
+        if (clearDistance < MinDistance) return OverTheTop(from, direction, place, clearDistance);
+        overRoom = 0f;
+        return place;
     }
 
     /// <summary>
@@ -306,18 +358,26 @@ public sealed class OrbitCamera : VirtualCamera
         var flat = new Vector3(direction.X, 0f, direction.Z);
         if (flat.LengthSquared() < 1e-6f) return place;
         flat = Vector3.Normalize(flat);
-        // the pitch limit first; where that is blocked too (a fence right behind), steeper, looking down over it
+        // the pitch limit first; where that is blocked too (a fence right behind), steeper, looking down over it; backed
+        // right up against something tall (the back of an armchair), nearly straight up
         var best = Vector3.Zero;
         float room = distance;
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < OverPitches.Length; i++)
         {
-            float pitch = (i == 0 ? MathF.Min(MaxPitch, 80f) : 80f) * MathUtil.Deg2Rad;
+            float pitch = (i == 0 ? MathF.Min(MaxPitch, OverPitches[0]) : OverPitches[i]) * MathUtil.Deg2Rad;
             var up = flat * MathF.Cos(pitch) + new Vector3(0f, MathF.Sin(pitch), 0f);
             float free = Out(from, up, MinDistance, CollisionMask & ~SoftMask);
             if (free > room) (room, best) = (free, up);
             if (room >= MinDistance * 0.95f) break;
         }
-        if (best == Vector3.Zero) return place;
+        if (best == Vector3.Zero)
+        {
+            // no way up has room this frame (her aim sphere just touching what she backs into): rather than drop onto the
+            // line, through her head, it stays up where it last was
+            if (overRoom <= 0f) return place;
+            (best, room) = (overWay, overRoom);
+        }
+        (overWay, overRoom) = (best, room);
         return Vector3.Lerp(place, from + best * room, 1f - distance / MinDistance);
     }
 
