@@ -225,12 +225,12 @@ public sealed class CameraManager : Manager<CameraManager>, IUpdateOptimizer
     /// <summary>
     /// A mouse drag turns the view by the pixels it moved, so much a screen's width or height: the view follows the hand,
     /// whatever the frame rate, and stops where the hand stops (a pulled mouse does not coast on). Pulled up, the view rises.
+    /// Held still, the drag still counts as the hand turning the view.
     /// </summary>
     void DragTurns(InputState input, OrbitAxis h, OrbitAxis v)
     {
         // the frame a button goes down the pointer may have jumped there (a click after the pointer came back to the window)
-        if (input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1) || input.GetMouseButtonDown(2)) return;
-        var moved = input.MouseDelta;
+        var moved = input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1) || input.GetMouseButtonDown(2) ? Vector2.Zero : input.MouseDelta;
         if (input.ScreenWidth > 0) h.Turn(moved.X * DragTurn / input.ScreenWidth);
         if (input.ScreenHeight > 0) v.Turn(-moved.Y * DragRise / input.ScreenHeight);
     }

@@ -40,7 +40,7 @@ public class OrbitAxis
     public bool Wrap = true;
 
     float speed, turn;
-    bool driven;
+    bool driven, turning;
 
     /// <summary>The speed the axis moves at, in value units per second.</summary>
     public float Speed => speed;
@@ -48,8 +48,15 @@ public class OrbitAxis
     /// <summary>True when the last update had an input or a <see cref="Turn"/> (someone is turning it).</summary>
     public bool Driven => driven;
 
-    /// <summary>Moves the value by <paramref name="amount"/> at the next update, at once and without changing the speed.</summary>
-    public void Turn(float amount) => turn += amount;
+    /// <summary>
+    /// Moves the value by <paramref name="amount"/> at the next update, at once and without changing the speed; the axis
+    /// counts as turned by hand in that update even when the amount is 0 (a drag held still).
+    /// </summary>
+    public void Turn(float amount)
+    {
+        turn += amount;
+        turning = true;
+    }
 
     /// <summary>Where <see cref="Value"/> lies in the range, 0..1.</summary>
     public float Normalized => MathUtil.InverseLerp(MinValue, MaxValue, Value);
@@ -64,9 +71,10 @@ public class OrbitAxis
         bool fed = MathF.Abs(InputValue) > 1e-4f;
         float time = fed ? AccelTime : DecelTime;
         speed = time <= 0f ? wanted : MathUtil.MoveTowards(speed, wanted, MathF.Abs(MaxSpeed) / time * dt);
-        driven = fed || turn != 0f;
+        driven = fed || turning;
         Value += speed * dt + turn;
         turn = 0f;
+        turning = false;
         Keep();
     }
 

@@ -84,11 +84,14 @@ public sealed class OrbitCamera : VirtualCamera
     /// <summary>
     /// Share of the way out (0..1) a heading must leave the camera for a turn by hand to take it there; 0 lets the hand
     /// turn it anywhere. Turned towards a wall or into a corner, the view stops at the last heading with that much room
-    /// (it slides along the wall) instead of coming in close above the target; turned on as far as the next heading with
-    /// room beyond, it sweeps past the headings between at <see cref="SweepSpeed"/>. Let go, it stays at the heading with
-    /// room. Held in already (the target backed into a corner), the hand turns it freely, so it can always turn out.
+    /// (it slides along the wall) instead of coming in close above the target; pushed on against it by
+    /// <see cref="PushPast"/> degrees, or turned at once as far as a heading with room beyond, it sweeps past the headings
+    /// between at <see cref="SweepSpeed"/> to the first heading with room on the far side. Let go, it stays at the heading
+    /// with room. Held in already (the target backed into a corner), the hand turns it freely, so it can always turn out.
     /// </summary>
     public float TurnRoom;
+    /// <summary>Degrees of turn by hand against headings with no room after which the view goes round to the far side of them.</summary>
+    public float PushPast = 30f;
     /// <summary>Degrees per second the view sweeps past headings with no room on its way to the one the hand turned it to.</summary>
     public float SweepSpeed = 540f;
 
@@ -168,10 +171,24 @@ public sealed class OrbitCamera : VirtualCamera
         }
         else
         {
-            // held at the last heading with room; let go there, the view stays
+            // held at the last heading with room; let go there, the view stays; pushed on against it, it goes round to the
+            // first heading with room on the far side
             axis.Value = before;
-            handLead = moved == 0f ? 0f : Math.Clamp(lead, -360f, 360f);
+            handLead = !axis.Driven ? 0f : MathF.Abs(lead) >= PushPast ? RoomBeyond(aim, before, MathF.Sign(lead)) : lead;
         }
+    }
+
+    /// <summary>Degrees (signed the way of <paramref name="way"/>) from <paramref name="from"/> to the first heading with room beyond the ones without, or 0 when there is none.</summary>
+    float RoomBeyond(Vector3 aim, float from, float way)
+    {
+        bool blocked = false;
+        for (float angle = SwingStep; angle < 360f; angle += SwingStep)
+        {
+            bool room = HasRoom(aim, from + way * angle);
+            if (!room) blocked = true;
+            else if (blocked) return way * angle;
+        }
+        return 0f;
     }
 
     /// <summary>Whether the camera gets <see cref="TurnRoom"/> of the way out from <paramref name="aim"/> at <paramref name="heading"/>, past walls and furniture.</summary>

@@ -154,11 +154,12 @@ public class OrbitCameraCollisionTests
     /// <summary>
     /// The wall's face 0.9 m behind the target's aim along -Z: a heading within about 67° of 0 leaves the camera less than
     /// 70 % of its 3 m. Turned by hand from 90° towards 0, 5° a frame, the view stops at the last heading with room instead
-    /// of coming in; let go, it stays there; turned on from there as far as a heading with room beyond the wall (155° on,
-    /// past -67°), it stays until the hand gets there, then sweeps past the headings between to where the hand asked.
+    /// of coming in, and let go it stays there; pushed on against the wall by the push-past turn (30°, in one drag that may
+    /// hold still between moves), it goes round past
+    /// the wall's headings to the first with room on the far side (past -67°) and is out at its full distance again.
     /// </summary>
     [Fact]
-    public void Turned_by_hand_towards_a_wall_the_view_stops_at_the_last_heading_with_room_and_sweeps_past_when_turned_on()
+    public void Turned_by_hand_towards_a_wall_the_view_stops_at_the_last_heading_with_room_and_goes_round_when_pushed_on()
     {
         var (t, orbit, _) = Make(-1f);
         orbit.TurnRoom = 0.7f;
@@ -166,7 +167,7 @@ public class OrbitCameraCollisionTests
         t.Step();
         float Heading() => MathUtil.Wrap180(orbit.HorizontalAxis.Value);
         float Away() => Vector3.Distance(orbit.State.Position, new Vector3(0, 1, 0));
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < 6; i++)
         {
             orbit.HorizontalAxis.Turn(-5f);
             t.Step();
@@ -177,15 +178,16 @@ public class OrbitCameraCollisionTests
         for (int i = 0; i < 30; i++) t.Step();
         Assert.Equal(stopped, Heading(), 3);
         Assert.True(Away() > 0.7f * 3f - 0.01f);
-        // on through the wall's headings: the hand's turn adds up until it has room again, then the view sweeps there
-        for (int i = 0; i < 31; i++)
+        // pushed on against the wall, the drag now and then held still (no movement, still held): round to the far side
+        for (int i = 0; i < 10; i++)
         {
-            orbit.HorizontalAxis.Turn(-5f);
+            orbit.HorizontalAxis.Turn(i % 2 == 0 ? -5f : 0f);
             t.Step();
-            if (i < 20) Assert.Equal(stopped, Heading(), 3);
+            Assert.Equal(stopped, Heading(), 3);
         }
+        for (int i = 0; i < 3; i++) { orbit.HorizontalAxis.Turn(-5f); t.Step(); }
         for (int i = 0; i < 60; i++) t.Step();
-        Assert.Equal(stopped - 155f, Heading(), 1);
+        Assert.InRange(Heading(), -110f, -67f);
         Assert.Equal(3f, Away(), 2);
     }
 
