@@ -137,14 +137,7 @@ public sealed class HouseCameraTests : IDisposable
                 orbit.HorizontalAxis.Halt();
                 play.Host.Step(120);
                 // 720 px across a 1920 px wide screen, over 18 frames
-                var at = new Vector2(960f, 500f);
-                play.Host.MouseMove(at);
-                play.Host.Step();
-                play.Host.MouseDown(1);
-                play.Host.Step();
-                for (int i = 1; i <= 18; i++) { play.Host.MouseMove(at + new Vector2(way * 40f * i, 0f)); play.Host.Step(); }
-                play.Host.MouseUp(1);
-                play.Host.Step();
+                RightDrag(play.Host, way * 720f, 18);
                 float released = orbit.HorizontalAxis.Value;
                 play.Host.Step(60);
                 var head = baby.Position + orbit.LookAtOffset;
@@ -156,6 +149,61 @@ public sealed class HouseCameraTests : IDisposable
                 if (across < 0.45f * full || pitch > 45f) faults.Add($"{where}: {across:0.00} m away, looking down at {pitch:0} degrees");
             }
         Assert.True(faults.Count == 0, $"at {spot}:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>A right-button drag <paramref name="pixels"/> to the right (left when below 0) over <paramref name="frames"/> frames, let go at its end.</summary>
+    static void RightDrag(HeadlessHost host, float pixels, int frames)
+    {
+        var at = new Vector2(960f, 500f);
+        host.MouseMove(at);
+        host.Step();
+        host.MouseDown(1);
+        host.Step();
+        for (int i = 1; i <= frames; i++) { host.MouseMove(at + new Vector2(pixels * i / frames, 0f)); host.Step(); }
+        host.MouseUp(1);
+        host.Step();
+    }
+
+    /// <summary>Degrees a right-button drag of <paramref name="pixels"/> to the right turns the view.</summary>
+    float DragRight(float pixels)
+    {
+        float before = orbit.HorizontalAxis.Value;
+        RightDrag(play.Host, pixels, 8);
+        play.Host.Step(10);
+        return Platform.Scenes.MathUtil.Wrap180(orbit.HorizontalAxis.Value - before);
+    }
+
+    /// <summary>
+    /// A right-button drag across a tenth of the screen's width turns the view by a twentieth of a turn; the settings
+    /// (pause, Settings) offer slow, normal and fast, and the choice doubles it, is marked and is kept for the next start.
+    /// </summary>
+    [Fact]
+    public void A_drag_turns_half_a_turn_across_the_screen_and_the_settings_make_it_faster()
+    {
+        var input = play.Host.World.Input;
+        Assert.Equal(18f, DragRight(input.ScreenWidth / 10f), 1);
+        Assert.Equal(-18f, DragRight(-input.ScreenWidth / 10f), 1);
+        play.Host.PressKey(Platform.Input.Key.Escape);
+        play.Host.ClickObject("/PauseUI/Pause/Card/Settings");
+        Assert.False(play.Active("/PauseUI/PauseSettings/Card/ViewSpeed/Fast/Check"));
+        Assert.True(play.Active("/PauseUI/PauseSettings/Card/ViewSpeed/Normal/Check"));
+        play.Host.ClickObject("/PauseUI/PauseSettings/Card/ViewSpeed/Fast");
+        Assert.True(play.Active("/PauseUI/PauseSettings/Card/ViewSpeed/Fast/Check"));
+        Assert.False(play.Active("/PauseUI/PauseSettings/Card/ViewSpeed/Normal/Check"));
+        play.Host.PressKey(Platform.Input.Key.Escape);
+        play.Host.PressKey(Platform.Input.Key.Escape);
+        Assert.False(play.Host.World.FindFirstActive<Nestwick.Presentation.PauseMenu>()!.IsPaused);
+        Assert.Equal(36f, DragRight(input.ScreenWidth / 10f), 1);
+        Assert.Equal(2, play.Host.World.Device.Preferences.GetInt("ViewSpeed"));
+        // the next start keeps it
+        play.Restart();
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step(2);
+        Opening.GoOn(play.Host);
+        var again = play.Host.World.FindFirstActive<OrbitCamera>()!;
+        float before = again.HorizontalAxis.Value;
+        RightDrag(play.Host, play.Host.World.Input.ScreenWidth / 20f, 1);
+        Assert.Equal(18f, Platform.Scenes.MathUtil.Wrap180(again.HorizontalAxis.Value - before), 1);
     }
 
     /// <summary>
