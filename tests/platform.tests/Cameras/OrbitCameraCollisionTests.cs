@@ -192,6 +192,28 @@ public class OrbitCameraCollisionTests
     }
 
     [Fact]
+    public void A_stick_held_towards_the_wall_stops_the_view_at_the_last_heading_with_room_then_takes_it_round()
+    {
+        var (t, orbit, _) = Make(-1f);
+        orbit.TurnRoom = 0.7f;
+        orbit.HorizontalAxis.Value = 90f;
+        orbit.HorizontalAxis.MaxSpeed = 120f;
+        t.Step();
+        float Heading() => MathUtil.Wrap180(orbit.HorizontalAxis.Value);
+        float Away() => Vector3.Distance(orbit.State.Position, new Vector3(0, 1, 0));
+        orbit.HorizontalAxis.InputValue = -1f;
+        // 2° a frame at full tilt: the wall's headings start about 23° on; the push-past turn of 30° takes 15 frames more
+        for (int i = 0; i < 20; i++)
+        {
+            t.Step();
+            Assert.True(Away() > 0.7f * 3f - 0.01f, $"frame {i}: pulled in to {Away():0.00} at {Heading():0}");
+            Assert.InRange(Heading(), 65f, 90f);
+        }
+        for (int i = 0; i < 30; i++) t.Step();
+        Assert.True(Heading() < -66f, $"still at {Heading():0}");
+    }
+
+    [Fact]
     public void Held_in_already_the_hand_turns_the_view_freely_so_it_can_always_turn_out()
     {
         var (t, orbit, _) = Make(-1f);
