@@ -75,6 +75,8 @@ public sealed class Wayfinder : Behaviour
     const float SlideLimit = 80f, SlideStep = 5f;
     /// <summary>Steps from the ring towards the screen's middle the arrow may take when sliding is not enough, and the share of the way each.</summary>
     const int ClearSteps = 10;
+    /// <summary>Canvas units about a goal's spot that a HUD piece must leave free for the goal to count as seen.</summary>
+    const float UnderHud = 30f;
     const float ClearStep = 0.05f;
 
     SceneObject?[] markers = [];
@@ -271,22 +273,27 @@ public sealed class Wayfinder : Behaviour
             var size = canvas.Size;
             var centre = size / 2f;
             var lift = new Vector3(0f, 0.3f, 0f);
-            // a goal in plain sight has its marker; else the arrow leads on along the way
-            bool seen = OnScreen(camera, width, height, Goal.Position + lift, out _, out _) && !Hidden(lens.Position, Goal.Position + lift);
+            // a goal in plain sight has its marker; else (off the screen, behind a wall, under the HUD) the arrow leads on along the way
+            bool seen = OnScreen(camera, width, height, Goal.Position + lift, out var goalSpot, out _) && !Hidden(lens.Position, Goal.Position + lift)
+                && !OnHud(goalSpot - new Vector2(UnderHud), goalSpot + new Vector2(UnderHud));
             if (!seen)
             {
                 var aim = WayOn + lift;
                 bool onScreen = OnScreen(camera, width, height, aim, out var spot, out bool inFront);
-                if (onScreen && BesideTheGoal(spot, size)) StandsOnTheWay = true;
+                if (onScreen && BesideTheGoal(spot, size)) StandsOnTheWay = show = true;
                 else
                 {
                     // behind the lens the mirrored point says little: the bearing from the view's heading says which way to turn
                     var way = inFront ? spot - centre : Behind(lens, aim);
                     var ring = size * ArrowRing;
                     float angle = MathF.Atan2(way.Y / MathF.Max(ring.Y, 1f), way.X / MathF.Max(ring.X, 1f));
-                    PlaceArrow(Clear(centre, ring, angle), MathF.Atan2(way.X, -way.Y) * (180f / MathF.PI));
+                    // nowhere clear on that side (the HUD all about it): no arrow rather than one over the HUD
+                    if (Clear(centre, ring, angle, out var at))
+                    {
+                        PlaceArrow(at, MathF.Atan2(way.X, -way.Y) * (180f / MathF.PI));
+                        show = true;
+                    }
                 }
-                show = true;
             }
         }
         if (Arrow.SceneObject.ActiveSelf != show) Arrow.SceneObject.SetActive(show);
@@ -370,24 +377,24 @@ public sealed class Wayfinder : Behaviour
     /// The arrow's place for the direction <paramref name="angle"/> (radians on the ring's ellipse about
     /// <paramref name="centre"/>): the ring itself unless that lies on a HUD piece or on the baby, else the nearest point
     /// along the ring either way that is clear (a side's task list, the help line at the top), else the first step in
-    /// towards the middle that is.
+    /// towards the middle that is; false when none is.
     /// </summary>
-    Vector2 Clear(Vector2 centre, Vector2 ring, float angle)
+    bool Clear(Vector2 centre, Vector2 ring, float angle, out Vector2 at)
     {
-        var first = centre + RingPoint(ring, angle);
-        if (Free(first)) return first;
+        at = centre + RingPoint(ring, angle);
+        if (Free(at)) return true;
         for (float slide = SlideStep; slide <= SlideLimit; slide += SlideStep)
             for (int side = -1; side <= 1; side += 2)
             {
-                var at = centre + RingPoint(ring, angle + side * slide * (MathF.PI / 180f));
-                if (Free(at)) return at;
+                at = centre + RingPoint(ring, angle + side * slide * (MathF.PI / 180f));
+                if (Free(at)) return true;
             }
         for (int step = 1; step <= ClearSteps; step++)
         {
-            var at = centre + RingPoint(ring, angle) * (1f - step * ClearStep);
-            if (Free(at)) return at;
+            at = centre + RingPoint(ring, angle) * (1f - step * ClearStep);
+            if (Free(at)) return true;
         }
-        return first;
+        return false;
     }
 
     static Vector2 RingPoint(Vector2 ring, float angle) => new(MathF.Cos(angle) * ring.X, MathF.Sin(angle) * ring.Y);

@@ -144,13 +144,15 @@ public sealed class WayArrowTests : IDisposable
             var lens = Lens.Transform.Position;
             var aim = way.Goal.Position + lift;
             var to = aim - lens;
-            bool inView = OnCanvas(aim, out var goal) && goal.X > 40 && goal.Y > 40 && goal.X < size.X - 40 && goal.Y < size.Y - 40;
+            // in plain view: in the screen's free middle, clear of the HUD's columns and rows
+            bool inView = OnCanvas(aim, out var goal) && goal.X > 0.25f * size.X && goal.Y > 0.35f * size.Y && goal.X < 0.75f * size.X && goal.Y < 0.9f * size.Y;
             if (inView && !physics.Raycast(lens, Vector3.Normalize(to), out _, to.Length(), 1 | 1 << 13 | 1 << 15))
             {
                 Assert.False(way.ArrowShown, $"heading {heading}: an arrow besides the marker of the brush in plain view");
                 continue;
             }
-            if (physics.Raycast(lens, Vector3.Normalize(to), out _, to.Length(), 1 << 15)) hidden++;
+            if (!physics.Raycast(lens, Vector3.Normalize(to), out _, to.Length(), 1 << 15)) continue;
+            hidden++;
             Assert.True(way.ArrowShown, $"heading {heading}: the brush behind the wall shows neither marker nor arrow");
             // the way on lies in the baby's sight: through the doorway, not through the wall
             var from = baby.Player.Position + lift;
@@ -167,6 +169,38 @@ public sealed class WayArrowTests : IDisposable
             }
         }
         Assert.True(hidden > 0 && over > 0, $"the brush was behind the wall at {hidden} headings, the arrow stood on the way at {over}");
+    }
+
+    /// <summary>
+    /// Carrying the toy mouse up to the kitchen's doorway, the basket inside lies on the screen up under the task list at some
+    /// headings: a marker the HUD covers counts as unseen, so the arrow shows there too.
+    /// </summary>
+    [Fact]
+    public void A_goal_under_the_hud_still_has_the_arrow()
+    {
+        var way = Begin(8, Shopping + "/Wayfinder");
+        var baby = new BabyWalker(play.Host);
+        baby.Walk(new Vector3(-3.5f, 0, -1.6f), new Vector3(0.0f, 0, -0.7f));
+        baby.Fetch(Shopping + "/Items/CatToy");
+        baby.Walk(new Vector3(3.0f, 0, 0.3f), new Vector3(4.0f, 0, 0.4f));
+        var physics = World.GetSystem<PhysicsWorld>();
+        var tasks = World.Find("/HUD/Main/Tasks")!.GetComponent<RectTransform>()!;
+        var lift = new Vector3(0, 0.3f, 0);
+        int covered = 0;
+        for (int heading = 0; heading < 360; heading += 5)
+        {
+            Look(heading);
+            var aim = way.Goal!.Position + lift;
+            var lens = Lens.Transform.Position;
+            if (!OnCanvas(aim, out var spot) || physics.Raycast(lens, Vector3.Normalize(aim - lens), out _, (aim - lens).Length(), 1 | 1 << 13 | 1 << 15)) continue;
+            Assert.True(tasks.TryGetScreenRect(out var min, out var max));
+            min /= HudCanvas.ScaleFactor;
+            max /= HudCanvas.ScaleFactor;
+            if (spot.X < min.X || spot.X > max.X || spot.Y < min.Y || spot.Y > max.Y) continue;
+            covered++;
+            Assert.True(way.ArrowShown, $"heading {heading}: the {way.Goal.SceneObject.Name} at {spot} lies under the task list and no arrow shows");
+        }
+        Assert.True(covered > 0, "the goal never lay under the task list");
     }
 
     [Fact]
