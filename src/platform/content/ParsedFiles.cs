@@ -17,6 +17,7 @@ internal sealed class ParsedFiles(string root, ContentImage image)
     sealed record Entry(byte[] Hash, YamlNode? Node, ContentError[] Errors, string[] Mentions);
 
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    readonly HashSet<string> fetchedAhead = new(StringComparer.Ordinal);
 
     /// <summary>Number of files held.</summary>
     public int Count { get { lock (entries) return entries.Count; } }
@@ -71,6 +72,28 @@ internal sealed class ParsedFiles(string root, ContentImage image)
         fetch.Run(contentPath);
         fetch.HelpAndWait();
         return fetch.Read;
+    }
+
+    /// <summary>
+    /// Starts parsing, on other threads and without waiting, the files not held yet that a tree made during a load names: a
+    /// template placed with arguments names its pictures through them ("sprites/care/$picture.yaml"), which no prefetch can
+    /// see before the template is filled in. The loader meets them only when it binds fields, after every object is read, and
+    /// then finds them parsed (it parsed some 35 such files one after another in a first gameplay load). Like
+    /// <see cref="Prefetch"/> it only fills the cache; a file that cannot be read or parsed here is left to the loader.
+    /// </summary>
+    public void FetchAhead(YamlNode made)
+    {
+        foreach (var path in MentionedFiles.Of(made))
+        {
+            lock (entries) if (entries.ContainsKey(path) || !fetchedAhead.Add(path)) continue;
+            ThreadPool.UnsafeQueueUserWorkItem(static f => f.files.FetchAheadOne(f.path), (files: this, path), preferLocal: false);
+        }
+    }
+
+    void FetchAheadOne(string path)
+    {
+        try { Prefetch(path); }
+        catch (Exception) { /* the loader reads the file itself and reports what is wrong with it */ }
     }
 
     /// <summary>
