@@ -67,7 +67,7 @@ public sealed class Wayfinder : Behaviour
     /// </summary>
     public float BehindLean = 145f;
     /// <summary>Metres ahead of the baby along the way that the arrow leads to (the first turn beyond them).</summary>
-    public float LeadDistance = 1.5f;
+    public float LeadDistance = 0.6f;
     /// <summary>Seconds between plans of the way to the goal (and at once when the goal changes).</summary>
     public float ReplanTime = 0.25f;
 
