@@ -37,6 +37,12 @@ public sealed partial class GroundMechanics : Behaviour, IFixedUpdateOptimizer
     /// <summary>Length of the obstacle ray.</summary>
     public float ForwarCastDistance = 0.4f;
     /// <summary>
+    /// Metres above her feet of the obstacle probe's low rays, besides the rays at chest height: above what she steps up
+    /// onto (<see cref="m_GroundCheckDistance"/>), below a coffee table's top or a sofa's seat, which the chest rays pass
+    /// over. 0 looks at chest height only.
+    /// </summary>
+    public float KneeHeight = 0.25f;
+    /// <summary>
     /// Least share of the move along a blocking wall that still slides the body along it; a move more nearly straight
     /// into the wall stops and turns in place.
     /// </summary>

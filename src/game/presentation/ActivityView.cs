@@ -46,8 +46,14 @@ public sealed class ActivityView : Behaviour
     /// <summary>The priority <see cref="Fixed"/> gets, above the orbit's.</summary>
     public int FixedPriority = 20;
 
+    /// <summary>Seconds over which the framing of the subject eases away after <see cref="Release"/>.</summary>
+    public float ReleaseTime = 0.6f;
+
     Vector3? babyAim;
     bool aiming;
+    // 1 while the subject is framed; after Release it falls to 0, and the framing with it
+    float share = 1f;
+    bool releasing;
 
     /// <summary>Turns, raises and zooms the orbit for this activity at once (the brain blends the cut).</summary>
     public void Apply()
@@ -70,10 +76,21 @@ public sealed class ActivityView : Behaviour
         }
         babyAim = orbit.LookAtOffset;
         aiming = true;
+        releasing = false;
+        share = 1f;
         Aim(orbit, baby);
         orbit.VerticalAxis.Value = Math.Clamp(Vertical, orbit.VerticalAxis.MinValue, orbit.VerticalAxis.MaxValue);
         orbit.VerticalAxis.Halt();
         cameras!.ZoomTo(Zoom);
+    }
+
+    /// <summary>
+    /// Lets the subject go (once the activity is about somewhere else, the chapter's hiding places after the first): the
+    /// view's framing eases back onto the baby over <see cref="ReleaseTime"/>; the heading and height stay as they are.
+    /// </summary>
+    public void Release()
+    {
+        if (aiming) releasing = true;
     }
 
     /// <inheritdoc/>
@@ -82,11 +99,22 @@ public sealed class ActivityView : Behaviour
         if (!aiming) return;
         var orbit = CameraManager.Instance(World)?.MainCamera;
         var baby = GameManager.Instance(World)?.Player?.Transform;
+        if (releasing)
+        {
+            share = ReleaseTime > 0f ? MathF.Max(0f, share - Time.DeltaTime / ReleaseTime) : 0f;
+            if (share <= 0f)
+            {
+                StopAiming();
+                return;
+            }
+        }
         if (orbit != null && baby != null && Subject != null) Aim(orbit, baby);
     }
 
     /// <inheritdoc/>
-    protected override void OnDisable()
+    protected override void OnDisable() => StopAiming();
+
+    void StopAiming()
     {
         if (!aiming) return;
         aiming = false;
@@ -98,7 +126,7 @@ public sealed class ActivityView : Behaviour
     {
         float height = AimHeight >= 0f ? AimHeight : SubjectHeight * 0.6f;
         var middle = Subject!.Position + new Vector3(0f, height, 0f) - baby.Position;
-        orbit.FrameOffset = Kept(orbit, baby.Position + babyAim!.Value, (middle - babyAim.Value) * AimShare);
+        orbit.FrameOffset = Kept(orbit, baby.Position + babyAim!.Value, (middle - babyAim.Value) * AimShare) * share;
     }
 
     /// <summary>
