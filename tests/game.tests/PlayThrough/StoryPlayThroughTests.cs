@@ -177,7 +177,7 @@ public sealed partial class StoryPlayThroughTests : IDisposable
 
     /// <summary>The three hiding places in the order the way leads to them, each with the way there from the one before.</summary>
     static readonly (string Spot, Vector3[] Route)[] HidingPlaces =
-        [("BesideTheSofa", []), ("BesideTheTv", []), ("BehindTheArmchair", [])];
+        [("BesideTheSofa", []), ("BehindTheCoffeeTable", []), ("BehindTheArmchair", [])];
 
     /// <summary>
     /// After the opening, watched or skipped, the baby has the whole countdown and the objective; she hides in each of the
@@ -209,7 +209,7 @@ public sealed partial class StoryPlayThroughTests : IDisposable
         for (int i = 0; i < spots.Length; i++)
         {
             var spot = play.Host.World.Find(Hallway + "/Spots/" + spots[i].Spot)!;
-            // the way leads to the nearest place still marked: the one by the sofa, then the TV, then the armchair
+            // the way leads to the nearest place still marked: the one by the sofa, then the coffee table, then the armchair
             Assert.Same(play.Host.World.Find(spot.Path + "/Marker")!.Transform, way.Goal);
             baby.Walk([.. spots[i].Route, spot.Transform.Position]);
             Assert.True(play.Host.RunUntil(() => play.Active(hide), 30), $"no Hide button at {spots[i].Spot}");
