@@ -72,6 +72,7 @@ public sealed class ControllerInputManager : Behaviour, IUpdateOptimizer
         if (m_Character == null) return;
         if (!CanControl)
         {
+            m_Character.Crouched = false;
             m_Character.Move(Vector3.Zero, false);
             return;
         }
@@ -91,6 +92,7 @@ public sealed class ControllerInputManager : Behaviour, IUpdateOptimizer
         // Shift (or the pad's shoulder) held gives the other gait for as long as it is held; the toggle keeps its own state.
         bool other = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         m_Move *= m_Run != other ? 1f : 0.5f;
+        m_Character.Crouched = m_Crouched;
         m_Character.Move(m_Move, m_Crawl);
     }
 

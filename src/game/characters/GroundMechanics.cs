@@ -69,6 +69,8 @@ public sealed partial class GroundMechanics : Behaviour, IFixedUpdateOptimizer
     [NonSerialized] public float CapsuleHeight;
     /// <summary>See <see cref="CapsuleHeight"/>.</summary>
     [NonSerialized] public Vector3 CapsuleCenter;
+    /// <summary>Crouched by the game (a hiding place), not steered: crawling does not need a clear way ahead.</summary>
+    [NonSerialized] public bool Crouched;
     /// <summary>Something is held.</summary>
     [NonSerialized] public bool hold;
     /// <summary>
@@ -167,7 +169,8 @@ public sealed partial class GroundMechanics : Behaviour, IFixedUpdateOptimizer
 
     void ScaleCapsuleCollider(bool crawl)
     {
-        bool condition = crawl && m_IsGrounded && CanMoveForward;
+        // crouched where she stands, what is ahead of her (a pet passing, the furniture she hides at) does not stand her up
+        bool condition = crawl && m_IsGrounded && (CanMoveForward || Crouched);
         if (m_Capsule != null && condition != crawlCondition)
         {
             m_Capsule.Height = condition ? CapsuleHeight * 0.5f : CapsuleHeight;

@@ -228,6 +228,20 @@ public sealed class LocomotionTests : IDisposable
     }
 
     [Fact]
+    public void Crouched_she_stays_on_all_fours_whatever_comes_in_front_of_her()
+    {
+        f.Step();
+        f.Input.Crouch();
+        f.Seconds(0.3f);
+        // a pet walks up right in front of her: the look ahead is blocked, but she is not going anywhere
+        f.World.Add(f.Box("Cat", new Vector3(0, 0.2f, 0.4f), new Vector3(0.6f, 0.4f, 0.2f)));
+        f.Seconds(0.5f);
+        Assert.False(f.Ground.CanMoveForward);
+        Assert.True(f.Animator.GetBool("Crawl"));
+        Assert.Equal(0.375f, f.Capsule.Height, 4);
+    }
+
+    [Fact]
     public void Picking_up_while_crawling_keeps_crawling_and_the_small_capsule_and_hides_the_toggle()
     {
         f.Step();

@@ -220,9 +220,9 @@ public sealed partial class StoryPlayThroughTests : IDisposable
             var nook = play.Host.World.Find(spot.Path + "/Nook")!.Transform;
             Assert.True(BabyWalker.Flat(baby.Player.Position - nook.Position).Length() < 0.05f, $"the baby at {baby.Player.Position} is not in the nook of {spots[i].Spot}");
             Assert.True(baby.Player.GetComponent<ControllerInputManager>()!.m_Crawl);
-            if (i == spots.Length - 1) break;
             play.Host.Step(30);
             Assert.True(baby.Player.GetComponent<GroundMechanics>()!.m_Crawl, $"she does not stay crouched in {spots[i].Spot}");
+            if (i == spots.Length - 1) break;
             // the view turns to show the next place on the screen, from the usual distance, not from close above her
             play.Host.Step(90);
             ViewShows(baby, play.Host.World.Find(Hallway + "/Spots/" + spots[i + 1].Spot)!.Transform.Position, spots[i + 1].Spot);
