@@ -202,13 +202,15 @@ public sealed class LocomotionTests : IDisposable
     }
 
     [Theory]
-    // Crouched where she stands (hidden in a hiding place), whether she crawled before, and how the player ends it: steered,
-    // she gets up and goes at her own gait, crawling only if she crawled before; the crawl toggle's press gets her up.
-    [InlineData(false, false, false)]
-    [InlineData(true, false, true)]
-    [InlineData(false, true, false)]
-    [InlineData(true, true, false)]
-    public void A_crouch_lasts_until_she_is_steered_or_the_crawl_toggle_is_pressed(bool crawledBefore, bool pressCrawl, bool crawlsAfter)
+    // Crouched where she stands (hidden in a hiding place), whether she crawled before, and how the player ends it: steered
+    // (also with Shift held, the walk), she gets up and goes at her own gait, crawling only if she crawled before; the crawl
+    // toggle's press gets her up.
+    [InlineData(false, false, false, false)]
+    [InlineData(true, false, true, false)]
+    [InlineData(false, false, false, true)]
+    [InlineData(false, true, false, false)]
+    [InlineData(true, true, false, false)]
+    public void A_crouch_lasts_until_she_is_steered_or_the_crawl_toggle_is_pressed(bool crawledBefore, bool pressCrawl, bool crawlsAfter, bool shift)
     {
         f.Step();
         if (crawledBefore) f.Press("Crawl");
@@ -216,9 +218,11 @@ public sealed class LocomotionTests : IDisposable
         f.Seconds(0.5f);
         Assert.True(f.Animator.GetBool("Crawl"), "crouched on all fours");
         Assert.Equal(1, f.Hud.ToggleValueForCrawl);
+        f.G.World.Input.SetKeyHeld(Platform.Input.Key.LeftShift, shift);
         if (pressCrawl) f.Press("Crawl");
         else f.Joystick(0f, 1f);
         f.Seconds(0.6f);
+        if (!pressCrawl) Assert.Equal(shift ? 0.5f : 1f, f.Ground.m_ForwardAmount, 3);
         Assert.False(f.Input.m_Crouched);
         Assert.Equal(crawlsAfter, f.Input.m_Crawl);
         Assert.Equal(crawlsAfter ? 1 : 0, f.Hud.ToggleValueForCrawl);
