@@ -46,12 +46,16 @@ public sealed class ActivityView : Behaviour
     /// <summary>The priority <see cref="Fixed"/> gets, above the orbit's.</summary>
     public int FixedPriority = 20;
 
-    /// <summary>Seconds over which the framing of the subject eases away after <see cref="Release"/>.</summary>
-    public float ReleaseTime = 0.6f;
+    /// <summary><see cref="Release"/> also puts the orbit's zoom back as it was before <see cref="Apply"/> (a view of one room, not of the whole activity).</summary>
+    public bool ZoomBack;
+
+    /// <summary>Seconds over which <see cref="Release"/> eases the framing of the subject away; 0 lets it go at once.</summary>
+    public float ReleaseTime;
 
     Vector3? babyAim;
     bool aiming;
-    // 1 while the subject is framed; after Release it falls to 0, and the framing with it
+    float zoomBefore = 1f;
+    // 1 while the subject is framed; after an eased Release it falls to 0, and the framing with it
     float share = 1f;
     bool releasing;
 
@@ -75,6 +79,7 @@ public sealed class ActivityView : Behaviour
             orbit.HorizontalAxis.Halt();
         }
         babyAim = orbit.LookAtOffset;
+        if (!aiming) zoomBefore = orbit.Zoom;
         aiming = true;
         releasing = false;
         share = 1f;
@@ -84,42 +89,62 @@ public sealed class ActivityView : Behaviour
         cameras!.ZoomTo(Zoom);
     }
 
-    /// <summary>
-    /// Lets the subject go (once the activity is about somewhere else, the chapter's hiding places after the first): the
-    /// view's framing eases back onto the baby over <see cref="ReleaseTime"/>; the heading and height stay as they are.
-    /// </summary>
-    public void Release()
-    {
-        if (aiming) releasing = true;
-    }
-
     /// <inheritdoc/>
     protected override void OnLateFrame()
     {
         if (!aiming) return;
-        var orbit = CameraManager.Instance(World)?.MainCamera;
-        var baby = GameManager.Instance(World)?.Player?.Transform;
         if (releasing)
         {
             share = ReleaseTime > 0f ? MathF.Max(0f, share - Time.DeltaTime / ReleaseTime) : 0f;
             if (share <= 0f)
             {
-                StopAiming();
+                HandBack();
                 return;
             }
         }
+        var orbit = CameraManager.Instance(World)?.MainCamera;
+        var baby = GameManager.Instance(World)?.Player?.Transform;
         if (orbit != null && baby != null && Subject != null) Aim(orbit, baby);
     }
 
     /// <inheritdoc/>
-    protected override void OnDisable() => StopAiming();
+    protected override void OnDisable()
+    {
+        FixedOff();
+        HandBack();
+    }
 
-    void StopAiming()
+    /// <summary>
+    /// Hands the view back (bound where the part of play it frames ends, such as leaving the room the subject stands in, or
+    /// once the activity is about somewhere else): a <see cref="Fixed"/> view is switched off, and the orbit looks at the baby
+    /// again (eased over <see cref="ReleaseTime"/>) and, with <see cref="ZoomBack"/>, goes back to the zoom it had before
+    /// <see cref="Apply"/>; the player's heading stays.
+    /// </summary>
+    public void Release()
+    {
+        FixedOff();
+        if (aiming && ReleaseTime > 0f) releasing = true;
+        else HandBack();
+    }
+
+    void FixedOff()
+    {
+        if (Fixed != null && Fixed.SceneObject.ActiveSelf)
+        {
+            Fixed.Priority = 0;
+            Fixed.SceneObject.SetActive(false);
+        }
+    }
+
+    void HandBack()
     {
         if (!aiming) return;
         aiming = false;
-        var orbit = CameraManager.Instance(World)?.MainCamera;
-        if (orbit != null) orbit.FrameOffset = Vector3.Zero;
+        var cameras = CameraManager.Instance(World);
+        var orbit = cameras?.MainCamera;
+        if (orbit == null) return;
+        orbit.FrameOffset = Vector3.Zero;
+        if (ZoomBack) cameras!.ZoomTo(zoomBefore);
     }
 
     void Aim(OrbitCamera orbit, Transform baby)
