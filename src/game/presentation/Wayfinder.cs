@@ -367,7 +367,8 @@ public sealed class Wayfinder : Behaviour
             var lens = camera.Transform;
             var size = canvas.Size;
             var centre = size / 2f;
-            var lift = new Vector3(0f, 0.3f, 0f);
+            // a spot is its marker already; a thing or the place is looked for a little above its foot
+            var lift = Spots.Contains(Goal) ? Vector3.Zero : new Vector3(0f, 0.3f, 0f);
             // a goal in plain sight has its marker; else (off the screen, behind a wall, under the HUD) the arrow leads on along the way
             bool seen = OnScreen(camera, width, height, Goal.Position + lift, out var goalSpot, out _) && !Hidden(lens.Position, Goal.Position + lift)
                 && !OnHud(goalSpot - new Vector2(UnderHud), goalSpot + new Vector2(UnderHud));
