@@ -80,6 +80,8 @@ public sealed class Wayfinder : Behaviour
     const int ClearSteps = 10;
     /// <summary>Canvas units about a goal's spot that a HUD piece must leave free for the goal to count as seen.</summary>
     const float UnderHud = 30f;
+    /// <summary>Canvas units between the arrow standing by a spot and the spot.</summary>
+    const float Gap = 10f;
     /// <summary>Degrees between the headings at which the view's room is tried.</summary>
     const float RoomStep = 15f;
     const float ClearStep = 0.05f;
@@ -396,27 +398,28 @@ public sealed class Wayfinder : Behaviour
     }
 
     /// <summary>
-    /// Over the spot pointing down at it; on the HUD or the baby there, under it, then to either side, pointing at it. False
-    /// when all four are taken (a spot under the HUD): the arrow then points at it from the ring.
+    /// Over the spot pointing down at it; on the HUD or the baby there, under it, then to either side, pointing at it, and the
+    /// same a little farther off. False when all are taken (a spot under the HUD): the arrow then points at it from the ring.
     /// </summary>
     bool BesideTheGoal(Vector2 spot, Vector2 size)
     {
         var half = Arrow!.SizeDelta * 0.5f;
-        float gap = 10f;
-        for (int side = 0; side < 4; side++)
-        {
-            var (offset, degrees) = side switch
+        // right by the spot, else a little farther off (the spot just behind the baby: over her head)
+        for (float reach = 1f; reach <= 3f; reach += 1f)
+            for (int side = 0; side < 4; side++)
             {
-                0 => (new Vector2(0f, -half.Y - gap), 180f),
-                1 => (new Vector2(0f, half.Y + gap), 0f),
-                2 => (new Vector2(-half.X - gap, 0f), 90f),
-                _ => (new Vector2(half.X + gap, 0f), -90f),
-            };
-            var at = Vector2.Clamp(spot + offset, half, size - half);
-            if (!Free(at)) continue;
-            PlaceArrow(at, degrees);
-            return true;
-        }
+                var (offset, degrees) = side switch
+                {
+                    0 => (new Vector2(0f, -half.Y - Gap), 180f),
+                    1 => (new Vector2(0f, half.Y + Gap), 0f),
+                    2 => (new Vector2(-half.X - Gap, 0f), 90f),
+                    _ => (new Vector2(half.X + Gap, 0f), -90f),
+                };
+                var at = Vector2.Clamp(spot + offset * reach, half, size - half);
+                if (!Free(at)) continue;
+                PlaceArrow(at, degrees);
+                return true;
+            }
         return false;
     }
 

@@ -203,6 +203,31 @@ public sealed class WayArrowTests : IDisposable
         Assert.True(covered > 0, "the goal never lay under the task list");
     }
 
+    /// <summary>
+    /// Out on the porch the way back in leads through the front door just behind her: where that doorway lies on the screen
+    /// behind her body, the arrow still stands by it (over her head), not at the screen's edge pointing at her.
+    /// </summary>
+    [Fact]
+    public void A_way_on_just_behind_the_baby_has_the_arrow_standing_over_her_head()
+    {
+        var way = Begin(12, "/Activities/MomGoesOut/Wayfinder");
+        var player = World.Find("/Player")!.Transform;
+        player.Position = new Vector3(-5.25f, 0, -4.3f);
+        play.Host.Step(30);
+        var lift = new Vector3(0, 0.3f, 0);
+        int behind = 0;
+        for (int heading = 0; heading < 360; heading += 10)
+        {
+            Look(heading);
+            if (!OnCanvas(way.WayOn + lift, out var spot) || !OnCanvas(player.Position, out var feet) || !OnCanvas(player.Position + new Vector3(0, 0.85f, 0), out var head)) continue;
+            float half = MathF.Abs(feet.Y - head.Y) * 0.25f;
+            if (spot.X < head.X - half || spot.X > head.X + half || spot.Y < head.Y || spot.Y > feet.Y) continue;
+            behind++;
+            Assert.True(way.ArrowShown && way.StandsOnTheWay, $"heading {heading}: the way on at {spot} behind her has the arrow at the edge");
+        }
+        Assert.True(behind > 0, "the way on never lay behind her on the screen");
+    }
+
     [Fact]
     public void A_marker_right_before_the_lens_stays_small_on_the_screen_and_fades()
     {
