@@ -42,24 +42,78 @@ internal sealed class Painter : IDisposable
     public string? FontPath { get; }
 
     /// <summary>
-    /// A soft shadow of <paramref name="size"/> pixels (blur and downward offset) under a rounded rectangle: rings that fade
-    /// outwards around the shifted shape. Only the rings are filled; the panel covers the middle, and filling pixels twice
-    /// is what software GL pays for most.
+    /// A soft shadow of <paramref name="size"/> pixels (blur and downward offset) under a rounded rectangle: one band around
+    /// the shifted shape, <paramref name="colour"/> at its inner edge fading to nothing at its outer edge, plus the strip the
+    /// shift shows below the rectangle. Only the band is filled; the panel covers the middle, and filling pixels twice is what
+    /// software GL pays for most. The band is a few wide triangles in the batch of the panels (thin ones, as outlines are
+    /// made of, cost software GL far more than their pixels).
     /// </summary>
     public static void Shadow(Rectangle r, float radius, float size, PColor colour)
     {
         if (size <= 0f || colour.A <= 0f) return;
-        const int rings = 3;
         var inner = new Rectangle(r.X + size * 0.25f, r.Y + size * 0.75f, MathF.Max(1f, r.Width - size * 0.5f), MathF.Max(1f, r.Height - size * 0.5f));
-        float shortest = MathF.Max(1f, MathF.Min(inner.Width, inner.Height));
-        float roundness = Math.Clamp(2f * MathF.Max(0f, radius - size * 0.25f) / shortest, 0f, 1f);
-        for (int i = 0; i < rings; i++)
+        float round = Math.Clamp(radius - size * 0.25f, 0f, MathF.Min(inner.Width, inner.Height) * 0.5f);
+        // A band that fades out evenly is lighter on the whole than a blur's curve: its inner edge is a little darker.
+        var solid = RaylibConvert.Colour(colour.WithAlpha(MathF.Min(1f, colour.A * 1.3f)));
+        var clear = new Raylib_cs.Color(solid.R, solid.G, solid.B, (byte)0);
+        // Enough corner steps for the outer edge's curve to stay round at this size.
+        int steps = Math.Clamp((int)MathF.Ceiling((round + size) / 5f), 2, 12);
+        Rlgl.Begin(DrawMode.Triangles);
+        Vector2 lastIn = default, lastOut = default, firstIn = default, firstOut = default;
+        for (int corner = 0; corner < 4; corner++)
         {
-            float grow = size * i / rings;
-            var ring = new Rectangle(inner.X - grow, inner.Y - grow, inner.Width + 2f * grow, inner.Height + 2f * grow);
-            float ringRoundness = Math.Clamp(2f * (roundness * shortest * 0.5f + grow) / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)), 0f, 1f);
-            Raylib.DrawRectangleRoundedLinesEx(ring, ringRoundness, 16, size / rings, RaylibConvert.Colour(colour.WithAlpha(colour.A * (rings - i) / rings)));
+            // Corners clockwise on the screen from the top left; each turns a quarter from where the last ended.
+            var centre = corner switch
+            {
+                0 => new Vector2(inner.X + round, inner.Y + round),
+                1 => new Vector2(inner.X + inner.Width - round, inner.Y + round),
+                2 => new Vector2(inner.X + inner.Width - round, inner.Y + inner.Height - round),
+                _ => new Vector2(inner.X + round, inner.Y + inner.Height - round),
+            };
+            for (int i = 0; i <= steps; i++)
+            {
+                float a = MathF.PI * (1f + 0.5f * (corner + (float)i / steps));
+                var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                Vector2 pIn = centre + dir * round, pOut = centre + dir * (round + size);
+                if (corner == 0 && i == 0) { firstIn = pIn; firstOut = pOut; }
+                else Band(lastIn, lastOut, pIn, pOut, solid, clear);
+                lastIn = pIn;
+                lastOut = pOut;
+            }
         }
+        Band(lastIn, lastOut, firstIn, firstOut, solid, clear);
+        // The strip between the rectangle's bottom edge and the shifted shape's.
+        float top = r.Y + r.Height, bottom = inner.Y + inner.Height;
+        if (bottom > top)
+        {
+            var a = new Vector2(inner.X + round, top);
+            var b = new Vector2(inner.X + inner.Width - round, bottom);
+            Triangle(a, solid, new Vector2(a.X, b.Y), solid, b, solid);
+            Triangle(a, solid, b, solid, new Vector2(b.X, a.Y), solid);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>One step of a shadow's band: from the inner edge's segment to the outer edge's.</summary>
+    static void Band(Vector2 in0, Vector2 out0, Vector2 in1, Vector2 out1, Raylib_cs.Color solid, Raylib_cs.Color clear)
+    {
+        Triangle(in0, solid, out0, clear, out1, clear);
+        Triangle(in0, solid, out1, clear, in1, solid);
+    }
+
+    /// <summary>A triangle of the batch, its corners put in the order GL keeps facing it (counter-clockwise on the screen).</summary>
+    static void Triangle(Vector2 a, Raylib_cs.Color ca, Vector2 b, Raylib_cs.Color cb, Vector2 c, Raylib_cs.Color cc)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross == 0f) return;
+        if (cross > 0f) { (b, c) = (c, b); (cb, cc) = (cc, cb); }
+        Corner(a, ca); Corner(b, cb); Corner(c, cc);
+    }
+
+    static void Corner(Vector2 p, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     /// <summary>A rectangle with corners rounded by <paramref name="radius"/> pixels.</summary>
