@@ -107,6 +107,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (rs.ViewCount == 0) { Gl.Clear(RaylibConvert.Colour(Horizon(rs))); SkyGradient(rs, null, w, h); }
         Parts?.Mark(FrameParts.Views);
         if (smaller) scaled.End(Covered);
+        // Sent now, software GL's threads fill the stretch while this thread lays out the UI's triangles.
+        Rlgl.DrawRenderBatchActive();
+        Gl.Flush();
         Parts?.Mark(FrameParts.Stretch);
     }
 

@@ -120,8 +120,27 @@ internal sealed class Painter : IDisposable
     public static void RoundRect(Rectangle r, float radius, PColor colour)
     {
         float shortest = MathF.Max(1f, MathF.Min(r.Width, r.Height));
-        Raylib.DrawRectangleRounded(r, Math.Clamp(2f * radius / shortest, 0f, 1f), 16, RaylibConvert.Colour(colour));
+        var c = RaylibConvert.Colour(colour);
+        // A corner needs about one step per three pixels of its radius to look round; more are triangles for nothing.
+        int steps = Math.Clamp((int)MathF.Ceiling(MathF.Min(radius, shortest * 0.5f) / 3f), 4, 16);
+        bool replace = c.A == 255 && r.Width * r.Height >= OpaqueArea;
+        if (replace)
+        {
+            // Edges are not smoothed, so an opaque panel blended or written over what lies beneath is the same picture;
+            // written, software GL does not read the pixels below.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
+        Raylib.DrawRectangleRounded(r, Math.Clamp(2f * radius / shortest, 0f, 1f), steps, c);
+        if (replace)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
     }
+
+    /// <summary>Opaque panels of this many pixels or more are written without blending (each costs two extra draws).</summary>
+    public const float OpaqueArea = 20000f;
 
     /// <summary>A vector sprite stretched over <paramref name="r"/>, tinted, its shapes' colours through <paramref name="material"/>.</summary>
     public void Sprite(Sprite sprite, Rectangle r, PColor tint, UIMaterial? material = null, bool mirrored = false, float rotation = 0f)
