@@ -145,11 +145,22 @@ internal sealed class Painter : IDisposable
     /// <summary>A vector sprite stretched over <paramref name="r"/>, tinted, its shapes' colours through <paramref name="material"/>.</summary>
     public void Sprite(Sprite sprite, Rectangle r, PColor tint, UIMaterial? material = null, bool mirrored = false, float rotation = 0f)
     {
-        if (rotation == 0f && sprites.ExactSize(sprite, Pixels(r.Width), Pixels(r.Height), material, make: false) is { } exact)
+        if (rotation == 0f && sprites.ExactSize(sprite, Pixels(r.Width), Pixels(r.Height), material, make: false, out ulong cells) is { } exact)
         {
-            // Pixel for pixel: the copy's corner on a whole pixel, so nearest sampling reads each texel once.
-            var whole = new Rectangle(MathF.Round(r.X), MathF.Round(r.Y), exact.Width, exact.Height);
-            Raylib.DrawTexturePro(exact, new Rectangle(0, 0, mirrored ? -exact.Width : exact.Width, -exact.Height), whole, Vector2.Zero, 0f, RaylibConvert.Colour(tint));
+            // Pixel for pixel: the copy's corner on a whole pixel, so nearest sampling reads each texel once; only the parts
+            // that hold anything.
+            float x = MathF.Round(r.X), y = MathF.Round(r.Y);
+            var c = RaylibConvert.Colour(tint);
+            Span<PixelRect> runs = stackalloc PixelRect[SpriteCells.Side * SpriteCells.Side / 2];
+            int n = SpriteCells.Runs(cells, exact.Width, exact.Height, mirrored, runs);
+            for (int i = 0; i < n; i++)
+            {
+                var p = runs[i];
+                // Render textures are stored bottom row first; mirrored, the copy's columns are read from its right edge.
+                float sx = mirrored ? exact.Width - p.Right : p.X;
+                var part = new Rectangle(sx, exact.Height - p.Bottom, mirrored ? -p.Width : p.Width, -p.Height);
+                Raylib.DrawTexturePro(exact, part, new Rectangle(x + p.X, y + p.Y, p.Width, p.Height), Vector2.Zero, 0f, c);
+            }
             return;
         }
         var tex = sprites.Get(sprite, r.Width, material);
