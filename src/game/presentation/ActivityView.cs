@@ -46,8 +46,12 @@ public sealed class ActivityView : Behaviour
     /// <summary>The priority <see cref="Fixed"/> gets, above the orbit's.</summary>
     public int FixedPriority = 20;
 
+    /// <summary><see cref="Release"/> also puts the orbit's zoom back as it was before <see cref="Apply"/> (a view of one room, not of the whole activity).</summary>
+    public bool ZoomBack;
+
     Vector3? babyAim;
     bool aiming;
+    float zoomBefore = 1f;
 
     /// <summary>Turns, raises and zooms the orbit for this activity at once (the brain blends the cut).</summary>
     public void Apply()
@@ -69,6 +73,7 @@ public sealed class ActivityView : Behaviour
             orbit.HorizontalAxis.Halt();
         }
         babyAim = orbit.LookAtOffset;
+        if (!aiming) zoomBefore = orbit.Zoom;
         aiming = true;
         Aim(orbit, baby);
         orbit.VerticalAxis.Value = Math.Clamp(Vertical, orbit.VerticalAxis.MinValue, orbit.VerticalAxis.MaxValue);
@@ -86,12 +91,27 @@ public sealed class ActivityView : Behaviour
     }
 
     /// <inheritdoc/>
-    protected override void OnDisable()
+    protected override void OnDisable() => Release();
+
+    /// <summary>
+    /// Hands the view back (bound where the part of play it frames ends, such as leaving the room the subject stands in): a
+    /// <see cref="Fixed"/> view is switched off, and the orbit looks at the baby again and, with <see cref="ZoomBack"/>, goes
+    /// back to the zoom it had before <see cref="Apply"/>; the player's heading stays.
+    /// </summary>
+    public void Release()
     {
+        if (Fixed != null && Fixed.SceneObject.ActiveSelf)
+        {
+            Fixed.Priority = 0;
+            Fixed.SceneObject.SetActive(false);
+        }
         if (!aiming) return;
         aiming = false;
-        var orbit = CameraManager.Instance(World)?.MainCamera;
-        if (orbit != null) orbit.FrameOffset = Vector3.Zero;
+        var cameras = CameraManager.Instance(World);
+        var orbit = cameras?.MainCamera;
+        if (orbit == null) return;
+        orbit.FrameOffset = Vector3.Zero;
+        if (ZoomBack) cameras!.ZoomTo(zoomBefore);
     }
 
     void Aim(OrbitCamera orbit, Transform baby)

@@ -11,9 +11,9 @@ namespace Nestwick.Presentation;
 
 /// <summary>
 /// The gameplay view: the camera brain on the real camera and the player's orbit camera. Each frame while the player has
-/// control it feeds the orbit's two axes from drags on the right 60 % of the screen (real touches), from the mouse while the
-/// right or middle button is held or while a left-button drag that began right of that line (not on the HUD or anything it
-/// presses or drags) goes on, or from the pad's right stick; the wheel zooms. While the orbit is live it asks the real camera
+/// control it feeds the orbit's two axes from drags on the right 60 % of the screen (real touches), or from the pad's right
+/// stick; the mouse, while the right or middle button is held or while a left-button drag that began right of that line
+/// (not on the HUD or anything it presses or drags) goes on, turns them by the pixels it moves; the wheel zooms. While the orbit is live it asks the real camera
 /// to show the baby through whatever still stands in front of her. It also sets the real camera's layer culling distances
 /// and plays the shake.
 /// </summary>
@@ -27,6 +27,14 @@ public sealed class CameraManager : Manager<CameraManager>, IUpdateOptimizer
     public List<AnimationController> CameraAnimators = new();
     /// <summary>On a desktop this key (or a click of the pad's right stick) swings the orbit back behind the baby.</summary>
     public Key RecenterKey = Key.R;
+    /// <summary>Degrees a mouse drag turns the view across the whole width of the screen (half a turn, as desktop games do).</summary>
+    public float DragTurn = 180f;
+    /// <summary>How far across the orbit's rings (0..1 from low to high) a mouse drag moves the view over the screen's height.</summary>
+    public float DragRise = 2f;
+    /// <summary>The player's choices of how fast drags and the pad's stick turn the view (slow, normal, fast): factors of the above.</summary>
+    public float[] ViewSpeeds = [0.5f, 1f, 2f];
+    /// <summary>The preference that keeps the chosen view speed (its place in <see cref="ViewSpeeds"/>).</summary>
+    public string ViewSpeedKey = "ViewSpeed";
     /// <summary>Orbit inputs at full tilt of the pad's right stick: heading, then height.</summary>
     public Vector2 PadOrbitSpeed = new(0.6f, 0.5f);
     /// <summary>The nearest and farthest zoom of the orbit the wheel reaches.</summary>
@@ -46,7 +54,7 @@ public sealed class CameraManager : Manager<CameraManager>, IUpdateOptimizer
     GameManager? gameManager;
     ControllerInputManager? Controller;
     GameManager.TickUpdate? tick;
-    float zoom = 1f;
+    float zoom = 1f, speed = 1f;
     bool leftDrag;
     ObjectThrower? thrower;
     readonly FadingBody held = new();
@@ -76,6 +84,7 @@ public sealed class CameraManager : Manager<CameraManager>, IUpdateOptimizer
             MainCamera.VerticalAxis.InputAxisName = "";
         }
         Controller = gameManager?.Player?.GetComponent<ControllerInputManager>();
+        if (ViewSpeeds.Length > 0) speed = ViewSpeeds[ViewSpeed];
         if (camera == null) return;
         var distances = new float[32];
         distances[9] = 40f;
@@ -94,6 +103,17 @@ public sealed class CameraManager : Manager<CameraManager>, IUpdateOptimizer
     public void AddCameraAnimator(AnimationController a)
     {
         if (!CameraAnimators.Contains(a)) CameraAnimators.Add(a);
+    }
+
+    /// <summary>The chosen view speed: its place in <see cref="ViewSpeeds"/>, as kept in the preferences (normal when none is kept).</summary>
+    public int ViewSpeed => Math.Clamp(World.Device.Preferences.GetInt(ViewSpeedKey, ViewSpeeds.Length / 2), 0, Math.Max(0, ViewSpeeds.Length - 1));
+
+    /// <summary>Makes <see cref="ViewSpeeds"/>[<paramref name="index"/>] the view speed and keeps it in the preferences (bound to the settings' buttons).</summary>
+    public void SetViewSpeed(int index)
+    {
+        if (index < 0 || index >= ViewSpeeds.Length) return;
+        speed = ViewSpeeds[index];
+        World.Device.Preferences.SetInt(ViewSpeedKey, index);
     }
 
     /// <summary>Turns the orbit to heading <paramref name="X"/> degrees.</summary>
@@ -207,14 +227,28 @@ public sealed class CameraManager : Manager<CameraManager>, IUpdateOptimizer
     void Desktop(InputState input, OrbitAxis h, OrbitAxis v)
     {
         var stick = input.Gamepad.RightStick;
-        if (LeftDrag(input) | input.GetMouseButton(1) | input.GetMouseButton(2)) { v.InputValue = input.GetAxis("Mouse Y"); h.InputValue = input.GetAxis("Mouse X"); }
+        h.InputValue = 0f;
+        v.InputValue = 0f;
+        if (LeftDrag(input) | input.GetMouseButton(1) | input.GetMouseButton(2)) DragTurns(input, h, v);
         else if (stick.LengthSquared() > input.Map.StickDeadZone * input.Map.StickDeadZone)
         {
-            h.InputValue = stick.X * PadOrbitSpeed.X;
-            v.InputValue = stick.Y * PadOrbitSpeed.Y;
+            h.InputValue = stick.X * PadOrbitSpeed.X * speed;
+            v.InputValue = stick.Y * PadOrbitSpeed.Y * speed;
         }
-        else { h.InputValue = 0f; v.InputValue = 0f; }
         if (input.GetKeyDown(RecenterKey) || input.Gamepad.GetButtonDown(GamepadButton.RightStick)) MainCamera!.RecenterBehindTarget();
+    }
+
+    /// <summary>
+    /// A mouse drag turns the view by the pixels it moved, so much a screen's width or height: the view follows the hand,
+    /// whatever the frame rate, and stops where the hand stops (a pulled mouse does not coast on). Pulled up, the view rises.
+    /// Held still, the drag still counts as the hand turning the view.
+    /// </summary>
+    void DragTurns(InputState input, OrbitAxis h, OrbitAxis v)
+    {
+        // the frame a button goes down the pointer may have jumped there (a click after the pointer came back to the window)
+        var moved = input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1) || input.GetMouseButtonDown(2) ? Vector2.Zero : input.MouseDelta;
+        if (input.ScreenWidth > 0) h.Turn(moved.X * DragTurn * speed / input.ScreenWidth);
+        if (input.ScreenHeight > 0) v.Turn(-moved.Y * DragRise * speed / input.ScreenHeight);
     }
 
     void Touches(OrbitAxis h, OrbitAxis v)

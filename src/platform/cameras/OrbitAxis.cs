@@ -11,6 +11,9 @@ namespace Nestwick.Platform.Cameras;
 /// input × <see cref="MaxSpeed"/>, gaining at most <see cref="MaxSpeed"/> per <see cref="AccelTime"/> seconds while there is
 /// input and losing it at most as fast per <see cref="DecelTime"/> without; a time of 0 changes the speed at once, so with
 /// <see cref="DecelTime"/> 0 a zero input stops the axis in the same frame.</para>
+/// <para>A turn by hand that must follow the hand exactly (a mouse drag: so many degrees per pixel, whatever the frame time
+/// and with no coasting afterwards) is given to <see cref="Turn"/> instead: it moves the value by that much at the next
+/// update, on top of what the input does.</para>
 /// <para>Its defaults are those of a heading (degrees 0..360, wrapping); <see cref="OrbitHeightAxis"/> has those of a height.</para>
 /// </summary>
 public class OrbitAxis
@@ -36,10 +39,24 @@ public class OrbitAxis
     /// <summary>Wrap from one end of the range to the other (headings) instead of stopping at the ends.</summary>
     public bool Wrap = true;
 
-    float speed;
+    float speed, turn;
+    bool driven, turning;
 
     /// <summary>The speed the axis moves at, in value units per second.</summary>
     public float Speed => speed;
+
+    /// <summary>True when the last update had an input or a <see cref="Turn"/> (someone is turning it).</summary>
+    public bool Driven => driven;
+
+    /// <summary>
+    /// Moves the value by <paramref name="amount"/> at the next update, at once and without changing the speed; the axis
+    /// counts as turned by hand in that update even when the amount is 0 (a drag held still).
+    /// </summary>
+    public void Turn(float amount)
+    {
+        turn += amount;
+        turning = true;
+    }
 
     /// <summary>Where <see cref="Value"/> lies in the range, 0..1.</summary>
     public float Normalized => MathUtil.InverseLerp(MinValue, MaxValue, Value);
@@ -51,10 +68,13 @@ public class OrbitAxis
     {
         if (InputAxisName.Length > 0) InputValue = input.GetAxis(InputAxisName);
         float wanted = (InvertInput ? -InputValue : InputValue) * MaxSpeed;
-        bool driven = MathF.Abs(InputValue) > 1e-4f;
-        float time = driven ? AccelTime : DecelTime;
+        bool fed = MathF.Abs(InputValue) > 1e-4f;
+        float time = fed ? AccelTime : DecelTime;
         speed = time <= 0f ? wanted : MathUtil.MoveTowards(speed, wanted, MathF.Abs(MaxSpeed) / time * dt);
-        Value += speed * dt;
+        driven = fed || turning;
+        Value += speed * dt + turn;
+        turn = 0f;
+        turning = false;
         Keep();
     }
 

@@ -82,6 +82,20 @@ public sealed class OrbitCamera : VirtualCamera
     public float SwingDelay = 0.3f;
 
     /// <summary>
+    /// Share of the way out (0..1) a heading must leave the camera for a turn by hand to take it there; 0 lets the hand
+    /// turn it anywhere. Turned towards a wall or into a corner, the view stops at the last heading with that much room
+    /// (it slides along the wall) instead of coming in close above the target; pushed on against it by
+    /// <see cref="PushPast"/> degrees, or turned at once as far as a heading with room beyond, it sweeps past the headings
+    /// between at <see cref="SweepSpeed"/> to the first heading with room on the far side. Let go, it stays at the heading
+    /// with room. Held in already (the target backed into a corner), the hand turns it freely, so it can always turn out.
+    /// </summary>
+    public float TurnRoom;
+    /// <summary>Degrees of turn by hand against headings with no room after which the view goes round to the far side of them.</summary>
+    public float PushPast = 30f;
+    /// <summary>Degrees per second the view sweeps past headings with no room on its way to the one the hand turned it to.</summary>
+    public float SweepSpeed = 540f;
+
+    /// <summary>
     /// Layers of low solids the camera rises over instead of coming in front of (a sofa, a table, the crib: the view looks
     /// over them): when the camera's place is inside or just above the top of one, it is lifted clear. 0 (the default)
     /// lifts over nothing. Only the first top under the camera, from a metre above it down, counts.
@@ -95,8 +109,14 @@ public sealed class OrbitCamera : VirtualCamera
 
     const float SwingStep = 15f;
 
+    /// <summary>Pitches, in degrees, the camera tries in turn to go over the top (the first no steeper than <see cref="MaxPitch"/>).</summary>
+    static readonly float[] OverPitches = [80f, 80f, 88f];
+
     PhysicsWorld? physics;
-    float clearDistance, recoverSpeed, lift, frameShare = 1f, heldIn, swingLeft;
+    float clearDistance, recoverSpeed, lift, frameShare = 1f, heldIn, swingLeft, handLead, overRoom;
+    float easedHeading, easedHeight, easedRadius;
+    Vector3 overWay, easedFollow;
+    bool eased;
     bool pulled;
 
     /// <summary>Sets the heading so the camera looks the way the follow target faces (behind it).</summary>
@@ -119,19 +139,124 @@ public sealed class OrbitCamera : VirtualCamera
 
     internal void UpdateAxes(float dt, Input.InputState input)
     {
+        float before = HorizontalAxis.Value;
         HorizontalAxis.Update(dt, input);
         VerticalAxis.Update(dt, input);
+        if (TurnRoom > 0f) KeepTurnToRoom(before, dt);
+    }
+
+    /// <summary>
+    /// What the hand turned the heading by this update (from <paramref name="before"/>) is added to the heading it asks for;
+    /// the heading goes there only where that leaves room (see <see cref="TurnRoom"/>), sweeping on to it when it lies past
+    /// headings with none, and otherwise stays where it was.
+    /// </summary>
+    void KeepTurnToRoom(float before, float dt)
+    {
+        var axis = HorizontalAxis;
+        float moved = MathUtil.Wrap180(axis.Value - before);
+        if (MathF.Abs(moved) < 1e-5f) moved = 0f;
+        if (moved == 0f && handLead == 0f) return;
+        // (on its way past headings with no room, the view is not held in: it sweeps on)
+        if (Follow == null || CollisionMask == 0 || AimPoint() is not { } aim || (handLead == 0f && !HasRoom(aim, before)))
+        {
+            handLead = 0f;
+            return;
+        }
+        float lead = handLead + moved;
+        if (HasRoom(aim, before + lead))
+        {
+            float step = MathF.Min(MathF.Abs(lead), MathF.Max(MathF.Abs(moved), SweepSpeed * dt)) * MathF.Sign(lead);
+            axis.Value = MathUtil.Wrap360(before + step);
+            handLead = MathF.Abs(lead - step) < 1e-3f ? 0f : lead - step;
+        }
+        else
+        {
+            // held at the last heading with room; let go there, the view stays; pushed on against it, it goes round to the
+            // first heading with room on the far side
+            axis.Value = before;
+            handLead = !axis.Driven ? 0f : MathF.Abs(lead) >= PushPast ? RoomBeyond(aim, before, MathF.Sign(lead)) : lead;
+        }
+    }
+
+    /// <summary>Degrees (signed the way of <paramref name="way"/>) from <paramref name="from"/> to the first heading with room beyond the ones without, or 0 when there is none.</summary>
+    float RoomBeyond(Vector3 aim, float from, float way)
+    {
+        bool blocked = false;
+        for (float angle = SwingStep; angle < 360f; angle += SwingStep)
+        {
+            bool room = HasRoom(aim, from + way * angle);
+            if (!room) blocked = true;
+            else if (blocked) return way * angle;
+        }
+        return 0f;
+    }
+
+    /// <summary>Whether the camera gets <see cref="TurnRoom"/> of the way out from <paramref name="aim"/> at <paramref name="heading"/>, past walls and furniture.</summary>
+    bool HasRoom(Vector3 aim, float heading)
+    {
+        var line = Place(heading) - aim;
+        float full = line.Length();
+        if (full < 1e-4f) return true;
+        physics ??= World.GetSystem<PhysicsWorld>();
+        return Out(aim, line / full, full, CollisionMask & ~SoftMask) >= TurnRoom * full;
     }
 
     /// <inheritdoc/>
+    protected override bool SmoothsItself => true;
+
+    /// <summary>
+    /// The body follows its target with <see cref="VirtualCamera.FollowDamping"/>, and eases its heading, height and distance
+    /// the same way, round the target: a heading set at once (an activity's view, the recentre key) swings the camera
+    /// round her at its distance instead of carrying it straight across, through her.
+    /// </summary>
     protected override Vector3 DesiredPosition(float dt)
     {
+        var (height, radius) = Ring();
+        float heading = HeadingOf(HorizontalAxis.Value);
+        float keep = KeptShare(dt);
+        if (keep <= 0f || !eased) (easedFollow, easedHeading, easedHeight, easedRadius, eased) = (Follow!.Position, heading, height, radius, true);
+        else
+        {
+            easedFollow = Vector3.Lerp(Follow!.Position, easedFollow, keep);
+            easedHeading = MathUtil.Wrap360(heading - MathUtil.Wrap180(heading - easedHeading) * keep);
+            easedHeight = height + (easedHeight - height) * keep;
+            easedRadius = radius + (easedRadius - radius) * keep;
+        }
+        return At(easedFollow, easedHeading, easedHeight, easedRadius);
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnEnable()
+    {
+        eased = false;
+        base.OnEnable();
+    }
+
+    /// <summary>Where the camera's body sits, for the target where it is now, at <paramref name="headingDegrees"/> and the current height across the rings and zoom.</summary>
+    Vector3 Place(float headingDegrees)
+    {
+        var (height, radius) = Ring();
+        return At(Follow!.Position, HeadingOf(headingDegrees), height, radius);
+    }
+
+    (float Height, float Radius) Ring()
+    {
         var (height, radius) = RingAt(VerticalAxis.Normalized);
-        height = LookAtOffset.Y + (height - LookAtOffset.Y) * Zoom;
-        radius *= Zoom;
-        var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, HorizontalAxis.Value * MathUtil.Deg2Rad);
-        if (HeadingFromTarget) heading = Heading(Follow!.Rotation) * heading;
-        return Follow!.Position + new Vector3(0f, height, 0f) + Vector3.Transform(new Vector3(0f, 0f, -radius), heading);
+        return (LookAtOffset.Y + (height - LookAtOffset.Y) * Zoom, radius * Zoom);
+    }
+
+    /// <summary>The world heading, in degrees, of the orbit's heading <paramref name="value"/>.</summary>
+    float HeadingOf(float value)
+    {
+        if (!HeadingFromTarget) return value;
+        var f = Follow!.Forward;
+        return MathUtil.Wrap360(value + MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg);
+    }
+
+    static Vector3 At(Vector3 follow, float headingDegrees, float height, float radius)
+    {
+        float a = headingDegrees * MathUtil.Deg2Rad;
+        return follow + new Vector3(-MathF.Sin(a) * radius, height, -MathF.Cos(a) * radius);
     }
 
     /// <inheritdoc/>
@@ -184,20 +309,26 @@ public sealed class OrbitCamera : VirtualCamera
         else clearDistance = Recover(clearDistance, allowed, full, dt);
         if (!pulled) return body;
         var place = Risen(from, from + direction * clearDistance, (full - clearDistance) * CollisionRise);
-        return clearDistance < MinDistance ? OverTheTop(from, direction, place, clearDistance) : place;
+        if (clearDistance < MinDistance) return OverTheTop(from, direction, place, clearDistance);
+        overRoom = 0f;
+        return place;
     }
 
     /// <summary>
-    /// Held in nearer than <see cref="MinDistance"/> long enough, with nobody turning the view, the heading swings round towards
+    /// Held in nearer than <see cref="MinDistance"/> long enough, once nobody turns the view, the heading swings round towards
     /// the nearest side with room (looked for once per swing); it stops there, or as soon as someone turns it.
     /// </summary>
     void Swing(Vector3 from, Vector3 body, float full, float allowed, float dt)
     {
-        if (SwingSpeed <= 0f || MathF.Abs(HorizontalAxis.InputValue) > 1e-4f) { heldIn = 0f; swingLeft = 0f; return; }
+        if (SwingSpeed <= 0f) return;
+        // while the hand turns it, it does not swing; but the time it was held in meanwhile counts, so that let go held in
+        // after a long turn it swings out at once
+        bool hand = HorizontalAxis.Driven || handLead != 0f;
+        if (hand) swingLeft = 0f;
         if (swingLeft == 0f)
         {
             heldIn = allowed < MinDistance ? heldIn + dt : 0f;
-            if (heldIn < SwingDelay) return;
+            if (hand || heldIn < SwingDelay) return;
             heldIn = 0f;
             swingLeft = RoomyTurn(from, body, full);
             if (swingLeft == 0f) return;
@@ -244,18 +375,26 @@ public sealed class OrbitCamera : VirtualCamera
         var flat = new Vector3(direction.X, 0f, direction.Z);
         if (flat.LengthSquared() < 1e-6f) return place;
         flat = Vector3.Normalize(flat);
-        // the pitch limit first; where that is blocked too (a fence right behind), steeper, looking down over it
+        // the pitch limit first; where that is blocked too (a fence right behind), steeper, looking down over it; backed
+        // right up against something tall (the back of an armchair), nearly straight up
         var best = Vector3.Zero;
         float room = distance;
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < OverPitches.Length; i++)
         {
-            float pitch = (i == 0 ? MathF.Min(MaxPitch, 80f) : 80f) * MathUtil.Deg2Rad;
+            float pitch = (i == 0 ? MathF.Min(MaxPitch, OverPitches[0]) : OverPitches[i]) * MathUtil.Deg2Rad;
             var up = flat * MathF.Cos(pitch) + new Vector3(0f, MathF.Sin(pitch), 0f);
             float free = Out(from, up, MinDistance, CollisionMask & ~SoftMask);
             if (free > room) (room, best) = (free, up);
             if (room >= MinDistance * 0.95f) break;
         }
-        if (best == Vector3.Zero) return place;
+        if (best == Vector3.Zero)
+        {
+            // no way up has room this frame (her aim sphere just touching what she backs into): rather than drop onto the
+            // line, through her head, it stays up where it last was
+            if (overRoom <= 0f) return place;
+            (best, room) = (overWay, overRoom);
+        }
+        (overWay, overRoom) = (best, room);
         return Vector3.Lerp(place, from + best * room, 1f - distance / MinDistance);
     }
 

@@ -68,7 +68,7 @@ public class VirtualCamera : Behaviour
         var position = t.Position;
         if (Follow != null)
         {
-            body = Smooth(pulledIn ? body : t.Position, DesiredPosition(dt), dt);
+            body = SmoothsItself ? DesiredPosition(dt) : Smooth(pulledIn ? body : t.Position, DesiredPosition(dt), dt);
             position = KeepClear(body, aim, dt);
             pulledIn = position != body;
         }
@@ -83,6 +83,12 @@ public class VirtualCamera : Behaviour
         State = new CameraState(position, rotation, FieldOfView);
         placed = true;
     }
+
+    /// <summary>True when <see cref="DesiredPosition"/> already eases with <see cref="FollowDamping"/> (an orbit eases round its target, not across it).</summary>
+    protected virtual bool SmoothsItself => false;
+
+    /// <summary>The seconds-based share of the last place kept this frame by <see cref="FollowDamping"/>: 0 follows at once.</summary>
+    protected float KeptShare(float dt) => !placed || FollowDamping <= 0f ? 0f : MathF.Exp(-3f * dt / FollowDamping);
 
     /// <summary>The point the camera faces when it keeps clear from <paramref name="aim"/>; the base camera faces the aim itself.</summary>
     protected virtual Vector3 LookPoint(Vector3 aim) => aim;
@@ -106,9 +112,7 @@ public class VirtualCamera : Behaviour
 
     Vector3 Smooth(Vector3 current, Vector3 desired, float dt)
     {
-        if (!placed || FollowDamping <= 0f) return desired;
-        float keep = MathF.Exp(-3f * dt / FollowDamping);
-        return Vector3.Lerp(desired, current, keep);
+        return Vector3.Lerp(desired, current, KeptShare(dt));
     }
 
     /// <summary>The yaw part of a rotation, so offsets stay level when the target tilts.</summary>

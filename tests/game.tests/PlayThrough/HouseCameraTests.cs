@@ -113,6 +113,100 @@ public sealed class HouseCameraTests : IDisposable
     }
 
     /// <summary>
+    /// Turned by hand (a right-button drag) towards the corners a player backs into — between the lamp and the sofa, against
+    /// the hallway's east wall, between the kitchen counter and the table, the living room's south-east corner — the view
+    /// never ends up close above her: from every start, either way, a second after the hand lets go it looks at her from
+    /// no nearer than about half the way out and no more steeply than 45 degrees (a grown-up or a pet behind the view may
+    /// hold it in that far; they are drawn faded).
+    /// </summary>
+    [Theory]
+    [InlineData(-0.2f, -3.0f)]  // between the lamp and the sofa
+    [InlineData(-3.9f, -1.5f)]  // the hallway's east wall
+    [InlineData(2.6f, 4.6f)]    // between the kitchen counter and the table
+    [InlineData(4.0f, -3.5f)]   // the living room's south-east corner
+    public void Turned_by_hand_into_a_corner_the_view_never_ends_up_close_above_her(float x, float z)
+    {
+        var baby = play.Host.World.Find("/Player")!.Transform;
+        Assert.True(play.Host.World.GetSystem<Platform.Navigation.NavigationWorld>().SamplePosition(new Vector3(x, 0f, z), 0.3f, out var spot));
+        baby.Position = spot;
+        var faults = new List<string>();
+        for (int start = 0; start < 360; start += 45)
+            foreach (int way in new[] { -1, 1 })
+            {
+                orbit.HorizontalAxis.Value = start;
+                orbit.HorizontalAxis.Halt();
+                play.Host.Step(120);
+                // 720 px across a 1920 px wide screen, over 18 frames
+                RightDrag(play.Host, way * 720f, 18);
+                float released = orbit.HorizontalAxis.Value;
+                play.Host.Step(60);
+                var head = baby.Position + orbit.LookAtOffset;
+                var off = orbit.State.Position - head;
+                float across = MathF.Sqrt(off.X * off.X + off.Z * off.Z);
+                float pitch = MathF.Atan2(off.Y, across) * 180f / MathF.PI;
+                string where = $"from {start} turned {(way < 0 ? "left" : "right")} to {released:0}, now {orbit.HorizontalAxis.Value:0}";
+                // close above her: nearer than half the way out, looking down more steeply than 45 degrees
+                if (across < 0.45f * full || pitch > 45f) faults.Add($"{where}: {across:0.00} m away, looking down at {pitch:0} degrees");
+            }
+        Assert.True(faults.Count == 0, $"at {spot}:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>A right-button drag <paramref name="pixels"/> to the right (left when below 0) over <paramref name="frames"/> frames, let go at its end.</summary>
+    static void RightDrag(HeadlessHost host, float pixels, int frames)
+    {
+        var at = new Vector2(960f, 500f);
+        host.MouseMove(at);
+        host.Step();
+        host.MouseDown(1);
+        host.Step();
+        for (int i = 1; i <= frames; i++) { host.MouseMove(at + new Vector2(pixels * i / frames, 0f)); host.Step(); }
+        host.MouseUp(1);
+        host.Step();
+    }
+
+    /// <summary>Degrees a right-button drag of <paramref name="pixels"/> to the right turns the view.</summary>
+    float DragRight(float pixels)
+    {
+        float before = orbit.HorizontalAxis.Value;
+        RightDrag(play.Host, pixels, 8);
+        play.Host.Step(10);
+        return Platform.Scenes.MathUtil.Wrap180(orbit.HorizontalAxis.Value - before);
+    }
+
+    /// <summary>
+    /// A right-button drag across a tenth of the screen's width turns the view by a twentieth of a turn; the settings
+    /// (pause, Settings) offer slow, normal and fast, and the choice doubles it, is marked and is kept for the next start.
+    /// </summary>
+    [Fact]
+    public void A_drag_turns_half_a_turn_across_the_screen_and_the_settings_make_it_faster()
+    {
+        var input = play.Host.World.Input;
+        Assert.Equal(18f, DragRight(input.ScreenWidth / 10f), 1);
+        Assert.Equal(-18f, DragRight(-input.ScreenWidth / 10f), 1);
+        play.Host.PressKey(Platform.Input.Key.Escape);
+        play.Host.ClickObject("/PauseUI/Pause/Card/Settings");
+        Assert.False(play.Active("/PauseUI/PauseSettings/Card/ViewSpeed/Fast/Check"));
+        Assert.True(play.Active("/PauseUI/PauseSettings/Card/ViewSpeed/Normal/Check"));
+        play.Host.ClickObject("/PauseUI/PauseSettings/Card/ViewSpeed/Fast");
+        Assert.True(play.Active("/PauseUI/PauseSettings/Card/ViewSpeed/Fast/Check"));
+        Assert.False(play.Active("/PauseUI/PauseSettings/Card/ViewSpeed/Normal/Check"));
+        play.Host.PressKey(Platform.Input.Key.Escape);
+        play.Host.PressKey(Platform.Input.Key.Escape);
+        Assert.False(play.Host.World.FindFirstActive<Nestwick.Presentation.PauseMenu>()!.IsPaused);
+        Assert.Equal(36f, DragRight(input.ScreenWidth / 10f), 1);
+        Assert.Equal(2, play.Host.World.Device.Preferences.GetInt("ViewSpeed"));
+        // the next start keeps it
+        play.Restart();
+        play.Host.LoadScene("GamePlay");
+        play.Host.Step(2);
+        Opening.GoOn(play.Host);
+        var again = play.Host.World.FindFirstActive<OrbitCamera>()!;
+        float before = again.HorizontalAxis.Value;
+        RightDrag(play.Host, play.Host.World.Input.ScreenWidth / 20f, 1);
+        Assert.Equal(18f, Platform.Scenes.MathUtil.Wrap180(again.HorizontalAxis.Value - before), 1);
+    }
+
+    /// <summary>
     /// Grown-ups and pets in the way of the view are drawn faded while the player has control: one on the line between the
     /// lens and the baby, and one right beside the lens (too close to be seen whole); one behind her, or a pet at the
     /// camera's feet, stays as it is, and a faded one comes back once it has stepped out of the way.

@@ -2,7 +2,9 @@ using System.Numerics;
 using Nestwick.Activities;
 using Nestwick.Characters;
 using Nestwick.Core;
+using Nestwick.Platform.Animation;
 using Nestwick.Platform.Hosting;
+using Nestwick.Platform.Rendering;
 using Nestwick.Platform.Services;
 using Nestwick.Platform.UI;
 using Nestwick.Presentation;
@@ -98,6 +100,48 @@ public sealed class ShoppingListPlayTests : IDisposable
         baby.Stick(0, 0);
         Assert.True(BabyWalker.Flat(at - baby.Player.Position).Length() < 0.5f, $"she reached the toy, at {baby.Player.Position}");
         Assert.True((toy.Position - at).Length() < 0.01f, $"the toy moved from {at} to {toy.Position}");
+    }
+
+    /// <summary>
+    /// Carrying a thing into the kitchen and up to the basket, the view shows Mom by the sink whole, from below the HUD's top
+    /// row (the clock and the heart bar) to her feet, and the basket in the picture without filling it, at 16:9 and at 4:3;
+    /// back out in the living room the orbit has the view again.
+    /// </summary>
+    [Fact]
+    public void In_the_kitchen_the_view_shows_mom_whole_below_the_hud_and_the_basket_clear_at_16_9_and_4_3()
+    {
+        play.Start(8, "4:00 PM");
+        play.Until(() => play.Active("/HUD/Main/Tasks"), 2f);
+        var bowl = Fetch("PetBowl");
+        Walk(HallwayOpening, LivingRoom);
+        Walk(KitchenFromLivingRoom);
+        Host.Step(90);
+        var world = Host.World;
+        var camera = world.Find("/Main Camera")!.GetComponent<Camera>()!;
+        var mom = world.Find("/Characters/Mother")!;
+        var head = mom.GetComponent<AnimationController>()!.GetBoneTransform(HumanBone.Head)!;
+        var basket = world.Find(Activity + "/HandIn/Basket")!.Transform;
+        var faults = new List<string>();
+        foreach (var (w, h) in new[] { (1920, 1080), (1440, 1080) })
+        {
+            Vector2 At(Vector3 p) { var s = camera.WorldToScreenPoint(p, w, h); return s.Z > 0f ? new Vector2(s.X / w, s.Y / h) : new Vector2(-1f, -1f); }
+            var crown = At(head.Position + new Vector3(0f, 0.2f, 0f));
+            var feet = At(mom.Transform.Position);
+            if (crown.Y < 0.19f || feet.Y > 0.97f || crown.X is < 0.05f or > 0.95f || feet.X is < 0.05f or > 0.95f)
+                faults.Add($"{w}x{h}: Mom from {crown} to {feet}");
+            // the basket (about 0.45 m across with its handle) on the screen, and smaller than a fifth of its height
+            var low = At(basket.Position);
+            var high = At(basket.Position + new Vector3(0f, 0.45f, 0f));
+            if (low.X is < 0.05f or > 0.95f || high.Y < 0.15f || low.Y > 0.97f || low.Y - high.Y > 0.2f)
+                faults.Add($"{w}x{h}: the basket from {high} to {low}");
+        }
+        Assert.True(faults.Count == 0, $"the baby at {baby.Player.Position}, the lens at {camera.Transform.Position}:\n" + string.Join("\n", faults));
+        Assert.True(bowl.SceneObject.Path.StartsWith(Activity + "/HandIn/Basket/Slot"), "the bowl was handed in");
+        var orbit = world.FindFirstActive<Platform.Cameras.OrbitCamera>()!;
+        Assert.False(orbit.IsLive && !world.FindFirstActive<Platform.Cameras.CameraBrain>()!.IsBlending, "the kitchen's own view shows it");
+        Walk(LivingRoomFromKitchen);
+        Host.Step(90);
+        Assert.True(orbit.IsLive, "back in the living room the orbit has the view");
     }
 
     [Fact, RunsLong(Seconds = 3)]

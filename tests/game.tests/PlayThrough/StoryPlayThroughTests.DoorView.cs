@@ -48,24 +48,30 @@ public sealed partial class StoryPlayThroughTests
         return p.Z > 0f ? new Vector2(p.X / 1920f, p.Y / 1080f) : null;
     }
 
-    // (back and to the right she walks into the TV cabinet, where the orbit dives through her head for a tenth of a second
-    // before it goes up and over: the orbit's own matter, left out here)
+    /// <summary>
+    /// Walking back towards the lens from the burglar, straight back, back and to the left (into the armchair) and back and
+    /// to the right (into the TV cabinet), her face stays in the picture, a head's height from its edges, in every frame, and
+    /// the lens never comes within her head (as the view goes up and over her, easing it in must not pass through her).
+    /// </summary>
     [Theory]
     [InlineData(0f, -1f)]
     [InlineData(-0.7f, -0.7f)]
+    [InlineData(0.7f, -0.7f)]
     public void Walking_back_towards_the_lens_from_the_burglar_keeps_her_in_the_view(float h, float v)
     {
         OpenTheDoorChapter();
         var orbit = play.Host.World.FindFirstActive<OrbitCamera>()!;
+        var head = play.Host.World.Find("/Player")!.GetComponent<Platform.Animation.AnimationController>()!.GetBoneTransform(Platform.Animation.HumanBone.Head)!;
+        var lens = play.Host.World.Find("/Main Camera")!.Transform;
         var baby = new BabyWalker(play.Host);
         var lost = new List<string>();
         for (int frame = 0; frame < 240; frame++)
         {
             baby.Stick(h, v);
             play.Host.Step();
-            // her face inside the picture, a head's height from its edges
-            if (frame % 10 == 0 && FaceOnScreen() is not { X: > 0.04f and < 0.96f, Y: > 0.04f and < 0.96f })
-                lost.Add($"frame {frame}: her face at {FaceOnScreen()}, she at {Baby.Position}, the lens at {orbit.State.Position}");
+            float near = Vector3.Distance(lens.Position, head.Position + new Vector3(0f, 0.06f, 0f));
+            if (FaceOnScreen() is not { X: > 0.04f and < 0.96f, Y: > 0.04f and < 0.96f } || near < 0.45f)
+                lost.Add($"frame {frame}: her face at {FaceOnScreen()}, the lens {near:0.00} m from it, she at {Baby.Position}, the lens at {lens.Position}");
         }
         Assert.True(lost.Count == 0, string.Join("\n", lost));
     }

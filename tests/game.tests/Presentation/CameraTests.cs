@@ -107,21 +107,29 @@ public sealed class CameraTests : IDisposable
     [InlineData(0, 900, 500, true)]   // left button, pressed right of the line
     [InlineData(0, 500, 500, false)]  // left button, pressed left of the line (the joystick's side) and dragged across it
     [InlineData(0, 1600, 200, false)] // left button, pressed on a HUD button
-    public void On_a_desktop_a_mouse_drag_orbits_with_the_mouse_axes_where_a_touch_drag_would(int button, float x, float y, bool turns)
+    public void On_a_desktop_a_mouse_drag_turns_the_view_by_the_pixels_it_moves_where_a_touch_drag_would(int button, float x, float y, bool turns)
     {
         var input = f.World.Input;
+        var h = f.Orbit.HorizontalAxis;
+        var v = f.Orbit.VerticalAxis;
         input.SetMousePosition(new Vector2(x, y));
         input.SetMouseHeld(button, true);
         f.Step();
-        for (int i = 1; i <= 4; i++)
+        float heading = h.Value, height = v.Value;
+        // 400 px to the right and 54 px up, in uneven steps: half a turn is the screen's width, the rings' span half its height
+        float[] steps = [40, 160, 0, 120, 80];
+        for (int i = 0; i < steps.Length; i++)
         {
-            input.SetMousePosition(new Vector2(x + 100 * i, y - 10 * i));
+            input.SetMousePosition(input.MousePosition + new Vector2(steps[i], -steps[i] * 54f / 400f));
             f.Step();
         }
-        Assert.Equal(turns ? input.GetAxis("Mouse X") : 0f, Inputs.H);
-        Assert.Equal(turns, Inputs.H != 0f);
+        float turned = MathUtil.Wrap180(h.Value - heading);
+        Assert.Equal(turns ? 400f * 180f / 1920f : 0f, turned, 2);
+        Assert.Equal(turns ? 54f * 2f / 1080f : 0f, v.Value - height, 3);
+        // let go, it stays where the hand left it: no coasting on
         input.SetMouseHeld(button, false);
-        f.Step();
+        f.Seconds(0.5f);
+        Assert.Equal(turned, MathUtil.Wrap180(h.Value - heading), 2);
         Assert.Equal((0f, 0f), Inputs);
     }
 

@@ -151,6 +151,79 @@ public class OrbitCameraCollisionTests
         Assert.True(Vector3.Dot(forward, toAim) > 0.995f, $"looking along {forward}, the target lies along {toAim}");
     }
 
+    /// <summary>
+    /// The wall's face 0.9 m behind the target's aim along -Z: a heading within about 67° of 0 leaves the camera less than
+    /// 70 % of its 3 m. Turned by hand from 90° towards 0, 5° a frame, the view stops at the last heading with room instead
+    /// of coming in, and let go it stays there; pushed on against the wall by the push-past turn (30°, in one drag that may
+    /// hold still between moves), it goes round past
+    /// the wall's headings to the first with room on the far side (past -67°) and is out at its full distance again.
+    /// </summary>
+    [Fact]
+    public void Turned_by_hand_towards_a_wall_the_view_stops_at_the_last_heading_with_room_and_goes_round_when_pushed_on()
+    {
+        var (t, orbit, _) = Make(-1f);
+        orbit.TurnRoom = 0.7f;
+        orbit.HorizontalAxis.Value = 90f;
+        t.Step();
+        float Heading() => MathUtil.Wrap180(orbit.HorizontalAxis.Value);
+        float Away() => Vector3.Distance(orbit.State.Position, new Vector3(0, 1, 0));
+        for (int i = 0; i < 6; i++)
+        {
+            orbit.HorizontalAxis.Turn(-5f);
+            t.Step();
+            Assert.True(Away() > 0.7f * 3f - 0.01f, $"frame {i}: pulled in to {Away():0.00} at {Heading():0}");
+        }
+        float stopped = Heading();
+        Assert.InRange(stopped, 65f, 80f);
+        for (int i = 0; i < 30; i++) t.Step();
+        Assert.Equal(stopped, Heading(), 3);
+        Assert.True(Away() > 0.7f * 3f - 0.01f);
+        // pushed on against the wall, the drag now and then held still (no movement, still held): round to the far side
+        for (int i = 0; i < 10; i++)
+        {
+            orbit.HorizontalAxis.Turn(i % 2 == 0 ? -5f : 0f);
+            t.Step();
+            Assert.Equal(stopped, Heading(), 3);
+        }
+        for (int i = 0; i < 3; i++) { orbit.HorizontalAxis.Turn(-5f); t.Step(); }
+        for (int i = 0; i < 60; i++) t.Step();
+        Assert.InRange(Heading(), -110f, -67f);
+        Assert.Equal(3f, Away(), 2);
+    }
+
+    [Fact]
+    public void A_stick_held_towards_the_wall_stops_the_view_at_the_last_heading_with_room_then_takes_it_round()
+    {
+        var (t, orbit, _) = Make(-1f);
+        orbit.TurnRoom = 0.7f;
+        orbit.HorizontalAxis.Value = 90f;
+        orbit.HorizontalAxis.MaxSpeed = 120f;
+        t.Step();
+        float Heading() => MathUtil.Wrap180(orbit.HorizontalAxis.Value);
+        float Away() => Vector3.Distance(orbit.State.Position, new Vector3(0, 1, 0));
+        orbit.HorizontalAxis.InputValue = -1f;
+        // 2° a frame at full tilt: the wall's headings start about 23° on; the push-past turn of 30° takes 15 frames more
+        for (int i = 0; i < 20; i++)
+        {
+            t.Step();
+            Assert.True(Away() > 0.7f * 3f - 0.01f, $"frame {i}: pulled in to {Away():0.00} at {Heading():0}");
+            Assert.InRange(Heading(), 65f, 90f);
+        }
+        for (int i = 0; i < 30; i++) t.Step();
+        Assert.True(Heading() < -66f, $"still at {Heading():0}");
+    }
+
+    [Fact]
+    public void Held_in_already_the_hand_turns_the_view_freely_so_it_can_always_turn_out()
+    {
+        var (t, orbit, _) = Make(-1f);
+        orbit.TurnRoom = 0.7f;
+        orbit.HorizontalAxis.Value = 0f;
+        t.Step();
+        for (int i = 0; i < 4; i++) { orbit.HorizontalAxis.Turn(5f); t.Step(); }
+        Assert.Equal(20f, orbit.HorizontalAxis.Value, 2);
+    }
+
     [Theory]
     [InlineData(1f, -3f)]
     [InlineData(0.5f, -1.5f)]

@@ -37,6 +37,32 @@ public class OrbitCameraTests
         Assert.Equal(held, axis.Value);
     }
 
+    /// <summary>
+    /// With follow damping, a heading set at once (half a turn) swings the camera round its target at its distance, not
+    /// straight across through it, and it gets there; a move of the target is still followed with the lag.
+    /// </summary>
+    [Fact]
+    public void With_follow_damping_a_heading_set_at_once_swings_the_camera_round_the_target_not_through_it()
+    {
+        var (t, orbit) = Make();
+        orbit.FollowDamping = 0.15f;
+        orbit.LowRing = orbit.MiddleRing = orbit.HighRing = new OrbitRing(1f, 3f);
+        t.Step(5);
+        orbit.HorizontalAxis.Value = 180f;
+        for (int i = 0; i < 60; i++)
+        {
+            t.Step();
+            var off = orbit.State.Position;
+            Assert.Equal(3f, MathF.Sqrt(off.X * off.X + off.Z * off.Z), 3);
+        }
+        Assert.Equal(3f, orbit.State.Position.Z, 2);
+        orbit.Follow!.Position = new Vector3(1f, 0f, 0f);
+        t.Step();
+        Assert.InRange(orbit.State.Position.X, 0.05f, 0.95f);
+        t.Step(60);
+        Assert.Equal(1f, orbit.State.Position.X, 2);
+    }
+
     [Fact]
     public void With_a_deceleration_time_zero_input_slows_the_axis_down()
     {
