@@ -59,6 +59,8 @@ internal sealed class Painter : IDisposable
         // Enough corner steps for the outer edge's curve to stay round at this size.
         int steps = Math.Clamp((int)MathF.Ceiling((round + size) / 5f), 2, 12);
         Rlgl.Begin(DrawMode.Triangles);
+        // The plain white texture, whatever the last draw of this mode used (a pie's sprite).
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Vector2 lastIn = default, lastOut = default, firstIn = default, firstOut = default;
         for (int corner = 0; corner < 4; corner++)
         {
@@ -92,6 +94,7 @@ internal sealed class Painter : IDisposable
             Triangle(a, solid, b, solid, new Vector2(b.X, a.Y), solid);
         }
         Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>One step of a shadow's band: from the inner edge's segment to the outer edge's.</summary>
