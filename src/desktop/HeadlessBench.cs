@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using System.Runtime;
 using Nestwick.Core;
 using Nestwick.Platform.Audio;
 using Nestwick.Platform.Device;
 using Nestwick.Platform.Hosting;
+using Nestwick.Platform.Scenes;
 using Nestwick.Platform.Services;
 
 namespace Nestwick.Desktop;
@@ -39,11 +41,14 @@ internal static class HeadlessBench
             return ExitCode.ContentErrors;
         }
         double loadMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var phases = Phases(host.World.Scenes.LastLoad);
         var player = new BenchPlayer(host.World);
         // The scene's start moments and the navigation bake run in its first frame: part of what entering it costs.
+        var jit = JitInfo.GetCompilationTime();
         long first = Stopwatch.GetTimestamp();
         Frame(host, player);
         double firstFrameMs = Stopwatch.GetElapsedTime(first).TotalMilliseconds;
+        double firstFrameJitMs = (JitInfo.GetCompilationTime() - jit).TotalMilliseconds;
         for (int i = 1; i < WarmUp; i++) Frame(host, player);
         var times = new FrameTimes(Measured);
         int written = host.Device.Files.Written;
@@ -65,11 +70,16 @@ internal static class HeadlessBench
         again = Stopwatch.GetTimestamp();
         host.Step();
         double reloadFrameMs = Stopwatch.GetElapsedTime(again).TotalMilliseconds;
+        output.WriteLine($"first load {phases}; its first frame: compiling {firstFrameJitMs:0.0} ms");
         output.WriteLine($"nestwick: {Measured} frames of {Scene} (activity {running}) after {WarmUp} warm-up frames; {player.Throws} things thrown, {logged} errors logged; {allocated} bytes allocated in the measured frames, {written} files saved in them; loading it again took {reloadMs:0.0} ms and its first frame {reloadFrameMs:0.0} ms");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame median_ms={times.Percentile(0.5):0.000} p95_ms={times.Percentile(0.95):0.000} alloc_bytes_per_frame={(double)allocated / Measured:0.#} scene_load_ms={loadMs:0.0} first_frame_ms={firstFrameMs:0.0}"));
         return ExitCode.Ok;
     }
+
+    // Compiling runs on other threads too (the start-up profile compiles ahead), so it can be more than a phase's wall time.
+    static string Phases(SceneLoadTimes t) => string.Create(CultureInfo.InvariantCulture,
+        $"files_ms={t.FilesMs:0.0} objects_ms={t.ObjectsMs:0.0} bind_ms={t.BindMs:0.0} create_ms={t.CreateMs:0.0} (compiling {t.JitMs:0.0} ms, all threads; {t.Allocated / 1e6:0.0} MB allocated, {t.Collections} collections, paused {t.GcPauseMs:0.0} ms)");
 
     static void Frame(HeadlessHost host, BenchPlayer player)
     {

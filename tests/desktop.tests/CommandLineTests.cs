@@ -80,6 +80,8 @@ public class CommandLineTests
         Assert.True(played.Success, lines[^2]);
         Assert.True(int.Parse(played.Groups[1].Value) > 0, "the scripted player never threw anything");
         Assert.Equal("0", played.Groups[2].Value);
+        // Where the first load went: the phases and what compiling and collections took of it.
+        Assert.Matches(@"^first load files_ms=\d+\.\d objects_ms=\d+\.\d bind_ms=\d+\.\d create_ms=\d+\.\d \(compiling \d+\.\d ms, all threads; \d+\.\d MB allocated, \d+ collections, paused \d+\.\d ms\); its first frame: compiling \d+\.\d ms$", lines[^3]);
     }
 
     [Fact]

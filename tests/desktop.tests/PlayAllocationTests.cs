@@ -51,7 +51,7 @@ public class PlayAllocationTests
     }
 
     [Fact]
-    public void Things_broken_once_two_have_broken_allocate_nothing_in_the_break_or_the_flight_of_their_pieces()
+    public void Things_broken_allocate_nothing_in_the_break_or_the_flight_of_their_pieces_from_the_first_on()
     {
         using var host = new HeadlessHost(new HeadlessHostOptions());
         host.World.GetSystem<AudioSystem>().Backend = new SilentAudioBackend();
@@ -62,12 +62,13 @@ public class PlayAllocationTests
         breakable.RemoveAll(t => !t.Destroyable || t.GetComponent<Nestwick.Platform.Animation.MeshShatter>() == null);
         Assert.True(breakable.Count >= 3, $"{breakable.Count} breakable things in the scene");
         host.Step(1200);
-        // The first two breaks meet their sound, the removal of a thing and a few lists' first growth (the frame after the
-        // second break still allocates 56 bytes once).
-        const int warm = 2;
-        for (int i = 0; i < warm; i++) { breakable[i].Destroyed(); host.Step(200); }
+        // Their crash sound was made on a worker after the load, the way to their pieces at their first frame, and the lists
+        // a removal uses were sized with the colliders: the very first break finds everything ready.
+        foreach (var b in breakable)
+            foreach (var binding in b.OnDestroyed.Bindings)
+                if (binding.Argument is SoundClip clip) Assert.True(SpinWait.SpinUntil(() => clip.IsSynthesised, 10_000), "the crash sound was never made");
         var pieces = new List<Nestwick.Platform.Animation.ShatterPiece>();
-        for (int i = warm; i < breakable.Count; i++)
+        for (int i = 0; i < breakable.Count; i++)
         {
             var name = breakable[i].SceneObject.Name;
             long before = GC.GetAllocatedBytesForCurrentThread();

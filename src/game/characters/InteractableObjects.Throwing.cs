@@ -114,7 +114,7 @@ public sealed partial class InteractableObjects
     {
         if (destroyed) return;
         OnDestroyed?.Invoke();
-        SendMessageToAll("Explode");
+        SendMessageToAll(ExplodeMessage);
         destroyed = true;
         Destroy(SceneObject);
     }

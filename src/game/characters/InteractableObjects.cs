@@ -78,7 +78,12 @@ public sealed partial class InteractableObjects : Behaviour, IUpdateOptimizer, I
         pick ??= Pick;
         throwing ??= Throwing;
         GetRefferences();
+        // So is the way to the pieces of a thing that breaks.
+        if (Destroyable) SceneObject.PrepareMessage(ExplodeMessage);
     }
+
+    /// <summary>What a broken thing's shatter effect answers to.</summary>
+    const string ExplodeMessage = "Explode";
 
     /// <summary>Takes the HUD manager, the player's controller and the camera.</summary>
     public void GetRefferences()

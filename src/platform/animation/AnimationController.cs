@@ -157,6 +157,10 @@ public sealed partial class AnimationController : Behaviour
         }
         pose.Seal();
         layers = built;
+        // The receivers of the clips' events are found now, with the controller: at a clip's first event in play the lookup
+        // (the components' operations, by reflection) cost 25-100 KB in that frame.
+        foreach (var clip in bindings.Keys)
+            for (int i = 0; i < clip.Events.Count; i++) events!.Prepare(clip.Events[i].Function);
     }
 
     int[] Channels(AnimationClip clip, Avatar? av)

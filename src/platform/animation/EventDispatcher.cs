@@ -15,9 +15,26 @@ internal sealed class EventDispatcher
 
     public EventDispatcher(SceneObject owner) => this.owner = owner;
 
-    public void Fire(AnimationEventDefinition e)
+    /// <summary>
+    /// Finds the receivers of <paramref name="function"/> ahead of its first event. One without a receiver is left for its
+    /// first event, which warns about it.
+    /// </summary>
+    public void Prepare(string function)
+    {
+        Sync();
+        if (receivers.ContainsKey(function)) return;
+        var list = Resolve(function);
+        if (list.Length > 0) receivers[function] = list;
+    }
+
+    void Sync()
     {
         if (owner.Components.Count != componentCount) { receivers.Clear(); componentCount = owner.Components.Count; }
+    }
+
+    public void Fire(AnimationEventDefinition e)
+    {
+        Sync();
         if (!receivers.TryGetValue(e.Function, out var list))
         {
             list = Resolve(e.Function);

@@ -4,8 +4,9 @@ namespace Nestwick.Platform.Audio;
 
 /// <summary>
 /// A short sound built from a small definition (content/sounds/*.yaml): notes in a waveform, each shaped by one envelope,
-/// with optional noise mixed in. The samples are synthesised the first time they are asked for and kept; the result never
-/// clips (it is scaled down when notes pile up past full scale).
+/// with optional noise mixed in. The samples are synthesised on a worker thread once the clip has loaded (or at their first
+/// use, if that comes first) and kept, so a sound's first play in a frame neither waits for them nor allocates them; the
+/// result never clips (it is scaled down when notes pile up past full scale).
 /// </summary>
 public sealed class SoundClip : Asset
 {
@@ -31,13 +32,51 @@ public sealed class SoundClip : Asset
     public int SampleRate = 22050;
 
     float[]? samples;
+    int version;
+    readonly object gate = new();
 
-    /// <summary>The mono samples, −1..1, synthesised on first use.</summary>
-    public float[] Samples => samples ??= SoundSynth.Render(this);
+    /// <summary>The mono samples, −1..1 (synthesised here if the worker has not made them yet).</summary>
+    public float[] Samples
+    {
+        get
+        {
+            if (Volatile.Read(ref samples) is { } made) return made;
+            lock (gate) return samples ??= SoundSynth.Render(this);
+        }
+    }
 
-    /// <summary>Length in seconds of the synthesised sound.</summary>
-    public float Duration => Samples.Length / (float)Math.Max(1, SampleRate);
+    /// <summary>True once the samples are made (by the worker after loading, or by a first use).</summary>
+    public bool IsSynthesised => Volatile.Read(ref samples) != null;
+
+    /// <summary>Length in seconds of the synthesised sound, known from the definition alone.</summary>
+    public float Duration => SoundSynth.SampleCount(this) / (float)Math.Max(1, SampleRate);
 
     /// <summary>Drops the synthesised samples so the next use builds them from the (changed) definition.</summary>
-    public void Invalidate() => samples = null;
+    public void Invalidate()
+    {
+        lock (gate) { samples = null; version++; }
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnLoaded(AssetLoadReport report) =>
+        ThreadPool.UnsafeQueueUserWorkItem(static clip => clip.Prepare(), this, preferLocal: false);
+
+    void Prepare()
+    {
+        int asked;
+        lock (gate)
+        {
+            if (samples != null) return;
+            asked = version;
+        }
+        try
+        {
+            var made = SoundSynth.Render(this);
+            // Kept only if the definition was not changed (and invalidated) meanwhile.
+            lock (gate) if (samples == null && version == asked) samples = made;
+        }
+        // Whatever went wrong here (a definition changed from code while the worker read it) goes wrong again at the first
+        // use, on the main thread, where it is reported; a worker must not take the process down for it.
+        catch (Exception) { }
+    }
 }

@@ -8,14 +8,22 @@ public static class SoundSynth
     /// <summary>The clip's samples: every note rendered and summed, then scaled so no sample leaves −1..1.</summary>
     public static float[] Render(SoundClip clip)
     {
-        int rate = Math.Clamp(clip.SampleRate, 4000, 96000);
-        float seconds = clip.Length > 0f ? clip.Length : NaturalLength(clip);
-        var output = new float[(int)MathF.Ceiling(Math.Clamp(seconds, 0f, MaxSeconds) * rate)];
+        int rate = Rate(clip);
+        var output = new float[SampleCount(clip)];
         uint noise = 0x9E3779B9u;
         foreach (var note in clip.Notes) RenderNote(clip, note, output, rate, ref noise);
         Normalise(output, Math.Clamp(clip.Volume, 0f, 1f));
         return output;
     }
+
+    /// <summary>How many samples <see cref="Render"/> makes of the clip.</summary>
+    public static int SampleCount(SoundClip clip)
+    {
+        float seconds = clip.Length > 0f ? clip.Length : NaturalLength(clip);
+        return (int)MathF.Ceiling(Math.Clamp(seconds, 0f, MaxSeconds) * Rate(clip));
+    }
+
+    static int Rate(SoundClip clip) => Math.Clamp(clip.SampleRate, 4000, 96000);
 
     static float NaturalLength(SoundClip clip)
     {

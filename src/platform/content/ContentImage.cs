@@ -7,7 +7,8 @@ namespace Nestwick.Platform.Content;
 
 /// <summary>
 /// The compiled form of a content folder's YAML files, kept in the cache folder between runs: for each file read so far, the
-/// hash of its bytes and its parse as packed parser events (<see cref="YamlEvents"/>). A file whose bytes hash the same is
+/// hash of its bytes, its parse as packed parser events (<see cref="YamlEvents"/>) and the files its tree names (so that a
+/// prefetch can go on to them before the tree is rebuilt). A file whose bytes hash the same is
 /// rebuilt from its events instead of being parsed; any other is parsed from its text as always, so the YAML stays what
 /// counts and a change is picked up at once. The image is tied to the build of the program (the parser's and ours): another
 /// build starts it afresh. An image that cannot be read (or is not whole, see <see cref="CacheFile"/>) is ignored and one that
@@ -16,10 +17,10 @@ namespace Nestwick.Platform.Content;
 internal sealed class ContentImage
 {
     const string Magic = "NWCI";
-    const int FormatVersion = 3;
+    const int FormatVersion = 4;
 
     readonly string? file;
-    readonly Dictionary<string, (byte[] Hash, byte[] Packed)> entries = new(StringComparer.Ordinal);
+    readonly Dictionary<string, (byte[] Hash, byte[] Packed, string[] Mentions)> entries = new(StringComparer.Ordinal);
     bool loaded, changed;
 
     /// <summary>The image of the content folder <paramref name="contentRoot"/> in <paramref name="cacheFolder"/>; null keeps nothing on disk.</summary>
@@ -57,15 +58,25 @@ internal sealed class ContentImage
         }
     }
 
-    /// <summary>Keeps the parse of <paramref name="contentPath"/> for the next run.</summary>
-    public void Put(string contentPath, byte[] hash, byte[] packed)
+    /// <summary>The files the tree of <paramref name="contentPath"/> names, if the image holds it for exactly these bytes' hash.</summary>
+    public string[]? Mentions(string contentPath, byte[] hash)
+    {
+        lock (entries)
+        {
+            Load();
+            return entries.TryGetValue(contentPath, out var e) && e.Hash.AsSpan().SequenceEqual(hash) ? e.Mentions : null;
+        }
+    }
+
+    /// <summary>Keeps the parse of <paramref name="contentPath"/> (and the files its tree names) for the next run.</summary>
+    public void Put(string contentPath, byte[] hash, byte[] packed, string[] mentions)
     {
         if (file == null) return;
         lock (entries)
         {
             Load();
             if (entries.TryGetValue(contentPath, out var e) && e.Hash.AsSpan().SequenceEqual(hash)) return;
-            entries[contentPath] = (hash, packed);
+            entries[contentPath] = (hash, packed, mentions);
             changed = true;
         }
     }
@@ -100,12 +111,14 @@ internal sealed class ContentImage
         w.Write(FormatVersion);
         w.Write(Build);
         w.Write(entries.Count);
-        foreach (var (path, (hash, packed)) in entries)
+        foreach (var (path, (hash, packed, mentions)) in entries)
         {
             w.Write(path);
             w.Write(hash);
             w.Write(packed.Length);
             w.Write(packed);
+            w.Write(mentions.Length);
+            foreach (var m in mentions) w.Write(m);
         }
         w.Flush();
         return ms.ToArray();
@@ -125,7 +138,11 @@ internal sealed class ContentImage
             if (length < 0) throw new InvalidDataException("a negative entry length");
             var packed = r.ReadBytes(length);
             if (hash.Length != 32 || packed.Length != length) throw new EndOfStreamException();
-            entries[path] = (hash, packed);
+            int named = r.ReadInt32();
+            if (named < 0 || named > length) throw new InvalidDataException("a wrong count of named files");
+            var mentions = new string[named];
+            for (int m = 0; m < named; m++) mentions[m] = r.ReadString();
+            entries[path] = (hash, packed, mentions);
         }
     }
 }

@@ -91,6 +91,7 @@ public sealed partial class ContentLibrary
         var text2 = ArgumentReference().Replace(source, m => Substitute(m, values, key, with, from, ref ok));
         if (!ok || parsed.ParseMade(file, text2, errors) is not YamlMappingNode root) return (file, null);
         root.Children.Remove(new YamlScalarNode("args"));
+        parsed.FetchAhead(root);
         return (file, root);
     }
 

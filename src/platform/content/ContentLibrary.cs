@@ -120,6 +120,7 @@ public sealed partial class ContentLibrary : ISceneSource
         try
         {
             session.JustRead = parsed.Prefetch($"scenes/{name}.yaml");
+            world.Scenes.LastLoad.FilesRead();
             if (parsed.Read(file.File, session.Errors, session.JustRead) is { } node) ReadScene(node, name, file, world);
         }
         finally { parsed.SaveImage(); }
@@ -152,7 +153,9 @@ public sealed partial class ContentLibrary : ISceneSource
             }
         }
         PlaceParts(file);
+        world.Scenes.LastLoad.ObjectsBuilt();
         BindPending(file);
+        world.Scenes.LastLoad.FieldsBound();
     }
 
     /// <summary>Moves the roots of parts that name an 'under' object below it, in include order, before any path is bound.</summary>

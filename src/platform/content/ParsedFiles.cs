@@ -17,6 +17,7 @@ internal sealed class ParsedFiles(string root, ContentImage image)
     sealed record Entry(byte[] Hash, YamlNode? Node, ContentError[] Errors, string[] Mentions);
 
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    readonly HashSet<string> fetchedAhead = new(StringComparer.Ordinal);
 
     /// <summary>Number of files held.</summary>
     public int Count { get { lock (entries) return entries.Count; } }
@@ -56,7 +57,7 @@ internal sealed class ParsedFiles(string root, ContentImage image)
         var key = $"{contentPath}#{Convert.ToHexStringLower(hash, 0, 8)}";
         if (image.Find(key, hash) is { } kept) return kept;
         var node = YamlFile.Parse(text, contentPath, errors, out var packed);
-        if (packed != null) image.Put(key, hash, packed);
+        if (packed != null && node != null) image.Put(key, hash, packed, MentionedFiles.Of(node));
         return node;
     }
 
@@ -74,14 +75,39 @@ internal sealed class ParsedFiles(string root, ContentImage image)
     }
 
     /// <summary>
-    /// One prefetch. Each file, once parsed, queues the files it names at once: the templates of the small parts are parsed
+    /// Starts parsing, on other threads and without waiting, the files not held yet that a tree made during a load names: a
+    /// template placed with arguments names its pictures through them ("sprites/care/$picture.yaml"), which no prefetch can
+    /// see before the template is filled in. The loader meets them only when it binds fields, after every object is read, and
+    /// then finds them parsed (it parsed some 35 such files one after another in a first gameplay load). Like
+    /// <see cref="Prefetch"/> it only fills the cache; a file that cannot be read or parsed here is left to the loader.
+    /// </summary>
+    public void FetchAhead(YamlNode made)
+    {
+        foreach (var path in MentionedFiles.Of(made))
+        {
+            lock (entries) if (entries.ContainsKey(path) || !fetchedAhead.Add(path)) continue;
+            ThreadPool.UnsafeQueueUserWorkItem(static f => f.files.FetchAheadOne(f.path), (files: this, path), preferLocal: false);
+        }
+    }
+
+    void FetchAheadOne(string path)
+    {
+        try { Prefetch(path); }
+        catch (Exception) { /* the loader reads the file itself and reports what is wrong with it */ }
+    }
+
+    /// <summary>
+    /// One prefetch. Each file, once read, queues the files it names at once: the templates of the small parts are parsed
     /// while the big ones are still being read, instead of every file of a wave waiting for the slowest (that cost a first
-    /// load about 40 ms).
+    /// load about 40 ms). A file the content image holds names its files from the image, and its tree is rebuilt as a piece
+    /// of work of its own: the walk to the files below it does not wait for the rebuild (a first gameplay load waited for
+    /// the biggest part's tree before it could go on to the templates that part names).
     /// </summary>
     sealed class Fetch(ParsedFiles files, string first)
     {
         readonly HashSet<string> seen = new(StringComparer.Ordinal) { first };
         readonly ConcurrentQueue<string> queued = new();
+        readonly ConcurrentQueue<(string Path, byte[] Bytes, byte[] Hash, string[] Named)> rebuilds = new();
         readonly CountdownEvent pending = new(1);
         readonly List<Exception> failures = new();
 
@@ -89,14 +115,13 @@ internal sealed class ParsedFiles(string root, ContentImage image)
         public HashSet<string> Read { get; } = new(StringComparer.Ordinal);
 
         /// <summary>
-        /// Parses queued files on the calling thread too until every one is done, then throws what any of them threw. The
+        /// Does queued work on the calling thread too until every piece is done, then throws what any of them threw. The
         /// caller helping is what keeps a fetch moving when every pool thread is busy (many loads at once, as in the tests).
         /// </summary>
         public void HelpAndWait()
         {
             while (!pending.IsSet)
-                if (queued.TryDequeue(out var path)) Run(path);
-                else pending.Wait(1);
+                if (!RunOne()) pending.Wait(1);
             if (failures.Count > 0) throw new AggregateException(failures);
         }
 
@@ -108,36 +133,65 @@ internal sealed class ParsedFiles(string root, ContentImage image)
                 var todo = new Stack<string>();
                 todo.Push(path);
                 while (todo.Count > 0)
-                    foreach (var m in files.FetchOne(todo.Pop(), Read))
+                    foreach (var m in files.FetchOne(todo.Pop(), this))
                     {
                         lock (seen) if (!seen.Add(m)) continue;
                         if (files.Held(m) != null) { todo.Push(m); continue; }
-                        pending.AddCount();
                         queued.Enqueue(m);
-                        ThreadPool.UnsafeQueueUserWorkItem(static f => f.RunOne(), this, preferLocal: false);
+                        Queue();
                     }
             }
             catch (Exception e) { lock (failures) failures.Add(e); }
             finally { pending.Signal(); }
         }
 
-        // Whichever thread takes a queued file first parses it; a pool item that finds the queue empty has nothing to do.
-        void RunOne()
+        /// <summary>Rebuilds a file's tree from the image later, on whichever thread comes first.</summary>
+        public void Rebuild(string path, byte[] bytes, byte[] hash, string[] named)
         {
-            if (queued.TryDequeue(out var path)) Run(path);
+            rebuilds.Enqueue((path, bytes, hash, named));
+            Queue();
+        }
+
+        void Queue()
+        {
+            pending.AddCount();
+            ThreadPool.UnsafeQueueUserWorkItem(static f => f.RunOne(), this, preferLocal: false);
+        }
+
+        // Whichever thread takes a queued piece first does it; a pool item that finds nothing queued has nothing to do.
+        bool RunOne()
+        {
+            if (queued.TryDequeue(out var path)) { Run(path); return true; }
+            if (!rebuilds.TryDequeue(out var r)) return false;
+            try { files.Store(r.Path, files.Parse(r.Path, r.Bytes, r.Hash, r.Named), Read); }
+            catch (Exception e) { lock (failures) failures.Add(e); }
+            finally { pending.Signal(); }
+            return true;
         }
     }
 
-    /// <summary>Parses the file unless it is held or cannot be read now; returns the files its tree names.</summary>
-    string[] FetchOne(string path, HashSet<string> read)
+    /// <summary>Parses the file unless it is held or cannot be read now (or queues its rebuild); returns the files it names.</summary>
+    string[] FetchOne(string path, Fetch fetch)
     {
-        if (Held(path) == null && File.Exists(Path.Combine(root, path)) && TryParse(path) is { } parsed)
+        if (Held(path) is { } held) return held.Mentions;
+        if (!File.Exists(Path.Combine(root, path))) return [];
+        // A file that cannot be read now is left to the loader, which reports it in its place.
+        if (YamlFile.ReadBytes(Path.Combine(root, path), path, new List<ContentError>()) is not { } bytes) return [];
+        var hash = ContentImage.Hash(bytes);
+        if (image.Mentions(path, hash) is { } named)
         {
-            bool added;
-            lock (entries) added = entries.TryAdd(path, parsed);
-            if (added) lock (read) read.Add(path);
+            fetch.Rebuild(path, bytes, hash, named);
+            return named;
         }
+        Store(path, Parse(path, bytes, hash), fetch.Read);
         return Held(path)?.Mentions ?? [];
+    }
+
+    void Store(string path, Entry parsed, HashSet<string> read)
+    {
+        bool added;
+        lock (entries) added = entries.TryAdd(path, parsed);
+        if (added) lock (read) read.Add(path);
     }
 
     Entry? Held(string contentPath)
@@ -145,15 +199,9 @@ internal sealed class ParsedFiles(string root, ContentImage image)
         lock (entries) return entries.GetValueOrDefault(contentPath);
     }
 
-    Entry? TryParse(string contentPath)
-    {
-        var errors = new List<ContentError>();
-        // A file that cannot be read now is left to the loader, which reports it in its place.
-        var bytes = YamlFile.ReadBytes(Path.Combine(root, contentPath), contentPath, errors);
-        return bytes == null ? null : Parse(contentPath, bytes, ContentImage.Hash(bytes));
-    }
-
-    Entry Parse(string contentPath, byte[] bytes, byte[] hash)
+    /// <summary>The file's entry: its tree rebuilt from the image when the image holds these bytes (<paramref name="named"/>, the
+    /// files it names, may come from there too), else parsed from its text and kept in the image.</summary>
+    Entry Parse(string contentPath, byte[] bytes, byte[] hash, string[]? named = null)
     {
         var errors = new List<ContentError>();
         YamlNode? node;
@@ -161,9 +209,10 @@ internal sealed class ParsedFiles(string root, ContentImage image)
         else
         {
             node = YamlFile.Parse(YamlFile.Decode(bytes), contentPath, errors, out var packed);
-            if (packed != null) image.Put(contentPath, hash, packed);
+            named = null;
+            if (packed != null && node != null) image.Put(contentPath, hash, packed, named = MentionedFiles.Of(node));
         }
-        return new Entry(hash, node, errors.ToArray(), node == null ? [] : MentionedFiles.Of(node));
+        return new Entry(hash, node, errors.ToArray(), node == null ? [] : named ?? MentionedFiles.Of(node));
     }
 
     /// <summary>Writes the content image when files were parsed since it was last read or written (quietly not, when it cannot be).</summary>

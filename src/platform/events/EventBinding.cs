@@ -112,29 +112,20 @@ public sealed class EventBinding
 
     // Calls go through delegates made once here: calling through reflection allocated on every click of a button whose
     // binding carries an argument, and a kilobyte and a half at every call of an operation that returns something (a floating
-    // text's lifetime). What such an operation returns is dropped, as scene data cannot take it.
+    // text's lifetime). What such an operation returns is dropped, as scene data cannot take it. The generic wrappers are
+    // made through small generic objects, not a reflected call of a generic method: that built a call stub per method and
+    // cost a first gameplay load (some 500 bindings with an argument) about 40 ms.
     Action MakeCall(MethodInfo m, object? argument, bool withArgument)
     {
         var target = Target;
         if (!withArgument && m.ReturnType == typeof(void))
             return (Action)Delegate.CreateDelegate(typeof(Action), target, m);
         if (!withArgument && !m.ReturnType.IsByRef && !m.ReturnType.IsPointer && !m.ReturnType.IsByRefLike)
-            return (Action)DropResult.MakeGenericMethod(m.ReturnType).Invoke(null, [Delegate.CreateDelegate(typeof(Func<>).MakeGenericType(m.ReturnType), target, m)])!;
-        if (withArgument && Typed(m, m.GetParameters()[0].ParameterType) is { } typed)
-            return (Action)BindArgument.MakeGenericMethod(m.GetParameters()[0].ParameterType).Invoke(null, [typed, argument])!;
+            return (Action)Wrapper(typeof(ResultDropped<>), m.ReturnType).Wrap(Delegate.CreateDelegate(typeof(Func<>).MakeGenericType(m.ReturnType), target, m), null);
+        if (withArgument && m.GetParameters()[0].ParameterType is var p && Typed(m, p) is { } typed)
+            return (Action)Wrapper(typeof(ArgumentBound<>), p).Wrap(typed, argument);
         var args = withArgument ? new[] { argument } : null;
         return () => m.Invoke(target, args);
-    }
-
-    static readonly MethodInfo BindArgument = typeof(EventBinding).GetMethod(nameof(Bound), BindingFlags.NonPublic | BindingFlags.Static)!;
-    static readonly MethodInfo DropResult = typeof(EventBinding).GetMethod(nameof(Dropped), BindingFlags.NonPublic | BindingFlags.Static)!;
-
-    static Action Dropped<TResult>(Func<TResult> call) => () => call();
-
-    static Action Bound<TArg>(Action<TArg> call, object? argument)
-    {
-        var value = (TArg)argument!;
-        return () => call(value);
     }
 
     /// <summary>
@@ -148,10 +139,45 @@ public sealed class EventBinding
         var result = m.ReturnType;
         if (result.IsByRef || result.IsPointer || result.IsByRefLike) return null;
         var func = Delegate.CreateDelegate(typeof(Func<,>).MakeGenericType(parameter, result), Target, m, throwOnBindFailure: false);
-        return func == null ? null : (Delegate)DropResultOf.MakeGenericMethod(parameter, result).Invoke(null, [func])!;
+        return func == null ? null : Wrapper(typeof(ResultDroppedOf<,>), parameter, result).Wrap(func, null);
     }
 
-    static readonly MethodInfo DropResultOf = typeof(EventBinding).GetMethod(nameof(DroppedOf), BindingFlags.NonPublic | BindingFlags.Static)!;
+    static DelegateWrapper Wrapper(Type generic, params Type[] types) => (DelegateWrapper)Activator.CreateInstance(generic.MakeGenericType(types))!;
 
-    static Action<TArg> DroppedOf<TArg, TResult>(Func<TArg, TResult> call) => v => call(v);
+    /// <summary>Turns a typed delegate into another; one generic subclass per shape, made for the types at hand.</summary>
+    abstract class DelegateWrapper
+    {
+        public abstract Delegate Wrap(Delegate call, object? argument);
+    }
+
+    /// <summary>An <c>Action</c> calling an <c>Action&lt;P&gt;</c> with the binding's constant argument.</summary>
+    sealed class ArgumentBound<P> : DelegateWrapper
+    {
+        public override Delegate Wrap(Delegate call, object? argument)
+        {
+            var typed = (Action<P>)call;
+            var value = (P)argument!;
+            return new Action(() => typed(value));
+        }
+    }
+
+    /// <summary>An <c>Action</c> calling a <c>Func&lt;R&gt;</c>, its result dropped.</summary>
+    sealed class ResultDropped<R> : DelegateWrapper
+    {
+        public override Delegate Wrap(Delegate call, object? argument)
+        {
+            var func = (Func<R>)call;
+            return new Action(() => func());
+        }
+    }
+
+    /// <summary>An <c>Action&lt;P&gt;</c> calling a <c>Func&lt;P, R&gt;</c>, its result dropped.</summary>
+    sealed class ResultDroppedOf<P, R> : DelegateWrapper
+    {
+        public override Delegate Wrap(Delegate call, object? argument)
+        {
+            var func = (Func<P, R>)call;
+            return new Action<P>(v => func(v));
+        }
+    }
 }

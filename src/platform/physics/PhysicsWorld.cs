@@ -69,14 +69,30 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (c.Id >= 0) return;
         int id;
         if (freeIds.Count > 0) { id = freeIds.Pop(); byId[id] = c; }
-        else { id = byId.Count; byId.Add(c); }
+        else { id = byId.Count; byId.Add(c); ReserveFreeing(); }
         if (id >= stamps.Length) Array.Resize(ref stamps, stamps.Length * 2);
         c.Id = id;
         c.Body = c.SceneObject.GetComponentInParent<RigidBody>();
         c.Invalidate();
         c.Refresh();
-        if (c.Body != null) { moving.Add(c); c.Body.Colliders.Add(c); c.Body.WakeUp(); }
+        if (c.Body != null)
+        {
+            moving.Add(c);
+            c.Body.Colliders.Add(c);
+            c.Body.WakeUp();
+            // Removing a body goes through a copy of its colliders: sized here, it does not grow when a thing breaks in play.
+            scratchColliders.EnsureCapacity(c.Body.Colliders.Count);
+        }
         else { statics.Add(c); grid.Insert(id, c.Shape.Min, c.Shape.Max); recentStatics.Add(c); }
+    }
+
+    // Every id may be on its way to being free, or free, at once: the lists that hold them grow with the ids, so that
+    // taking colliders away in play (a thing broken by a throw) never grows them in that frame.
+    void ReserveFreeing()
+    {
+        freeIds.EnsureCapacity(byId.Count);
+        pendingFree.EnsureCapacity(byId.Count);
+        releasing.EnsureCapacity(byId.Count);
     }
 
     internal void Unregister(Collider c)
@@ -97,7 +113,10 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     internal void RemoveBody(RigidBody body)
     {
-        bodies.Remove(body);
+        // Found by reference: List.Remove makes the type's equality comparer at its first use, which the first thing to break
+        // in play paid for (88 bytes).
+        for (int i = bodies.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(bodies[i], body)) { bodies.RemoveAt(i); break; }
         scratchColliders.Clear();
         scratchColliders.AddRange(body.Colliders);
         foreach (var c in scratchColliders) { Unregister(c); if (c.IsAlive && c.IsActiveAndEnabled) Register(c); }

@@ -25,6 +25,9 @@ public sealed class SceneManager
     /// <summary>How many scenes have become active in this world so far (the one playing included).</summary>
     public int Activated { get; private set; }
 
+    /// <summary>Where the last scene load spent its time (the bench prints it).</summary>
+    public SceneLoadTimes LastLoad { get; } = new();
+
     /// <summary>Where scenes come from (the content library, or a test's own builder).</summary>
     public ISceneSource? Source { get; set; }
 
@@ -147,6 +150,7 @@ public sealed class SceneManager
 
     List<SceneObject>? Build(string name)
     {
+        LastLoad.Begin();
         try { return Source?.BuildScene(name, world); }
         catch (Content.ContentException e)
         {
@@ -158,6 +162,7 @@ public sealed class SceneManager
     /// <summary>Replaces the active scene with already built roots (hosts that want a load's errors thrown build the scene themselves).</summary>
     internal void Activate(string name, List<SceneObject> roots)
     {
+        LastLoad.Activating();
         Unload();
         Active = new Scene(name);
         foreach (var r in roots)
@@ -167,6 +172,7 @@ public sealed class SceneManager
         Activated++;
         foreach (var r in roots) world.Lifecycle.Attach(r, Active);
         SceneActivated?.Invoke(Active);
+        LastLoad.End();
     }
 
     void Unload()

@@ -194,6 +194,18 @@ public sealed class SceneObject
             t.GetChild(i).SceneObject.SendMessageToAll(method, argument);
     }
 
+    /// <summary>
+    /// Looks up ahead the operation <paramref name="method"/> on every component of this object and its descendants, inactive
+    /// ones included, as <see cref="SendMessageToAll"/> would at its first send: that send then calls at once and allocates
+    /// nothing (the lookup compiles a delegate, some 85 KB the first time a thing breaks in play).
+    /// </summary>
+    public void PrepareMessage(string method, bool withArgument = false)
+    {
+        for (int i = 0; i < components.Count; i++) MessageCache.Lookup(components[i].GetType(), method, withArgument);
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).SceneObject.PrepareMessage(method, withArgument);
+    }
+
     /// <summary>Calls the operation <paramref name="method"/> on every component of this object only.</summary>
     public void SendMessage(string method, object? argument = null)
     {
@@ -224,7 +236,7 @@ public sealed class SceneObject
             catch (Exception e) { c.World.Log.Exception(e, c); }
         }
 
-        static Action<Component, object?>? Lookup(Type type, string method, bool withArgument)
+        public static Action<Component, object?>? Lookup(Type type, string method, bool withArgument)
         {
             lock (cache)
             {

@@ -55,6 +55,27 @@ public class EventsAndScriptsTests
         Assert.True(t.World.Log.Contains($"animation event 'Missing' has no receiver on /Character"));
     }
 
+    sealed class Ticker : Behaviour
+    {
+        public int Ticks;
+        public void Tick() => Ticks++;
+    }
+
+    [Fact]
+    public void The_first_event_of_a_clip_allocates_nothing_its_receivers_found_with_the_controller()
+    {
+        var t = new TestWorld();
+        var clip = Hold("steps", 0f, 1f);
+        clip.Events.Add(new AnimationEventDefinition { Time = 0.5f, Function = "Tick" });
+        var c = Character(t, Controller([], State("Walk", clip)));
+        var ticker = c.SceneObject.AddComponent<Ticker>();
+        t.Step(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.Step(40);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, ticker.Ticks);
+    }
+
     public sealed class Recorder : StateScript
     {
         public static List<string>? Log;

@@ -22,7 +22,10 @@ public class SoundTests
     {
         var clip = new SoundClip { Waveform = wave, Noise = noise, Volume = 1f, Release = 0.1f, SampleRate = 8000 };
         foreach (var p in new[] { "C4", "E4", "G4", "C5" }) clip.Notes.Add(new SoundNote { Pitch = p, Start = 0f, Length = 0.3f });
+        float duration = clip.Duration; // known from the definition: playing a clip does not wait for its samples
+        Assert.False(clip.IsSynthesised);
         var s = clip.Samples;
+        Assert.Equal(s.Length / 8000f, duration);
         Assert.Equal(0.4f * 8000, s.Length, 1f);
         Assert.All(s, v => Assert.InRange(v, -1f, 1f));
         Assert.True(s.Max(MathF.Abs) > 0.5f, "four full notes should be loud");
@@ -34,6 +37,7 @@ public class SoundTests
     {
         var clip = new SoundClip { Length = 1.5f, SampleRate = 10000 };
         clip.Notes.Add(new SoundNote { Frequency = 300f, Length = 0.1f });
+        Assert.Equal(1.5f, clip.Duration);
         Assert.Equal(15000, clip.Samples.Length);
         Assert.Equal(0f, clip.Samples[^1]);
     }
