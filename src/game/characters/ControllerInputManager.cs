@@ -26,6 +26,13 @@ public sealed class ControllerInputManager : Behaviour, IUpdateOptimizer
     [NonSerialized] public bool m_Run = true;
     /// <summary>Crawl toggle: the user's wish to crawl.</summary>
     [NonSerialized] public bool m_Crawl;
+    /// <summary>
+    /// Crouched by the game (hidden in a hiding place, <see cref="Crouch"/>): on all fours until the player steers or presses
+    /// the crawl toggle, then on her feet again (or crawling, if she crawled before).
+    /// </summary>
+    [NonSerialized] public bool m_Crouched;
+
+    bool crawlBefore;
 
     GameManager.TickUpdate? tick;
 
@@ -65,6 +72,7 @@ public sealed class ControllerInputManager : Behaviour, IUpdateOptimizer
         if (m_Character == null) return;
         if (!CanControl)
         {
+            m_Character.Crouched = false;
             m_Character.Move(Vector3.Zero, false);
             return;
         }
@@ -72,12 +80,36 @@ public sealed class ControllerInputManager : Behaviour, IUpdateOptimizer
         float h = input.GetAxis("Horizontal"), v = input.GetAxis("Vertical");
         m_Move = CameraRelative(h, v);
         if (input.GetButtonDown("Run")) m_Run = !m_Run;
-        if (input.GetButtonDown("Crawl")) m_Crawl = !m_Crawl;
+        if (input.GetButtonDown("Crawl"))
+        {
+            // pressed while crouched, it gets her up: the toggle shows on all fours, so a press means "stand"
+            m_Crawl = !m_Crawl && !m_Crouched;
+            m_Crouched = false;
+        }
+        // steered out of a crouch, she goes as she went before it, at her own gait, not at a crawl
+        if (m_Crouched && m_Move.LengthSquared() > 0.01f) StandUp();
         ShowToggles();
         // Shift (or the pad's shoulder) held gives the other gait for as long as it is held; the toggle keeps its own state.
         bool other = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         m_Move *= m_Run != other ? 1f : 0.5f;
+        m_Character.Crouched = m_Crouched;
         m_Character.Move(m_Move, m_Crawl);
+    }
+
+    /// <summary>Crouches her where she is (a hiding place): on all fours until the player moves her (see <see cref="m_Crouched"/>).</summary>
+    public void Crouch()
+    {
+        if (!m_Crouched) crawlBefore = m_Crawl;
+        m_Crouched = true;
+        m_Crawl = true;
+    }
+
+    /// <summary>Ends a crouch, if she is crouched: she crawls again only if she crawled before it.</summary>
+    public void StandUp()
+    {
+        if (!m_Crouched) return;
+        m_Crouched = false;
+        m_Crawl = crawlBefore;
     }
 
     Vector3 CameraRelative(float h, float v)

@@ -46,7 +46,8 @@ public sealed partial class GroundMechanics
 
     /// <summary>
     /// The obstacle probe: a ray at chest height along <paramref name="moveDir"/>, and one past each shoulder (the
-    /// capsule's radius out) for a corner the middle one slips by; false when one hits something.
+    /// capsule's radius out) for a corner the middle one slips by, each also at <see cref="KneeHeight"/> for what is lower
+    /// than her chest (a coffee table, a sofa's seat); false when one hits something.
     /// </summary>
     public bool CanMove(Vector3 moveDir)
     {
@@ -74,14 +75,17 @@ public sealed partial class GroundMechanics
     // the last blocker's surface normal, and which shoulder met it (zero for the middle ray)
     Vector3 blockNormal, blockSide;
 
-    Vector3 ProbeOrigin()
-    {
-        float height = m_Capsule != null ? m_Capsule.Height + 0.5f * m_Capsule.Center.Y : 0f;
-        return m_Transform.Position + new Vector3(0f, height, 0f);
-    }
+    // The probes start from the body's feet; each looks at chest height and at knee height.
+    Vector3 ProbeOrigin() => m_Transform.Position;
 
-    bool Probe(Vector3 origin, Vector3 dir, out RaycastHit hit) =>
-        World.GetSystem<PhysicsWorld>().Raycast(origin, dir, out hit, ForwarCastDistance, ForwardMask);
+    bool Probe(Vector3 origin, Vector3 dir, out RaycastHit hit)
+    {
+        var physics = World.GetSystem<PhysicsWorld>();
+        float chest = m_Capsule != null ? m_Capsule.Height + 0.5f * m_Capsule.Center.Y : 0f;
+        return physics.Raycast(origin + new Vector3(0f, chest, 0f), dir, out hit, ForwarCastDistance, ForwardMask)
+            || (KneeHeight > 0f && KneeHeight < chest
+                && physics.Raycast(origin + new Vector3(0f, KneeHeight, 0f), dir, out hit, ForwarCastDistance, ForwardMask));
+    }
 
     /// <summary>
     /// After the obstacle probe found the way blocked: the move's part along the blocker (what is left when the part
@@ -113,7 +117,8 @@ public sealed partial class GroundMechanics
             SlideDirection = dir;
             return along.Length();
         }
-        // Head-on: look past the blocker on either side, a body's width out and then two; the nearer clear side wins.
+        // Head-on: look past the blocker on either side, a body's width out and then two; the nearer clear side wins, and
+        // where both clear at once (a table met square in its middle) the side the move leans to, else the left.
         var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, n));
         var ahead = -n;
         bool leftFree = !Probe(origin, side, out _), rightFree = !Probe(origin, -side, out _);
@@ -121,12 +126,9 @@ public sealed partial class GroundMechanics
         {
             bool left = leftFree && !Probe(origin + side * reach, ahead, out _);
             bool right = rightFree && !Probe(origin - side * reach, ahead, out _);
-            if (left == right)
-            {
-                if (left) return 0f;
-                continue;
-            }
-            SlideDirection = left ? side : -side;
+            if (!left && !right) continue;
+            if (left && right) right = Vector3.Dot(move, side) < 0f;
+            SlideDirection = right ? -side : side;
             return 0.7f * amount;
         }
         return 0f;

@@ -37,6 +37,12 @@ public sealed partial class GroundMechanics : Behaviour, IFixedUpdateOptimizer
     /// <summary>Length of the obstacle ray.</summary>
     public float ForwarCastDistance = 0.4f;
     /// <summary>
+    /// Metres above her feet of the obstacle probe's low rays, besides the rays at chest height: above what she steps up
+    /// onto (<see cref="m_GroundCheckDistance"/>), below a coffee table's top or a sofa's seat, which the chest rays pass
+    /// over. 0 looks at chest height only.
+    /// </summary>
+    public float KneeHeight = 0.25f;
+    /// <summary>
     /// Least share of the move along a blocking wall that still slides the body along it; a move more nearly straight
     /// into the wall stops and turns in place.
     /// </summary>
@@ -63,6 +69,8 @@ public sealed partial class GroundMechanics : Behaviour, IFixedUpdateOptimizer
     [NonSerialized] public float CapsuleHeight;
     /// <summary>See <see cref="CapsuleHeight"/>.</summary>
     [NonSerialized] public Vector3 CapsuleCenter;
+    /// <summary>Crouched by the game (a hiding place), not steered: crawling does not need a clear way ahead.</summary>
+    [NonSerialized] public bool Crouched;
     /// <summary>Something is held.</summary>
     [NonSerialized] public bool hold;
     /// <summary>
@@ -161,7 +169,8 @@ public sealed partial class GroundMechanics : Behaviour, IFixedUpdateOptimizer
 
     void ScaleCapsuleCollider(bool crawl)
     {
-        bool condition = crawl && m_IsGrounded && CanMoveForward;
+        // crouched where she stands, what is ahead of her (a pet passing, the furniture she hides at) does not stand her up
+        bool condition = crawl && m_IsGrounded && (CanMoveForward || Crouched);
         if (m_Capsule != null && condition != crawlCondition)
         {
             m_Capsule.Height = condition ? CapsuleHeight * 0.5f : CapsuleHeight;

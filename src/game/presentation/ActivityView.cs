@@ -49,9 +49,15 @@ public sealed class ActivityView : Behaviour
     /// <summary><see cref="Release"/> also puts the orbit's zoom back as it was before <see cref="Apply"/> (a view of one room, not of the whole activity).</summary>
     public bool ZoomBack;
 
+    /// <summary>Seconds over which <see cref="Release"/> eases the framing of the subject away; 0 lets it go at once.</summary>
+    public float ReleaseTime;
+
     Vector3? babyAim;
     bool aiming;
     float zoomBefore = 1f;
+    // 1 while the subject is framed; after an eased Release it falls to 0, and the framing with it
+    float share = 1f;
+    bool releasing;
 
     /// <summary>Turns, raises and zooms the orbit for this activity at once (the brain blends the cut).</summary>
     public void Apply()
@@ -75,6 +81,8 @@ public sealed class ActivityView : Behaviour
         babyAim = orbit.LookAtOffset;
         if (!aiming) zoomBefore = orbit.Zoom;
         aiming = true;
+        releasing = false;
+        share = 1f;
         Aim(orbit, baby);
         orbit.VerticalAxis.Value = Math.Clamp(Vertical, orbit.VerticalAxis.MinValue, orbit.VerticalAxis.MaxValue);
         orbit.VerticalAxis.Halt();
@@ -85,26 +93,51 @@ public sealed class ActivityView : Behaviour
     protected override void OnLateFrame()
     {
         if (!aiming) return;
+        if (releasing)
+        {
+            share = ReleaseTime > 0f ? MathF.Max(0f, share - Time.DeltaTime / ReleaseTime) : 0f;
+            if (share <= 0f)
+            {
+                HandBack();
+                return;
+            }
+        }
         var orbit = CameraManager.Instance(World)?.MainCamera;
         var baby = GameManager.Instance(World)?.Player?.Transform;
         if (orbit != null && baby != null && Subject != null) Aim(orbit, baby);
     }
 
     /// <inheritdoc/>
-    protected override void OnDisable() => Release();
+    protected override void OnDisable()
+    {
+        FixedOff();
+        HandBack();
+    }
 
     /// <summary>
-    /// Hands the view back (bound where the part of play it frames ends, such as leaving the room the subject stands in): a
-    /// <see cref="Fixed"/> view is switched off, and the orbit looks at the baby again and, with <see cref="ZoomBack"/>, goes
-    /// back to the zoom it had before <see cref="Apply"/>; the player's heading stays.
+    /// Hands the view back (bound where the part of play it frames ends, such as leaving the room the subject stands in, or
+    /// once the activity is about somewhere else): a <see cref="Fixed"/> view is switched off, and the orbit looks at the baby
+    /// again (eased over <see cref="ReleaseTime"/>) and, with <see cref="ZoomBack"/>, goes back to the zoom it had before
+    /// <see cref="Apply"/>; the player's heading stays.
     /// </summary>
     public void Release()
+    {
+        FixedOff();
+        if (aiming && ReleaseTime > 0f) releasing = true;
+        else HandBack();
+    }
+
+    void FixedOff()
     {
         if (Fixed != null && Fixed.SceneObject.ActiveSelf)
         {
             Fixed.Priority = 0;
             Fixed.SceneObject.SetActive(false);
         }
+    }
+
+    void HandBack()
+    {
         if (!aiming) return;
         aiming = false;
         var cameras = CameraManager.Instance(World);
@@ -118,7 +151,7 @@ public sealed class ActivityView : Behaviour
     {
         float height = AimHeight >= 0f ? AimHeight : SubjectHeight * 0.6f;
         var middle = Subject!.Position + new Vector3(0f, height, 0f) - baby.Position;
-        orbit.FrameOffset = Kept(orbit, baby.Position + babyAim!.Value, (middle - babyAim.Value) * AimShare);
+        orbit.FrameOffset = Kept(orbit, baby.Position + babyAim!.Value, (middle - babyAim.Value) * AimShare) * share;
     }
 
     /// <summary>

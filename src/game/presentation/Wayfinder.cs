@@ -1,4 +1,6 @@
 using Nestwick.Characters;
+using Nestwick.Platform.Cameras;
+using Nestwick.Platform.Physics;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.UI;
 
@@ -48,14 +50,19 @@ public sealed class Wayfinder : Behaviour
     /// </summary>
     public List<Transform> AlsoClearOf = new();
 
+    /// <summary>Degrees per second the view turns to face the next goal (<see cref="FaceNextGoal"/>).</summary>
+    public float TurnSpeed = 200f;
+
     /// <summary>Steps from the ring towards the screen's middle the arrow may take to get off the HUD, and the share of the way each.</summary>
     const int ClearSteps = 14;
+    /// <summary>Degrees between the headings at which the view's room is tried.</summary>
+    const float RoomStep = 15f;
     const float ClearStep = 0.05f;
 
     SceneObject?[] markers = [];
     Image? arrowImage;
     Canvas? canvas;
-    float clock;
+    float clock, turnLeft;
 
     /// <summary>The thing or place the arrow points to this frame, if any.</summary>
     public Transform? Goal { get; private set; }
@@ -78,6 +85,7 @@ public sealed class Wayfinder : Behaviour
         for (int i = 0; i < markers.Length; i++) markers[i]?.SetActive(false);
         PlaceMarker?.SetActive(false);
         Arrow?.SceneObject.SetActive(false);
+        turnLeft = 0f;
     }
 
     void MakeMarkers()
@@ -94,37 +102,125 @@ public sealed class Wayfinder : Behaviour
         float bob = Bob * MathF.Sin(clock * BobRate * MathF.Tau);
         var held = ObjectThrower.Instance(World)?.CurrentObject;
         bool carrying = held != null && Things.Contains(held);
-        var baby = GameManagerPlayer();
-        Transform? nearest = null;
-        float best = float.MaxValue;
         for (int i = 0; i < Things.Count; i++)
         {
             var thing = Things[i];
             bool wanted = StillToFind(thing, held);
             var marker = i < markers.Length ? markers[i] : null;
-            if (marker != null)
-            {
-                if (marker.ActiveSelf != wanted) marker.SetActive(wanted);
-                if (wanted) Hover(marker.Transform, thing.Transform.Position, MarkerHeight + bob);
-            }
-            if (!wanted || baby == null) continue;
-            float d = Vector3.DistanceSquared(thing.Transform.Position, baby.Position);
-            if (d < best) (best, nearest) = (d, thing.Transform);
-        }
-        for (int i = 0; i < Spots.Count; i++)
-        {
-            var spot = Spots[i];
-            if (baby == null || spot == null || !spot.SceneObject.ActiveInHierarchy) continue;
-            float d = Vector3.DistanceSquared(spot.Position, baby.Position);
-            if (d < best) (best, nearest) = (d, spot);
+            if (marker == null) continue;
+            if (marker.ActiveSelf != wanted) marker.SetActive(wanted);
+            if (wanted) Hover(marker.Transform, thing.Transform.Position, MarkerHeight + bob);
         }
         if (PlaceMarker != null && Place != null)
         {
             if (!PlaceMarker.ActiveSelf) PlaceMarker.SetActive(true);
             Hover(PlaceMarker.Transform, Place.Position, PlaceMarkerHeight + bob);
         }
-        Goal = carrying ? Place : nearest;
+        Goal = carrying ? Place : Nearest(GameManagerPlayer(), held);
+        Turn(Time.DeltaTime);
         PointArrow();
+    }
+
+    /// <summary>The nearest thing still to be found or spot still active, from <paramref name="baby"/>; null when none is left.</summary>
+    Transform? Nearest(Transform? baby, InteractableObjects? held)
+    {
+        if (baby == null) return null;
+        Transform? nearest = null;
+        float best = float.MaxValue;
+        for (int i = 0; i < Things.Count; i++)
+        {
+            if (!StillToFind(Things[i], held)) continue;
+            float d = Vector3.DistanceSquared(Things[i].Transform.Position, baby.Position);
+            if (d < best) (best, nearest) = (d, Things[i].Transform);
+        }
+        for (int i = 0; i < Spots.Count; i++)
+        {
+            var spot = Spots[i];
+            if (spot == null || !spot.SceneObject.ActiveInHierarchy) continue;
+            float d = Vector3.DistanceSquared(spot.Position, baby.Position);
+            if (d < best) (best, nearest) = (d, spot);
+        }
+        return nearest;
+    }
+
+    /// <summary>
+    /// Turns the view, over the next moments (<see cref="TurnSpeed"/>), to look from the baby at the nearest goal still left,
+    /// as it is now (bound after a spot is reached and switched off: the view shows the way on to the next). Turning the
+    /// view by hand meanwhile ends the turn.
+    /// </summary>
+    public void FaceNextGoal()
+    {
+        var baby = GameManagerPlayer();
+        var orbit = CameraManager.Instance(World)?.MainCamera;
+        var goal = Nearest(baby, ObjectThrower.Instance(World)?.CurrentObject);
+        if (baby == null || orbit == null || goal == null) return;
+        var to = goal.Position - baby.Position;
+        if (to.X * to.X + to.Z * to.Z < 1e-4f) return;
+        float from = orbit.HorizontalAxis.Value;
+        float heading = RoomyHeading(orbit, baby, MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg);
+        // the way round on which the view keeps the more room; where either way it would pass close over her, it cuts
+        float left = MathUtil.Wrap360(heading - from), right = left - 360f;
+        float roomLeft = LeastRoom(orbit, baby, from, left), roomRight = LeastRoom(orbit, baby, from, right);
+        turnLeft = roomLeft >= roomRight ? left : right;
+        if (MathF.Max(roomLeft, roomRight) < 0.5f)
+        {
+            orbit.HorizontalAxis.Value = MathUtil.Wrap360(heading);
+            orbit.HorizontalAxis.Halt();
+            turnLeft = 0f;
+        }
+    }
+
+    /// <summary>The least room (share of the way out) the view has at the headings it passes turning <paramref name="turn"/> degrees from <paramref name="from"/>.</summary>
+    float LeastRoom(OrbitCamera orbit, Transform baby, float from, float turn)
+    {
+        float least = 1f;
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(turn) / RoomStep));
+        for (int i = 1; i <= steps; i++) least = MathF.Min(least, Room(orbit, baby, from + turn * i / steps));
+        return least;
+    }
+
+    /// <summary>
+    /// <paramref name="heading"/>, or where the camera would stand against a wall there (a place in a corner, the way on
+    /// leading away from the wall), the nearest heading within a quarter turn either way from which the view has room: so the
+    /// goal is ahead, or at least to one side, and she is seen from the usual distance rather than from close above.
+    /// </summary>
+    float RoomyHeading(OrbitCamera orbit, Transform baby, float heading)
+    {
+        var best = heading;
+        float most = -1f;
+        for (float turn = 0f; turn <= 90f + 1e-3f; turn += RoomStep)
+            for (int side = 1; side >= -1; side -= 2)
+            {
+                float h = heading + side * turn, room = Room(orbit, baby, h);
+                if (room >= 0.75f) return h;
+                if (room > most) (most, best) = (room, h);
+                if (turn == 0f) break;
+            }
+        return best;
+    }
+
+    /// <summary>How far out, as a share of its ring's distance, the orbit would get at <paramref name="heading"/> before something holds it in.</summary>
+    float Room(OrbitCamera orbit, Transform baby, float heading)
+    {
+        if (orbit.CollisionMask == 0) return 1f;
+        var (height, radius) = orbit.RingAt(orbit.VerticalAxis.Normalized);
+        float rad = heading * MathUtil.Deg2Rad;
+        var back = new Vector3(-MathF.Sin(rad) * radius, height - orbit.LookAtOffset.Y, -MathF.Cos(rad) * radius) * orbit.Zoom;
+        float length = back.Length();
+        if (length < 1e-3f) return 1f;
+        return World.GetSystem<PhysicsWorld>().SphereCast(baby.Position + orbit.LookAtOffset, orbit.CollisionRadius, back / length, length, orbit.CollisionMask) / length;
+    }
+
+    void Turn(float dt)
+    {
+        if (turnLeft == 0f) return;
+        var orbit = CameraManager.Instance(World)?.MainCamera;
+        if (orbit == null || MathF.Abs(orbit.HorizontalAxis.InputValue) > 1e-4f) { turnLeft = 0f; return; }
+        float step = MathF.Min(MathF.Abs(turnLeft), TurnSpeed * dt) * MathF.Sign(turnLeft);
+        orbit.HorizontalAxis.Value = MathUtil.Wrap360(orbit.HorizontalAxis.Value + step);
+        orbit.HorizontalAxis.Halt();
+        turnLeft -= step;
+        if (MathF.Abs(turnLeft) < 1e-3f) turnLeft = 0f;
     }
 
     Transform? GameManagerPlayer() => Core.GameManager.Instance(World)?.Player?.Transform;

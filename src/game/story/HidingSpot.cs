@@ -11,8 +11,8 @@ namespace Nestwick.Story;
 /// A place the baby can hide in (beside the sofa, behind the armchair): a trigger zone. While she stands in it the
 /// <see cref="HideButton"/> shows and hides her here. The first time she crouches into the spot (she is set down at
 /// <see cref="Nook"/>, facing its way, on all fours) and the spot counts (<see cref="OnHidden"/>); pressed again in the same
-/// spot, <see cref="OnAlreadyHidden"/> says so instead and nothing counts. Leaving the zone takes the button away, and a
-/// baby who crouched here stands up again as she leaves.
+/// spot, <see cref="OnAlreadyHidden"/> says so instead and nothing counts. She stays crouched until the player steers
+/// her (then she goes at her own gait, not at a crawl) or she leaves the zone; leaving it also takes the button away.
 /// </summary>
 public sealed class HidingSpot : Behaviour
 {
@@ -54,7 +54,8 @@ public sealed class HidingSpot : Behaviour
 
     void Leave()
     {
-        if (crouched != null) { crouched.m_Crawl = false; crouched = null; }
+        crouched?.StandUp();
+        crouched = null;
         if (!inside || HideButton == null) return;
         inside = false;
         HideButton.OnClick.RemoveAllListeners();
@@ -85,6 +86,6 @@ public sealed class HidingSpot : Behaviour
             player.Transform.SetPositionAndRotation(Nook.Position, Nook.Rotation);
         }
         crouched = player.GetComponent<ControllerInputManager>();
-        if (crouched != null) crouched.m_Crawl = true;
+        crouched?.Crouch();
     }
 }

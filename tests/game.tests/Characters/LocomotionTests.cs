@@ -143,6 +143,31 @@ public sealed class LocomotionTests : IDisposable
         Assert.InRange(p.X, -0.5f, 1.5f);
     }
 
+    [Theory]
+    // A low table (0.4 m high, 1 m wide, 0.6 m deep) straight ahead, its middle this far to the side of her, and the move:
+    // head-on she steps round it, at an angle she slides along it, walking or crawling; under her chest, so only a low
+    // look ahead sees it.
+    [InlineData(0f, 0f, 1f, false)]
+    [InlineData(0.2f, 0f, 1f, false)]
+    [InlineData(-0.35f, 0f, 1f, false)]
+    [InlineData(0.1f, 0.5f, 0.87f, false)]
+    [InlineData(0.2f, 0f, 1f, true)]
+    public void Walking_into_a_low_table_gets_her_round_it(float tableX, float mx, float mz, bool crawl)
+    {
+        f.World.Add(f.Box("Table", new Vector3(tableX, 0.2f, 0.75f), new Vector3(1f, 0.4f, 0.6f)));
+        f.Step();
+        if (crawl) f.Press("Crawl");
+        var move = Vector3.Normalize(new Vector3(mx, 0f, mz));
+        f.Input.Enabled = false;
+        for (int i = 0; i < 6 * 60 && f.Player.Transform.Position.Z < 1.4f; i++)
+        {
+            f.Ground.Move(move, crawl);
+            f.Step();
+        }
+        var p = f.Player.Transform.Position;
+        Assert.True(p.Z > 1.4f, $"round the table, at {p}");
+    }
+
     public enum CrawlCase { Clear, Blocked, Held, ControlOff }
 
     [Theory]
@@ -174,6 +199,50 @@ public sealed class LocomotionTests : IDisposable
         f.Step();
         Assert.Equal(0.375f, f.Capsule.Height, 4);
         Assert.True(f.Animator.GetBool("Crawl"));
+    }
+
+    [Theory]
+    // Crouched where she stands (hidden in a hiding place), whether she crawled before, and how the player ends it: steered
+    // (also with Shift held, the walk), she gets up and goes at her own gait, crawling only if she crawled before; the crawl
+    // toggle's press gets her up.
+    [InlineData(false, false, false, false)]
+    [InlineData(true, false, true, false)]
+    [InlineData(false, false, false, true)]
+    [InlineData(false, true, false, false)]
+    [InlineData(true, true, false, false)]
+    public void A_crouch_lasts_until_she_is_steered_or_the_crawl_toggle_is_pressed(bool crawledBefore, bool pressCrawl, bool crawlsAfter, bool shift)
+    {
+        f.Step();
+        if (crawledBefore) f.Press("Crawl");
+        f.Input.Crouch();
+        f.Seconds(0.5f);
+        Assert.True(f.Animator.GetBool("Crawl"), "crouched on all fours");
+        Assert.Equal(1, f.Hud.ToggleValueForCrawl);
+        f.G.World.Input.SetKeyHeld(Platform.Input.Key.LeftShift, shift);
+        if (pressCrawl) f.Press("Crawl");
+        else f.Joystick(0f, 1f);
+        f.Seconds(0.6f);
+        if (!pressCrawl) Assert.Equal(shift ? 0.5f : 1f, f.Ground.m_ForwardAmount, 3);
+        Assert.False(f.Input.m_Crouched);
+        Assert.Equal(crawlsAfter, f.Input.m_Crawl);
+        Assert.Equal(crawlsAfter ? 1 : 0, f.Hud.ToggleValueForCrawl);
+        if (pressCrawl) return;
+        Assert.Equal(crawlsAfter, f.Animator.GetBool("Crawl"));
+        Assert.Equal(crawlsAfter ? 0.375f : 0.75f, f.Capsule.Height, 4);
+    }
+
+    [Fact]
+    public void Crouched_she_stays_on_all_fours_whatever_comes_in_front_of_her()
+    {
+        f.Step();
+        f.Input.Crouch();
+        f.Seconds(0.3f);
+        // a pet walks up right in front of her: the look ahead is blocked, but she is not going anywhere
+        f.World.Add(f.Box("Cat", new Vector3(0, 0.2f, 0.4f), new Vector3(0.6f, 0.4f, 0.2f)));
+        f.Seconds(0.5f);
+        Assert.False(f.Ground.CanMoveForward);
+        Assert.True(f.Animator.GetBool("Crawl"));
+        Assert.Equal(0.375f, f.Capsule.Height, 4);
     }
 
     [Fact]

@@ -177,7 +177,7 @@ public sealed partial class StoryPlayThroughTests : IDisposable
 
     /// <summary>The three hiding places in the order the way leads to them, each with the way there from the one before.</summary>
     static readonly (string Spot, Vector3[] Route)[] HidingPlaces =
-        [("BesideTheSofa", []), ("BehindTheArmchair", [new(-0.2f, 0, -2.6f), new(3.0f, 0, -2.75f)]), ("BesideTheTv", [new(3.0f, 0, -1.0f)])];
+        [("BesideTheSofa", []), ("BehindTheCoffeeTable", []), ("BehindTheArmchair", [])];
 
     /// <summary>
     /// After the opening, watched or skipped, the baby has the whole countdown and the objective; she hides in each of the
@@ -209,10 +209,8 @@ public sealed partial class StoryPlayThroughTests : IDisposable
         for (int i = 0; i < spots.Length; i++)
         {
             var spot = play.Host.World.Find(Hallway + "/Spots/" + spots[i].Spot)!;
-            // the way leads to the nearest place still marked: the one by the sofa, then the armchair behind the view (the
-            // arrow at the edge points there), then the TV
+            // the way leads to the nearest place still marked: the one by the sofa, then the coffee table, then the armchair
             Assert.Same(play.Host.World.Find(spot.Path + "/Marker")!.Transform, way.Goal);
-            if (i == 1) Assert.True(way.ArrowShown, "the arrow towards the armchair");
             baby.Walk([.. spots[i].Route, spot.Transform.Position]);
             Assert.True(play.Host.RunUntil(() => play.Active(hide), 30), $"no Hide button at {spots[i].Spot}");
             play.Host.PressKey(Key.Space);
@@ -222,8 +220,13 @@ public sealed partial class StoryPlayThroughTests : IDisposable
             var nook = play.Host.World.Find(spot.Path + "/Nook")!.Transform;
             Assert.True(BabyWalker.Flat(baby.Player.Position - nook.Position).Length() < 0.05f, $"the baby at {baby.Player.Position} is not in the nook of {spots[i].Spot}");
             Assert.True(baby.Player.GetComponent<ControllerInputManager>()!.m_Crawl);
+            play.Host.Step(30);
+            Assert.True(baby.Player.GetComponent<GroundMechanics>()!.m_Crawl, $"she does not stay crouched in {spots[i].Spot}");
             if (i == spots.Length - 1) break;
-            play.Host.Step(20);
+            // the view turns to show the next place on the screen, from the usual distance, not from close above her
+            play.Host.Step(90);
+            ViewShows(baby, play.Host.World.Find(Hallway + "/Spots/" + spots[i + 1].Spot)!.Transform.Position, spots[i + 1].Spot);
+            Assert.False(way.ArrowShown, $"the arrow shows with {spots[i + 1].Spot} in view");
             play.Host.PressKey(Key.Space);
             play.Host.Step();
             Assert.Equal(i + 1, tasks.count);
@@ -233,6 +236,19 @@ public sealed partial class StoryPlayThroughTests : IDisposable
         Assert.False(play.Active("/HUD/Panels/Failed"));
         Assert.False(play.Active(hide));
         Assert.Equal(0, play.Host.Log.Count(LogLevel.Error));
+    }
+
+    /// <summary>Checks that the camera sees <paramref name="place"/> well inside the picture and looks at the baby from a normal distance and height.</summary>
+    void ViewShows(BabyWalker baby, Vector3 place, string name)
+    {
+        var camera = play.Host.World.Find("/Main Camera")!.GetComponent<Nestwick.Platform.Rendering.Camera>()!;
+        var orbit = Nestwick.Presentation.CameraManager.Instance(play.Host.World)!.MainCamera!;
+        int w = play.Host.World.Input.ScreenWidth, h = play.Host.World.Input.ScreenHeight;
+        var p = camera.WorldToScreenPoint(place, w, h);
+        Assert.True(p.Z > 0 && p.X > 0.1f * w && p.X < 0.9f * w && p.Y > 0.1f * h && p.Y < 0.9f * h, $"{name} at ({p.X:0}, {p.Y:0}, {p.Z:0.0}) on a {w}×{h} screen");
+        var off = camera.Transform.Position - (baby.Player.Position + orbit.LookAtOffset);
+        float pitch = MathF.Atan2(off.Y, MathF.Sqrt(off.X * off.X + off.Z * off.Z)) * 180f / MathF.PI;
+        Assert.True(off.Length() > orbit.MinDistance && pitch < 40f, $"on the way to {name} the view looks down at {pitch:0}° from {off.Length():0.00} m");
     }
 
     /// <summary>
