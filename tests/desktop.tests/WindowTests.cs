@@ -54,6 +54,11 @@ public class WindowTests
         Assert.True(unfilled.B > 220, $"the unfilled part of the star shows the panel: {unfilled}");
         var sun = p.Mean(861, 60, 2);
         Assert.True(sun.R > 220 && sun.G > 170 && sun.B < 120, $"the sun sprite at the upper right: {sun}");
+        // The button's shadow on the white panel: darkest right under the button's lower edge (row 222), fading out over its
+        // size (8 canvas units, about 5 pixels) to the panel.
+        int Light(int y) { var c = p.At(213, y); return (c.R + c.G + c.B) / 3; }
+        Assert.True(Light(223) < Light(226) && Light(226) < Light(233) && Light(223) < Light(233) - 40,
+            $"the shadow under the button fades downwards: {Light(223)}, {Light(226)}, {Light(233)}");
     }
 
     [DisplayFact]

@@ -21,6 +21,9 @@ internal static partial class Gl
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void ClearBuffers(uint mask);
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static partial void FlushAll();
+
     [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
     private static partial void FinishAll();
 
@@ -55,6 +58,14 @@ internal static partial class Gl
             missing = true;
             Raylib_cs.Raylib.ClearBackground(colour);
         }
+    }
+
+    /// <summary>Hands what was asked of GL so far to its drawing (software GL starts filling it on its threads), without waiting.</summary>
+    public static void Flush()
+    {
+        if (missing) return;
+        try { FlushAll(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { missing = true; }
     }
 
     /// <summary>Waits until GL has drawn everything asked of it (for timing the parts of a frame).</summary>

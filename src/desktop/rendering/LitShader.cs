@@ -27,7 +27,6 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambient;
         uniform float unlit;
         out vec4 fragColor;
-        out vec4 clipPos;
         void main()
         {
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
@@ -37,29 +36,33 @@ internal sealed class LitShader : IDisposable
             vec4 base = vertexColor * colDiffuse;
             fragColor = vec4(base.rgb * light, base.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-            clipPos = gl_Position;
         }
         """;
 
+    // The pixel's place and depth come from gl_FragCoord (its w is 1 / the clip w, the distance along the view), not from
+    // a second interpolated vector: software GL sets up and interpolates every output of the vertex shader for every
+    // triangle and pixel, and most pixels never look at it.
     const string Fragment = """
         #version 330
         in vec4 fragColor;
-        in vec4 clipPos;
         // x, y: the kept point on the screen (-1..1), z: the circle's radius there (in y units; 0: off), w: the depth
         // nearer than which things are dithered
         uniform vec4 seeThrough;
         uniform float aspect;
         // metres from the lens inside which everything is dithered, fully at x, not at all from y on (0, 0: off)
         uniform vec2 nearFade;
+        // 2 / the view's width and height: pixels to -1..1
+        uniform vec2 pixelToClip;
         out vec4 finalColor;
         void main()
         {
-            if (seeThrough.z > 0.0 && clipPos.w < seeThrough.w)
+            float depth = 1.0 / gl_FragCoord.w;
+            if (seeThrough.z > 0.0 && depth < seeThrough.w)
             {
-                vec2 p = clipPos.xy / clipPos.w - seeThrough.xy;
+                vec2 p = gl_FragCoord.xy * pixelToClip - 1.0 - seeThrough.xy;
                 p.x *= aspect;
                 float k = 1.0 - smoothstep(0.7, 1.0, length(p) / seeThrough.z);
-                k = max(k, 1.0 - smoothstep(nearFade.x, nearFade.y, clipPos.w));
+                k = max(k, 1.0 - smoothstep(nearFade.x, nearFade.y, depth));
                 vec2 c = mod(floor(gl_FragCoord.xy), 2.0);
                 if (k * 0.75 > (mod(c.x * 2.0 + c.y * 3.0, 4.0) + 0.5) / 4.0) discard;
             }
@@ -67,7 +70,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    readonly int lightDirLoc, lightColorLoc, ambientLoc, unlitLoc, seeThroughLoc, aspectLoc, nearFadeLoc;
+    readonly int lightDirLoc, lightColorLoc, ambientLoc, unlitLoc, seeThroughLoc, aspectLoc, nearFadeLoc, pixelToClipLoc;
 
     public LitShader()
     {
@@ -81,6 +84,7 @@ internal sealed class LitShader : IDisposable
         seeThroughLoc = Raylib.GetShaderLocation(Shader, "seeThrough");
         aspectLoc = Raylib.GetShaderLocation(Shader, "aspect");
         nearFadeLoc = Raylib.GetShaderLocation(Shader, "nearFade");
+        pixelToClipLoc = Raylib.GetShaderLocation(Shader, "pixelToClip");
     }
 
     public Shader Shader { get; }
@@ -109,11 +113,14 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>
     /// The point the next draws keep in sight, as the shader's vector (see the fragment shader; a zero radius turns it off),
-    /// for a view of the given width ÷ height, with the distances from the lens within which everything is dithered.
+    /// for a view of <paramref name="width"/> × <paramref name="height"/> pixels, with the distances from the lens within which
+    /// everything is dithered.
     /// </summary>
-    public void SetSeeThrough(Vector4 seeThrough, float aspect, Vector2 nearFade)
+    public void SetSeeThrough(Vector4 seeThrough, int width, int height, Vector2 nearFade)
     {
         if (!Lit) return;
+        float aspect = height > 0 ? (float)width / height : 1f;
+        Raylib.SetShaderValue(Shader, pixelToClipLoc, new Vector2(2f / Math.Max(1, width), 2f / Math.Max(1, height)), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, seeThroughLoc, seeThrough, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, aspectLoc, aspect, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, nearFadeLoc, nearFade, ShaderUniformDataType.Vec2);

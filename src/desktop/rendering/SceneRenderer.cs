@@ -107,6 +107,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (rs.ViewCount == 0) { Gl.Clear(RaylibConvert.Colour(Horizon(rs))); SkyGradient(rs, null, w, h); }
         Parts?.Mark(FrameParts.Views);
         if (smaller) scaled.End(Covered);
+        // Sent now, software GL's threads fill the stretch while this thread lays out the UI's triangles.
+        Rlgl.DrawRenderBatchActive();
+        Gl.Flush();
         Parts?.Mark(FrameParts.Stretch);
     }
 
@@ -154,7 +157,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(camera3);
         if (onScreen && cam.Clear != CameraClear.DepthOnly) HideCovered(w, h, screenWidth);
         SetLight(rs);
-        shader.SetSeeThrough(SeeThrough(cam, w, h), h > 0 ? (float)w / h : 1f, new Vector2(cam.SeeThroughNear * 0.6f, cam.SeeThroughNear));
+        shader.SetSeeThrough(SeeThrough(cam, w, h), w, h, new Vector2(cam.SeeThroughNear * 0.6f, cam.SeeThroughNear));
         StaticParts(view, t.Position);
         for (int i = 0; i < view.Meshes.Count; i++)
             if (!Batch(view.Meshes[i])) DrawPart(view.Meshes[i]);

@@ -10,19 +10,20 @@ namespace Nestwick.Desktop.Rendering;
 /// picture shown large is drawn again at a larger size instead of being blown up. The textures of a sprite live as long as
 /// the sprite: sprites are held weakly and <see cref="Sweep"/> frees the textures of those that have been collected.
 /// </summary>
-internal sealed class SpriteTextures : IDisposable
+internal sealed unsafe class SpriteTextures : IDisposable
 {
     sealed class Drawn(Sprite sprite)
     {
         public readonly WeakReference<Sprite> Sprite = new(sprite);
-        public readonly List<(int Size, UIMaterial? Material, Texture2D Texture)> Sizes = new(2);
+        public readonly List<(int Size, UIMaterial? Material, Texture2D Texture, ulong Cells)> Sizes = new(2);
         public readonly List<Exact> Exacts = new(ExactKept);
         public int LastExactMade = int.MinValue / 2;
     }
 
     /// <summary>A copy of a sprite at exactly the pixel size it is shown at.</summary>
-    sealed class Exact(int width, int height, UIMaterial? material, RenderTexture2D texture)
+    sealed class Exact(int width, int height, UIMaterial? material, RenderTexture2D texture, ulong cells)
     {
+        public readonly ulong Cells = cells;
         public readonly int Width = width, Height = height;
         public readonly UIMaterial? Material = material;
         public readonly RenderTexture2D Texture = texture;
@@ -46,16 +47,18 @@ internal sealed class SpriteTextures : IDisposable
     /// through <paramref name="material"/> when one is given. Call outside any texture or 3D mode. Stored upside down, as
     /// render textures are.
     /// </summary>
-    public Texture2D Get(Sprite sprite, float pixelsWide, UIMaterial? material = null)
+    public Texture2D Get(Sprite sprite, float pixelsWide, UIMaterial? material = null) => Sized(sprite, pixelsWide, material).Texture;
+
+    (Texture2D Texture, ulong Cells) Sized(Sprite sprite, float pixelsWide, UIMaterial? material)
     {
         int size = 32;
         while (size < pixelsWide * 1.5f && size < 1024) size *= 2;
         var d = Entry(sprite);
         for (int i = 0; i < d.Sizes.Count; i++)
-            if (d.Sizes[i].Size == size && ReferenceEquals(d.Sizes[i].Material, material)) return d.Sizes[i].Texture;
-        var texture = Rasterise(sprite, size, material);
-        d.Sizes.Add((size, material, texture));
-        return texture;
+            if (d.Sizes[i].Size == size && ReferenceEquals(d.Sizes[i].Material, material)) return (d.Sizes[i].Texture, d.Sizes[i].Cells);
+        var (texture, cells) = Rasterise(sprite, size, material);
+        d.Sizes.Add((size, material, texture, cells));
+        return (texture, cells);
     }
 
     /// <summary>
@@ -65,8 +68,13 @@ internal sealed class SpriteTextures : IDisposable
     /// set (outside any texture mode, before painting starts); null when there is none yet, or the sprite changes size
     /// too often for copies.
     /// </summary>
-    public Texture2D? ExactSize(Sprite sprite, int width, int height, UIMaterial? material, bool make)
+    public Texture2D? ExactSize(Sprite sprite, int width, int height, UIMaterial? material, bool make) =>
+        ExactSize(sprite, width, height, material, make, out _);
+
+    /// <summary>As <see cref="ExactSize(Sprite, int, int, UIMaterial?, bool)"/>, with the cells of the copy that hold anything (<see cref="SpriteCells"/>).</summary>
+    public Texture2D? ExactSize(Sprite sprite, int width, int height, UIMaterial? material, bool make, out ulong cells)
     {
+        cells = SpriteCells.All;
         if (width < 1 || height < 1 || width > ExactLargest || height > ExactLargest) return null;
         var d = Entry(sprite);
         for (int i = 0; i < d.Exacts.Count; i++)
@@ -74,6 +82,7 @@ internal sealed class SpriteTextures : IDisposable
             var e = d.Exacts[i];
             if (e.Width != width || e.Height != height || !ReferenceEquals(e.Material, material)) continue;
             e.Used = frame;
+            cells = e.Cells;
             return e.Texture.Texture;
         }
         // None in the first frames of the window: software GL compiles its sampling code for the copies' nearest sampling
@@ -87,8 +96,10 @@ internal sealed class SpriteTextures : IDisposable
             Raylib.UnloadRenderTexture(d.Exacts[oldest].Texture);
             d.Exacts.RemoveAt(oldest);
         }
-        var copy = Copy(Get(sprite, width, material), width, height);
-        d.Exacts.Add(new Exact(width, height, material, copy) { Used = frame });
+        var source = Sized(sprite, width, material);
+        var copy = Copy(source.Texture, width, height);
+        d.Exacts.Add(new Exact(width, height, material, copy, source.Cells) { Used = frame });
+        cells = source.Cells;
         return copy.Texture;
     }
 
@@ -135,7 +146,7 @@ internal sealed class SpriteTextures : IDisposable
 
     // The smaller sizes are made on the processor from the drawn picture: software GL builds its mipmap shaders on the first
     // mipmap it is asked for, which held the splash's first frame up by 90-130 ms.
-    Texture2D Rasterise(Sprite sprite, int width, UIMaterial? material)
+    (Texture2D, ulong) Rasterise(Sprite sprite, int width, UIMaterial? material)
     {
         int height = Math.Max(1, (int)(width / Math.Max(0.05f, sprite.Aspect)));
         var rt = Raylib.LoadRenderTexture(width, height);
@@ -151,11 +162,15 @@ internal sealed class SpriteTextures : IDisposable
         Raylib.EndTextureMode();
         var image = Raylib.LoadImageFromTexture(rt.Texture);
         Raylib.UnloadRenderTexture(rt);
+        // A copy drawn smaller samples a few texels around each of its pixels: cells are marked that far out.
+        ulong cells = image.Format == PixelFormat.UncompressedR8G8B8A8
+            ? SpriteCells.Of(new ReadOnlySpan<byte>(image.Data, width * height * 4), width, height, Math.Max(4, width / 64), bottomUp: true)
+            : SpriteCells.All;
         Raylib.ImageMipmaps(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        return texture;
+        return (texture, cells);
     }
 
     void Draw(SpriteShape s, float k, UIMaterial? material)
@@ -213,7 +228,7 @@ internal sealed class SpriteTextures : IDisposable
 
     static void Unload(Drawn d)
     {
-        foreach (var (_, _, texture) in d.Sizes) Raylib.UnloadTexture(texture);
+        foreach (var (_, _, texture, _) in d.Sizes) Raylib.UnloadTexture(texture);
         foreach (var e in d.Exacts) Raylib.UnloadRenderTexture(e.Texture);
     }
 

@@ -42,41 +42,128 @@ internal sealed class Painter : IDisposable
     public string? FontPath { get; }
 
     /// <summary>
-    /// A soft shadow of <paramref name="size"/> pixels (blur and downward offset) under a rounded rectangle: rings that fade
-    /// outwards around the shifted shape. Only the rings are filled; the panel covers the middle, and filling pixels twice
-    /// is what software GL pays for most.
+    /// A soft shadow of <paramref name="size"/> pixels (blur and downward offset) under a rounded rectangle: one band around
+    /// the shifted shape, <paramref name="colour"/> at its inner edge fading to nothing at its outer edge, plus the strip the
+    /// shift shows below the rectangle. Only the band is filled; the panel covers the middle, and filling pixels twice is what
+    /// software GL pays for most. The band is a few wide triangles in the batch of the panels (thin ones, as outlines are
+    /// made of, cost software GL far more than their pixels).
     /// </summary>
     public static void Shadow(Rectangle r, float radius, float size, PColor colour)
     {
         if (size <= 0f || colour.A <= 0f) return;
-        const int rings = 3;
         var inner = new Rectangle(r.X + size * 0.25f, r.Y + size * 0.75f, MathF.Max(1f, r.Width - size * 0.5f), MathF.Max(1f, r.Height - size * 0.5f));
-        float shortest = MathF.Max(1f, MathF.Min(inner.Width, inner.Height));
-        float roundness = Math.Clamp(2f * MathF.Max(0f, radius - size * 0.25f) / shortest, 0f, 1f);
-        for (int i = 0; i < rings; i++)
+        float round = Math.Clamp(radius - size * 0.25f, 0f, MathF.Min(inner.Width, inner.Height) * 0.5f);
+        // A band that fades out evenly is lighter on the whole than a blur's curve: its inner edge is a little darker.
+        var solid = RaylibConvert.Colour(colour.WithAlpha(MathF.Min(1f, colour.A * 1.3f)));
+        var clear = new Raylib_cs.Color(solid.R, solid.G, solid.B, (byte)0);
+        // Enough corner steps for the outer edge's curve to stay round at this size.
+        int steps = Math.Clamp((int)MathF.Ceiling((round + size) / 5f), 2, 12);
+        Rlgl.Begin(DrawMode.Triangles);
+        // The plain white texture, whatever the last draw of this mode used (a pie's sprite).
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Vector2 lastIn = default, lastOut = default, firstIn = default, firstOut = default;
+        for (int corner = 0; corner < 4; corner++)
         {
-            float grow = size * i / rings;
-            var ring = new Rectangle(inner.X - grow, inner.Y - grow, inner.Width + 2f * grow, inner.Height + 2f * grow);
-            float ringRoundness = Math.Clamp(2f * (roundness * shortest * 0.5f + grow) / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)), 0f, 1f);
-            Raylib.DrawRectangleRoundedLinesEx(ring, ringRoundness, 16, size / rings, RaylibConvert.Colour(colour.WithAlpha(colour.A * (rings - i) / rings)));
+            // Corners clockwise on the screen from the top left; each turns a quarter from where the last ended.
+            var centre = corner switch
+            {
+                0 => new Vector2(inner.X + round, inner.Y + round),
+                1 => new Vector2(inner.X + inner.Width - round, inner.Y + round),
+                2 => new Vector2(inner.X + inner.Width - round, inner.Y + inner.Height - round),
+                _ => new Vector2(inner.X + round, inner.Y + inner.Height - round),
+            };
+            for (int i = 0; i <= steps; i++)
+            {
+                float a = MathF.PI * (1f + 0.5f * (corner + (float)i / steps));
+                var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                Vector2 pIn = centre + dir * round, pOut = centre + dir * (round + size);
+                if (corner == 0 && i == 0) { firstIn = pIn; firstOut = pOut; }
+                else Band(lastIn, lastOut, pIn, pOut, solid, clear);
+                lastIn = pIn;
+                lastOut = pOut;
+            }
         }
+        Band(lastIn, lastOut, firstIn, firstOut, solid, clear);
+        // The strip between the rectangle's bottom edge and the shifted shape's.
+        float top = r.Y + r.Height, bottom = inner.Y + inner.Height;
+        if (bottom > top)
+        {
+            var a = new Vector2(inner.X + round, top);
+            var b = new Vector2(inner.X + inner.Width - round, bottom);
+            Triangle(a, solid, new Vector2(a.X, b.Y), solid, b, solid);
+            Triangle(a, solid, b, solid, new Vector2(b.X, a.Y), solid);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>One step of a shadow's band: from the inner edge's segment to the outer edge's.</summary>
+    static void Band(Vector2 in0, Vector2 out0, Vector2 in1, Vector2 out1, Raylib_cs.Color solid, Raylib_cs.Color clear)
+    {
+        Triangle(in0, solid, out0, clear, out1, clear);
+        Triangle(in0, solid, out1, clear, in1, solid);
+    }
+
+    /// <summary>A triangle of the batch, its corners put in the order GL keeps facing it (counter-clockwise on the screen).</summary>
+    static void Triangle(Vector2 a, Raylib_cs.Color ca, Vector2 b, Raylib_cs.Color cb, Vector2 c, Raylib_cs.Color cc)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross == 0f) return;
+        if (cross > 0f) { (b, c) = (c, b); (cb, cc) = (cc, cb); }
+        Corner(a, ca); Corner(b, cb); Corner(c, cc);
+    }
+
+    static void Corner(Vector2 p, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     /// <summary>A rectangle with corners rounded by <paramref name="radius"/> pixels.</summary>
     public static void RoundRect(Rectangle r, float radius, PColor colour)
     {
         float shortest = MathF.Max(1f, MathF.Min(r.Width, r.Height));
-        Raylib.DrawRectangleRounded(r, Math.Clamp(2f * radius / shortest, 0f, 1f), 16, RaylibConvert.Colour(colour));
+        var c = RaylibConvert.Colour(colour);
+        // A corner needs about one step per three pixels of its radius to look round; more are triangles for nothing.
+        int steps = Math.Clamp((int)MathF.Ceiling(MathF.Min(radius, shortest * 0.5f) / 3f), 4, 16);
+        bool replace = c.A == 255 && r.Width * r.Height >= OpaqueArea;
+        if (replace)
+        {
+            // Edges are not smoothed, so an opaque panel blended or written over what lies beneath is the same picture;
+            // written, software GL does not read the pixels below.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
+        Raylib.DrawRectangleRounded(r, Math.Clamp(2f * radius / shortest, 0f, 1f), steps, c);
+        if (replace)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
     }
+
+    /// <summary>Opaque panels of this many pixels or more are written without blending (each costs two extra draws).</summary>
+    public const float OpaqueArea = 20000f;
 
     /// <summary>A vector sprite stretched over <paramref name="r"/>, tinted, its shapes' colours through <paramref name="material"/>.</summary>
     public void Sprite(Sprite sprite, Rectangle r, PColor tint, UIMaterial? material = null, bool mirrored = false, float rotation = 0f)
     {
-        if (rotation == 0f && sprites.ExactSize(sprite, Pixels(r.Width), Pixels(r.Height), material, make: false) is { } exact)
+        if (rotation == 0f && sprites.ExactSize(sprite, Pixels(r.Width), Pixels(r.Height), material, make: false, out ulong cells) is { } exact)
         {
-            // Pixel for pixel: the copy's corner on a whole pixel, so nearest sampling reads each texel once.
-            var whole = new Rectangle(MathF.Round(r.X), MathF.Round(r.Y), exact.Width, exact.Height);
-            Raylib.DrawTexturePro(exact, new Rectangle(0, 0, mirrored ? -exact.Width : exact.Width, -exact.Height), whole, Vector2.Zero, 0f, RaylibConvert.Colour(tint));
+            // Pixel for pixel: the copy's corner on a whole pixel, so nearest sampling reads each texel once; only the parts
+            // that hold anything.
+            float x = MathF.Round(r.X), y = MathF.Round(r.Y);
+            var c = RaylibConvert.Colour(tint);
+            Span<PixelRect> runs = stackalloc PixelRect[SpriteCells.Side * SpriteCells.Side / 2];
+            int n = SpriteCells.Runs(cells, exact.Width, exact.Height, mirrored, runs);
+            for (int i = 0; i < n; i++)
+            {
+                var p = runs[i];
+                // Render textures are stored bottom row first; mirrored, the copy's columns are read from its right edge.
+                float sx = mirrored ? exact.Width - p.Right : p.X;
+                var part = new Rectangle(sx, exact.Height - p.Bottom, mirrored ? -p.Width : p.Width, -p.Height);
+                Raylib.DrawTexturePro(exact, part, new Rectangle(x + p.X, y + p.Y, p.Width, p.Height), Vector2.Zero, 0f, c);
+            }
             return;
         }
         var tex = sprites.Get(sprite, r.Width, material);
