@@ -52,6 +52,17 @@ public sealed partial class AnimalAI : Behaviour, IUpdateOptimizer
     /// about (and the view with her). 0 walks straight on.
     /// </summary>
     public float GiveWayDistance = 0.6f;
+    /// <summary>
+    /// Metres ahead of the walking baby inside which the animal, standing in her path, steps out of it: sideways to the side
+    /// it is on (the other when that is blocked, on ahead of her when both are), so she walks on past instead of being
+    /// stopped by it or shoving it along. 0: it keeps to its own way.
+    /// </summary>
+    public float StepAsideDistance = 1.5f;
+    /// <summary>Metres of room the animal leaves between itself and the baby's side as she passes.</summary>
+    public float StepAsideMargin = 0.15f;
+
+    /// <summary>True while the animal steps out of the walking baby's path.</summary>
+    public bool SteppingAside { get; private set; }
 
     [NonSerialized] public RigidBody? m_Rigidbody;
     [NonSerialized] public AnimationController? m_Animator;
@@ -69,6 +80,10 @@ public sealed partial class AnimalAI : Behaviour, IUpdateOptimizer
 
     PhysicsWorld? physics;
     Vector3 projectedMove;
+    // the baby as last seen, her body and the room the two of them take side by side
+    Transform? baby;
+    RigidBody? babyBody;
+    float passingWidth;
 
     /// <inheritdoc/>
     protected override void OnEnable() => AddUpdate();
@@ -141,13 +156,17 @@ public sealed partial class AnimalAI : Behaviour, IUpdateOptimizer
     }
 
     /// <summary>
+    /// Out of her path while she walks at the animal (<see cref="StepAsideDistance"/>); else
     /// <paramref name="move"/> less whatever of it heads into the baby while she is nearer than <see cref="GiveWayDistance"/>;
     /// when the way leads on past her, the rest turns to go round her at the same speed, on the side it was already leaning to.
     /// </summary>
     Vector3 GiveWay(Vector3 move)
     {
-        var baby = GameManager.Instance(World)?.Player?.Transform;
-        if (GiveWayDistance <= 0f || baby == null || ai!.IsOnOffMeshLink) return move;
+        var baby = Baby();
+        if (baby == null || ai!.IsOnOffMeshLink) return move;
+        SteppingAside = InHerWay(baby, move, out var aside);
+        if (SteppingAside) return aside;
+        if (GiveWayDistance <= 0f) return move;
         var to = baby.Position - Transform.Position;
         to.Y = 0f;
         float distance = to.Length();
@@ -162,6 +181,57 @@ public sealed partial class AnimalAI : Behaviour, IUpdateOptimizer
         var side = new Vector3(towards.Z, 0f, -towards.X);
         if (Vector3.Dot(round, side) < 0f) side = -side;
         return side * new Vector3(move.X, 0f, move.Z).Length();
+    }
+
+    Transform? Baby()
+    {
+        var now = GameManager.Instance(World)?.Player?.Transform;
+        if (now != baby)
+        {
+            baby = now;
+            babyBody = now?.SceneObject.GetComponent<RigidBody>();
+            float hers = now?.SceneObject.GetComponent<CapsuleCollider>()?.Radius ?? 0.2f;
+            float own = GetComponent<CapsuleCollider>()?.Radius ?? 0.2f;
+            passingWidth = hers + own + StepAsideMargin;
+        }
+        return baby;
+    }
+
+    // what blocks a step aside: the house and its furniture, not loose, dropped or held things or the baby
+    const int AsideMask = ~(1 << Layers.IgnoreRaycast | 1 << 8 | 1 << 12 | 1 << 14);
+
+    /// <summary>
+    /// True while the baby walks at the animal from less than <see cref="StepAsideDistance"/> away and it stands within
+    /// her path; <paramref name="aside"/> is then the full-speed move out of it.
+    /// </summary>
+    bool InHerWay(Transform baby, Vector3 move, out Vector3 aside)
+    {
+        aside = move;
+        if (StepAsideDistance <= 0f || babyBody == null) return false;
+        var velocity = babyBody.Velocity;
+        velocity.Y = 0f;
+        float speed = velocity.Length();
+        if (speed < 0.3f) return false;
+        var heading = velocity / speed;
+        var offset = Transform.Position - baby.Position;
+        offset.Y = 0f;
+        float ahead = Vector3.Dot(offset, heading);
+        if (ahead <= 0f || ahead > StepAsideDistance) return false;
+        var across = offset - heading * ahead;
+        float off = across.Length();
+        if (off >= passingWidth) return false;
+        var side = new Vector3(heading.Z, 0f, -heading.X);
+        if (off > 1e-3f ? Vector3.Dot(across, side) < 0f : Vector3.Dot(move, side) < 0f) side = -side;
+        var from = Transform.Position + new Vector3(0f, 0.2f, 0f);
+        float room = passingWidth - off + 0.2f;
+        if (Physics.Raycast(from, side, out _, room, AsideMask))
+        {
+            side = -side;
+            room = passingWidth + off + 0.2f;
+            if (Physics.Raycast(from, side, out _, room, AsideMask)) side = heading;
+        }
+        aside = side;
+        return true;
     }
 
     /// <summary>Goes on to the next waypoint, after the last back to the first; nothing without waypoints.</summary>

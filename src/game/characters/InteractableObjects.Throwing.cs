@@ -96,17 +96,52 @@ public sealed partial class InteractableObjects
             return;
         }
         Thrown = false;
-        if (Destroyer) Drop();
+        if (Destroyer || LiesStill) Drop();
     }
 
-    /// <summary>Lets go: layer 2, physics on, both colliders on; the object can be picked up again.</summary>
+    /// <summary>
+    /// Lets go: layer 2, the pick-up range on; the object can be picked up again. A free body falls under physics with its
+    /// solid shape on; one that <see cref="LiesStill"/> drops upright to the floor straight under it and lies still there.
+    /// </summary>
     public void Drop()
     {
         SceneObject.Layer = Layers.IgnoreRaycast;
         Interactable = false;
         rb ??= GetComponent<RigidBody>();
-        if (rb != null) rb.IsKinematic = false;
-        SetColliders(true, true);
+        if (LiesStill) PutDown();
+        else
+        {
+            if (rb != null) rb.IsKinematic = false;
+            SetColliders(true, true);
+        }
+    }
+
+    // what a thing let go of lands on: everything but dropped, loose and held things, the baby, pets and people
+    const int FloorMask = ~(1 << Layers.IgnoreRaycast | 1 << 8 | 1 << 10 | 1 << 11 | 1 << 12 | 1 << HeldLayer);
+
+    void PutDown()
+    {
+        LieStill();
+        var at = Transform.Position;
+        var forward = Transform.Forward;
+        forward.Y = 0f;
+        if (forward.LengthSquared() > 1e-6f) Transform.Forward = forward;
+        floorHeight = World.GetSystem<PhysicsWorld>().Raycast(at + new Vector3(0f, 0.05f, 0f), -Vector3.UnitY, out var hit, 5f, FloorMask) ? hit.Point.Y : at.Y;
+        fallSpeed = 0f;
+        falling = at.Y > floorHeight;
+    }
+
+    void Fall()
+    {
+        fallSpeed += 9.81f * Time.DeltaTime;
+        var p = Transform.Position;
+        p.Y -= fallSpeed * Time.DeltaTime;
+        if (p.Y <= floorHeight)
+        {
+            p.Y = floorHeight;
+            falling = false;
+        }
+        Transform.Position = p;
     }
 
     /// <summary>Breaks the object: its list, "Explode" to it and its children, then removed at the end of the frame.</summary>

@@ -31,6 +31,12 @@ public sealed partial class InteractableObjects : Behaviour, IUpdateOptimizer, I
     public float Force = 5f;
     /// <summary>Name by which task lists recognise the object.</summary>
     public string ItemName = "";
+    /// <summary>
+    /// A thing the player needs (a listed thing, a toy to throw): it lies still wherever it lies, before it is picked up
+    /// and after it is let go (it drops to the floor under it and stays there), so nothing walking into it pushes it out of
+    /// reach. Off: it is a free body, nudged by whatever runs into it.
+    /// </summary>
+    public bool LiesStill;
 
     string ITaskItem.ItemName => ItemName;
     /// <summary>Offset from the hand holder, in the holder's frame.</summary>
@@ -64,6 +70,9 @@ public sealed partial class InteractableObjects : Behaviour, IUpdateOptimizer, I
 
     GameManager.TickUpdate? tick;
     Action? pick, throwing;
+    // let go of while it lies still: falling straight down to the floor at this height
+    bool falling;
+    float fallSpeed, floorHeight;
 
     /// <inheritdoc/>
     protected override void OnEnable() => AddUpdate();
@@ -78,6 +87,7 @@ public sealed partial class InteractableObjects : Behaviour, IUpdateOptimizer, I
         pick ??= Pick;
         throwing ??= Throwing;
         GetRefferences();
+        if (LiesStill && !Interactable) LieStill();
         // So is the way to the pieces of a thing that breaks.
         if (Destroyable) SceneObject.PrepareMessage(ExplodeMessage);
     }
@@ -105,6 +115,7 @@ public sealed partial class InteractableObjects : Behaviour, IUpdateOptimizer, I
     /// <summary>While held, sits on the hand holder at the offsets.</summary>
     public void TickUpdate()
     {
+        if (falling) Fall();
         if (!Interactable || Holder == null) return;
         var r = Holder.Rotation;
         Transform.SetPositionAndRotation(Holder.Position + Vector3.Transform(PosOffset, r), r * MathUtil.FromEuler(RotationOffset));
@@ -145,6 +156,7 @@ public sealed partial class InteractableObjects : Behaviour, IUpdateOptimizer, I
         var thrower = ObjectThrower.Instance(World);
         if (thrower?.CurrentObject != null && thrower.CurrentObject != this) thrower.CurrentObject.Drop();
         Interactable = true;
+        falling = false;
         rb = GetComponent<RigidBody>();
         if (rb != null) rb.IsKinematic = true;
         SetColliders(false, false);
@@ -161,6 +173,14 @@ public sealed partial class InteractableObjects : Behaviour, IUpdateOptimizer, I
         SceneObject.Layer = HeldLayer;
         if (Player != null && Player.HasParameter("Pick")) Player.SetTrigger("Pick");
         OnPick?.Invoke();
+    }
+
+    /// <summary>Lying about: a kinematic body with only its pick-up range, which nothing pushes and the baby steps over.</summary>
+    void LieStill()
+    {
+        rb ??= GetComponent<RigidBody>();
+        if (rb != null) rb.IsKinematic = true;
+        SetColliders(false, true);
     }
 
     void SetColliders(bool box, bool sphere)

@@ -10,7 +10,8 @@ namespace Nestwick.Platform.Audio;
 public sealed class AudioSystem : EngineSystem
 {
     readonly List<SoundSource> sources = new();
-    readonly List<(SoundSource Source, float Remaining)> oneShots = new();
+    // room for the one-shots of a busy moment (a crash among footsteps), so playing one never grows the list
+    readonly List<(SoundSource Source, float Remaining)> oneShots = new(32);
     float listenerVolume = 1f;
 
     /// <inheritdoc/>

@@ -17,7 +17,8 @@ public sealed partial class PhysicsWorld : EngineSystem
 {
     readonly uint[] layerCollides = new uint[32];
     readonly List<Collider?> byId = new();
-    readonly Stack<int> freeIds = new();
+    // room for the ids a busy moment frees (a break removes a thing and its colliders), so play never grows it
+    readonly Stack<int> freeIds = new(64);
     readonly List<int> pendingFree = new(), releasing = new();
     readonly List<Collider> statics = new(), moving = new(), recentStatics = new();
     readonly List<RigidBody> bodies = new();

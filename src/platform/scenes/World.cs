@@ -13,7 +13,8 @@ public sealed class World
 {
     readonly List<EngineSystem> systems = new();
     readonly Dictionary<Type, EngineSystem> systemsByType = new();
-    readonly List<SceneObject> pendingDestroy = new();
+    // room for what a busy frame removes (a thing broken, feeders taken), so the first removal in play grows nothing
+    readonly List<SceneObject> pendingDestroy = new(64);
     readonly List<Component> pendingComponentDestroy = new();
     readonly List<(SceneObject obj, double at)> delayedDestroy = new();
     readonly List<Behaviour> firstFrameBatch = new();

@@ -21,16 +21,21 @@ public sealed class HudLayoutTests : IDisposable
     static readonly (int W, int H)[] Screens = [(1920, 1080), (1440, 1080)];
 
     [Theory]
-    [InlineData(12, "MomGoesOut")]
-    [InlineData(16, "BurglarInTheHallway")]
-    public void No_two_pieces_of_the_hud_overlap_while_the_chapter_is_played(int activity, string chapter)
+    [InlineData(8, "ShoppingList", false)]
+    [InlineData(8, "ShoppingList", true)]
+    [InlineData(12, "MomGoesOut", false)]
+    [InlineData(16, "BurglarInTheHallway", false)]
+    public void No_two_pieces_of_the_hud_overlap_while_the_chapter_is_played(int activity, string chapter, bool carrying)
     {
-        SaveLoadData.SaveData(play.Host.World, new GameData { Activity = activity, UnlockActivity = activity });
-        play.Host.LoadScene("GamePlay");
+        play.StartToControl(activity, talk: activity == 12);
         var world = play.Host.World;
-        var input = world.Find("/Player")!.GetComponent<ControllerInputManager>()!;
-        if (activity == 12) Opening.GoOn(play.Host, within: 40f);
-        Assert.True(play.Host.RunUntil(() => input.CanControl && play.Active("/HUD/Main/Help"), 60 * 60), "control never came back");
+        if (carrying)
+        {
+            // the brush carried out of the bathroom: the basket lies behind the wall up under the HUD's top right
+            var baby = new BabyWalker(play.Host);
+            baby.Walk(new Vector3(-3.5f, 0, -1.6f), new Vector3(0.0f, 0, -0.7f), new Vector3(-0.75f, 0, 0.6f), new Vector3(0.1f, 0, 2.2f));
+            baby.Fetch($"/Activities/{chapter}/Items/Brush");
+        }
         var orbit = world.FindFirstActive<OrbitCamera>()!;
         var groups = new List<Transform> { world.Find("/HUD/Main")!.Transform, world.Find("/HUD")!.Transform };
         if (world.Find($"/Activities/{chapter}/Controls") is { } own) groups.Add(own.Transform);
@@ -40,7 +45,7 @@ public sealed class HudLayoutTests : IDisposable
         {
             world.Input.ScreenWidth = screen.W;
             world.Input.ScreenHeight = screen.H;
-            for (int heading = 0; heading < 360; heading += 45)
+            for (int heading = 0; heading < 360; heading += carrying ? 5 : 15)
             {
                 orbit.HorizontalAxis.Value = heading;
                 orbit.HorizontalAxis.Halt();
@@ -57,7 +62,8 @@ public sealed class HudLayoutTests : IDisposable
                 Check(faults, groups, $"{screen.W}x{screen.H} by the sofa");
             }
         }
-        Assert.True(card, "the controls card never showed");
+        // the controls card of a first game is gone by the time she comes out of the bathroom
+        Assert.True(card || carrying, "the controls card never showed");
         Assert.True(arrow, "the arrow never showed");
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }

@@ -90,6 +90,48 @@ public sealed class PetPatrolTests : IDisposable
         else Assert.InRange(nearest, 0.4f, 0.75f);
     }
 
+    /// <summary>
+    /// The baby walks across the living room at a pet standing in her way (or coming at her): it steps out of her path in
+    /// time and she walks on past at her pace, instead of shoving it along in front of her or being held up by it.
+    /// </summary>
+    [Theory]
+    [InlineData("Cat", 1.2f, 1.2f)]
+    [InlineData("Cat", 0.6f, 0.6f)]
+    [InlineData("Dog", 1.2f, 1.2f)]
+    [InlineData("Pony", 1.4f, 1.4f)]
+    [InlineData("Cat", 1.5f, -1.0f)]
+    public void A_pet_in_the_walking_babys_way_steps_aside_and_she_walks_on_past(string pet, float petAhead, float goalAhead)
+    {
+        play.Start(8, "4:00 PM");
+        var baby = new BabyWalker(play.Host);
+        baby.Walk(new Vector3(-3.5f, 0, -1.6f), new Vector3(-0.3f, 0, -0.7f));
+        var start = baby.Player.Position;
+        var heading = Vector3.UnitX;
+        var animal = play.Host.World.Find("/Characters/" + pet)!.GetComponent<AnimalAI>()!;
+        var goal = play.Host.World.CreateObject("Goal").Transform;
+        goal.Position = start + heading * goalAhead;
+        animal.Transform.Position = start + heading * petAhead;
+        animal.UseWaypoints = false;
+        animal.target = goal;
+        play.Host.Step();
+        var from = animal.Transform.Position;
+        var beyond = start + heading * 2.6f;
+        float shoved = 0f;
+        bool stepped = false;
+        int frames = 0;
+        for (; BabyWalker.Flat(beyond - baby.Player.Position).Length() > 0.3f; frames++)
+        {
+            Assert.True(frames < 150, $"held up by the {pet}: the baby at {baby.Player.Position}, the {pet} at {animal.Transform.Position}");
+            baby.SteerTowards(beyond);
+            shoved = MathF.Max(shoved, Vector3.Dot(animal.Transform.Position - from, heading));
+            stepped |= animal.SteppingAside;
+        }
+        baby.Stick(0, 0);
+        // stepping out, it turns on a small arc
+        Assert.True(stepped || goalAhead < 0f, $"the {pet} never stepped aside");
+        Assert.True(shoved < 0.4f, $"the {pet} was shoved {shoved:0.00} m along in front of her");
+    }
+
     // Within the pony's half-width of the jump's pole, between its wings (0.9 m either side along the jump's own x).
     static bool Across(Nestwick.Platform.Scenes.Transform jump, Vector3 p)
     {

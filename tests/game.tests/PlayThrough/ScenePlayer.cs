@@ -46,6 +46,19 @@ internal sealed class ScenePlayer : IDisposable
         if (Nestwick.Activities.ActivityManager.Instance(Host.World)!.currentActivity!.SceneObject.GetComponentInChildren<Nestwick.Story.DialogueTrigger>() != null) Opening.GoOn(Host);
     }
 
+    /// <summary>
+    /// Writes the activity into the save record, loads the scene and plays on until the player has control and the help line
+    /// shows: through its cutscenes, and through the conversation after them when <paramref name="talk"/> says it has one.
+    /// </summary>
+    public void StartToControl(int activity, bool talk = false)
+    {
+        SaveLoadData.SaveData(Host.World, new GameData { Activity = activity, UnlockActivity = activity });
+        Host.LoadScene("GamePlay");
+        var input = Host.World.Find("/Player")!.GetComponent<Nestwick.Characters.ControllerInputManager>()!;
+        if (talk) Opening.GoOn(Host, within: 40f);
+        Assert.True(Host.RunUntil(() => input.CanControl && Active("/HUD/Main/Help"), 60 * 60), "control never came back");
+    }
+
     /// <summary>Waits for the completion panel and reads the paid cash back from the save file.</summary>
     public void Finish(int cash, float within = 10f)
     {

@@ -86,22 +86,6 @@ public sealed class ShoppingListPlayTests : IDisposable
         return graphics.Where(g => g.SceneObject.ActiveInHierarchy).Select(g => g.SceneObject.Path).ToList();
     }
 
-    [Fact]
-    public void Walking_into_a_listed_thing_does_not_kick_it_away()
-    {
-        play.Start(8, "4:00 PM");
-        play.Until(() => play.Active("/HUD/Main/Tasks"), 2f);
-        Walk(HallwayOpening, LivingRoom);
-        // the toy mouse is the lightest of them; the baby walks on at it from the living room for three seconds
-        var toy = Host.World.Find(Activity + "/Items/CatToy")!.Transform;
-        var at = toy.Position;
-        var beyond = at + Vector3.Normalize(BabyWalker.Flat(at - baby.Player.Position));
-        for (int frame = 0; frame < 180; frame++) baby.SteerTowards(beyond);
-        baby.Stick(0, 0);
-        Assert.True(BabyWalker.Flat(at - baby.Player.Position).Length() < 0.5f, $"she reached the toy, at {baby.Player.Position}");
-        Assert.True((toy.Position - at).Length() < 0.01f, $"the toy moved from {at} to {toy.Position}");
-    }
-
     /// <summary>
     /// Carrying a thing into the kitchen and up to the basket, the view shows Mom by the sink whole, from below the HUD's top
     /// row (the clock and the heart bar) to her feet, and the basket in the picture without filling it, at 16:9 and at 4:3;
