@@ -78,7 +78,8 @@ public sealed class OrbitCamera : VirtualCamera
     public float SwingSpeed;
     /// <summary>Degrees either way the heading may swing to find room.</summary>
     public float SwingRange = 90f;
-    /// <summary>Seconds the camera must have been held in before it swings (a pet walking past does not turn the view).</summary>
+    /// <summary>Seconds the camera must have been held in by people and pets (<see cref="SoftMask"/>) before it swings (a pet
+    /// walking past does not turn the view); walls and furniture that close swing it at once.</summary>
     public float SwingDelay = 0.3f;
     /// <summary>
     /// Seconds ahead the swing looks while the target walks back towards the lens (the player steering her at the camera,
@@ -331,7 +332,8 @@ public sealed class OrbitCamera : VirtualCamera
     }
 
     /// <summary>
-    /// Held in nearer than <see cref="MinDistance"/> long enough, once nobody turns the view, the heading swings round towards
+    /// Held in nearer than <see cref="MinDistance"/> (by walls and furniture at once, by people and pets after
+    /// <see cref="SwingDelay"/>; sooner while she backs in, see <see cref="BackingLead"/>), once nobody turns the view, the heading swings round towards
     /// the nearest side with room (looked for once per swing); it stops there, or as soon as someone turns it.
     /// </summary>
     void Swing(Vector3 from, Vector3 body, float full, float allowed, float hard, float dt)

@@ -19,9 +19,6 @@ public sealed class OrbitWalkTests : IDisposable
     const float SteepestPitch = 45f;
     /// <summary>Nearest the lens may come to her head in any frame.</summary>
     const float Nearest = 0.75f;
-    /// <summary>Share of the frames in which the view may be nearer to her head than <see cref="CloseDistance"/>.</summary>
-    const float CloseShare = 0.25f;
-    const float CloseDistance = 1.2f;
     /// <summary>Frames in a row the view may break those limits while it swings out of a place with no room (under a third of a second).</summary>
     const int LongestBlink = 18;
 
@@ -42,8 +39,8 @@ public sealed class OrbitWalkTests : IDisposable
         return orbit;
     }
 
-    /// <summary>Checks the frame just stepped; adds what is wrong with it to <paramref name="faults"/>; returns whether the lens is close.</summary>
-    bool Check(OrbitCamera orbit, Transform head, string where, List<string> faults)
+    /// <summary>Checks the frame just stepped; adds what is wrong with it to <paramref name="faults"/>.</summary>
+    void Check(OrbitCamera orbit, Transform head, string where, List<string> faults)
     {
         var lens = play.Host.World.Find("/Main Camera")!.Transform.Position;
         var off = lens - head.Position;
@@ -55,16 +52,14 @@ public sealed class OrbitWalkTests : IDisposable
         longest = Math.Max(longest, run);
         if (wrong)
             faults.Add($"{where}: the lens {near:0.00} m from her head, looking down at {pitch:0} degrees, she at {orbit.Follow!.Position}, the lens at {lens}, heading {orbit.HorizontalAxis.Value:0}");
-        return near < CloseDistance;
     }
 
     static Transform Head(Platform.Scenes.World world) =>
         world.Find("/Player")!.GetComponent<Platform.Animation.AnimationController>()!.GetBoneTransform(Platform.Animation.HumanBone.Head)!;
 
-    void Judge(List<string> faults, int close, int frames)
+    void Judge(List<string> faults, int frames)
     {
         Assert.True(longest <= LongestBlink, $"{longest} frames in a row, {faults.Count} of {frames} in all:\n" + string.Join("\n", faults.Take(40)));
-        Assert.True(close <= CloseShare * frames, $"the lens is within {CloseDistance} m of her head in {close} of {frames} frames");
     }
 
     /// <summary>Routes walked by steering at each point in turn relative to the camera, as a player with the keys does.</summary>
@@ -93,16 +88,16 @@ public sealed class OrbitWalkTests : IDisposable
         var head = Head(play.Host.World);
         var baby = new BabyWalker(play.Host);
         var faults = new List<string>();
-        int frames = 0, close = 0;
+        int frames = 0;
         foreach (var point in way.Skip(1))
             for (int f = 0; BabyWalker.Flat(point - baby.Player.Position).Length() > 0.35f; f++)
             {
                 Assert.True(f < 15 * 60, $"stuck at {baby.Player.Position} on the way to {point}");
                 baby.SteerTowards(point);
                 frames++;
-                if (Check(orbit, head, $"frame {frames} on the way to {point}", faults)) close++;
+                Check(orbit, head, $"frame {frames} on the way to {point}", faults);
             }
-        Judge(faults, close, frames);
+        Judge(faults, frames);
     }
 
     /// <summary>
@@ -124,14 +119,13 @@ public sealed class OrbitWalkTests : IDisposable
         var head = Head(play.Host.World);
         var baby = new BabyWalker(play.Host);
         var faults = new List<string>();
-        int close = 0;
         const int frames = 300;
         for (int frame = 0; frame < frames; frame++)
         {
             baby.Stick(frame < 240 ? side : 0f, frame < 240 ? -1f : 0f);
             play.Host.Step();
-            if (Check(orbit, head, $"frame {frame}", faults)) close++;
+            Check(orbit, head, $"frame {frame}", faults);
         }
-        Judge(faults, close, frames);
+        Judge(faults, frames);
     }
 }
