@@ -71,11 +71,14 @@ public sealed class OrbitWalkTests : IDisposable
         // in at the kitchen's door, past the chairs along the side counter to the oven, and back
         { "kitchen", 0f },
         { "kitchen", 90f },
+        // along the narrow way between the kitchen's west wall and the chairs
+        { "kitchen west", 0f },
     };
 
     static readonly Dictionary<string, Vector3[]> Ways = new()
     {
         ["bathroom"] = [new(-0.75f, 0, 0.6f), new(-0.75f, 0, 2.4f), new(-0.6f, 0, 4.3f), new(0.3f, 0, 3.0f), new(-1.6f, 0, 3.0f), new(-1.4f, 0, 4.4f), new(-0.75f, 0, 2.2f), new(-0.75f, 0, 0.6f)],
+        ["kitchen west"] = [new(3.0f, 0, 0.6f), new(3.0f, 0, 1.9f), new(1.7f, 0, 2.4f), new(1.7f, 0, 4.5f), new(3.8f, 0, 4.5f), new(3.9f, 0, 2.0f), new(2.7f, 0, 1.9f), new(3.0f, 0, 0.6f)],
         ["kitchen"] = [new(3.0f, 0, 0.6f), new(3.0f, 0, 1.9f), new(3.9f, 0, 2.0f), new(3.8f, 0, 4.5f), new(2.7f, 0, 4.6f), new(3.8f, 0, 4.5f), new(3.9f, 0, 2.0f), new(3.0f, 0, 1.9f), new(3.0f, 0, 0.6f)],
     };
 
