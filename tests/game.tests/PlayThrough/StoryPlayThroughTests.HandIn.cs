@@ -22,17 +22,19 @@ public sealed partial class StoryPlayThroughTests
     }
 
     /// <summary>
-    /// Walks the route a frame at a time as <see cref="BabyWalker.Walk"/> does, and fails if the Use button ever shows on
-    /// the way (by Mom a feeder's Use button looked like the way to hand her things over).
+    /// Walks the route a frame at a time as <see cref="BabyWalker.Walk"/> does, and fails if a button shows on the way that
+    /// a newcomer carrying Mom's thing could take for the hand-in: the Pick button (it would swap the thing for a toy), and
+    /// with <paramref name="use"/> the Use button (by Mom a feeder's looked like the way to hand her things over).
     /// </summary>
-    void WalkWithNoUseButton(BabyWalker baby, params Vector3[] route)
+    void WalkWithNoButton(BabyWalker baby, bool use, params Vector3[] route)
     {
         foreach (var point in route)
             for (int frames = 0; BabyWalker.Flat(point - baby.Player.Position).Length() > 0.35f && baby.Thrower.CurrentObject != null; frames++)
             {
                 Assert.True(frames < 20 * 60, $"stuck at {baby.Player.Position} on the way to {point}");
                 baby.SteerTowards(point);
-                Assert.False(play.Active("/HUD/Main/Controls/Use"), $"a Use button shows at {baby.Player.Position}");
+                Assert.False(play.Active("/HUD/Main/Controls/Pick"), $"a Pick button shows at {baby.Player.Position}");
+                Assert.False(use && play.Active("/HUD/Main/Controls/Use"), $"a Use button shows at {baby.Player.Position}");
             }
         baby.Stick(0, 0);
     }
@@ -40,7 +42,7 @@ public sealed partial class StoryPlayThroughTests
     /// <summary>
     /// Carrying the keys up to Mom beside her, not only in front, hands them over (before, only a small ring in front of her did,
     /// and a player standing beside her waited in vain): the ring that shows it lies round her feet, after either opening,
-    /// picking the keys up says where to take them, and from the hallway's opening on no other button shows on the way.
+    /// picking the keys up says where to take them, and no other button shows on the way that could be taken for the hand-in.
     /// </summary>
     [Theory, RunsLong]
     [InlineData("in front, from the hallway's opening", false, new[] { -4.3f, -2.6f })]
@@ -63,10 +65,10 @@ public sealed partial class StoryPlayThroughTests
         Assert.Equal(Carrying, play.Host.World.Find("/HUD/Main/Help/Text")!.GetComponent<TextLabel>()!.Text);
         Assert.True(play.Active("/HUD/Main/Help"));
 
-        baby.Walk(HallwayOpening);
+        WalkWithNoButton(baby, false, HallwayOpening);
         var points = new List<Vector3>();
         for (int i = 0; i < route.Length; i += 2) points.Add(new Vector3(route[i], 0, route[i + 1]));
-        WalkWithNoUseButton(baby, [.. points]);
+        WalkWithNoButton(baby, true, [.. points]);
         Assert.True(play.Host.RunUntil(() => baby.Thrower.CurrentObject == null, 30), $"the keys are not handed over {side}, at {baby.Player.Position}");
         Assert.True(BabyWalker.Flat(baby.Player.Position - mother.Position).Length() < 1.4f, $"handed over from {baby.Player.Position}, far from Mom");
         play.Host.Step();
