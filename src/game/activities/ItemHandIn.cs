@@ -1,6 +1,7 @@
 using System.Collections;
 using Nestwick.Characters;
 using Nestwick.Platform.Events;
+using Nestwick.Platform.Physics;
 using Nestwick.Platform.Scenes;
 using Nestwick.Platform.Timing;
 using Nestwick.Presentation;
@@ -8,7 +9,9 @@ using Nestwick.Presentation;
 namespace Nestwick.Activities;
 
 /// <summary>
-/// The place where the baby hands in what a task list asks for; a trigger zone's entry list calls <see cref="HandIn"/>.
+/// The place where the baby hands in what a task list asks for: a trigger zone on the same object. Walking in with a
+/// listed thing hands it in, and so does getting one into her hands while she stands in it (picked up again there after
+/// it was dropped), so she never has to walk out and in again; a zone's entry list may also call <see cref="HandIn"/>.
 /// The object the baby holds, when the list names it, leaves the list, counts as one finished task and flies, in a little
 /// arc over <see cref="FlyTime"/> seconds, into the next of <see cref="Slots"/>, where it stays; with no slots it flies to
 /// <see cref="FlyTo"/> (the hands of whoever takes it) and is gone when it arrives, or at once without either. The baby's
@@ -31,6 +34,34 @@ public sealed class ItemHandIn : Behaviour
     public float FlyArc = 0.35f;
 
     int filled;
+    // colliders tagged "Player" inside the zone now
+    [NonSerialized] int inside;
+
+    /// <summary>True while the baby stands in the zone.</summary>
+    public bool Occupied => inside > 0;
+
+    /// <inheritdoc/>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag("Player")) inside++;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag("Player") && inside > 0) inside--;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDisable() => inside = 0;
+
+    /// <summary>While she stands in the zone, a listed thing in her hands is handed in at once.</summary>
+    protected override void OnFrame()
+    {
+        if (inside == 0 || Tasks == null) return;
+        var held = ObjectThrower.Instance(World)?.CurrentObject;
+        if (held != null && held.IsAlive && Listed(held.ItemName)) HandIn();
+    }
 
     /// <summary>Hands in the held object if the task list names it; otherwise nothing happens.</summary>
     public void HandIn()

@@ -1,5 +1,6 @@
 using Nestwick.Characters;
 using Nestwick.Platform.Cameras;
+using Nestwick.Platform.Events;
 using Nestwick.Platform.Navigation;
 using Nestwick.Platform.Physics;
 using Nestwick.Platform.Rendering;
@@ -74,6 +75,8 @@ public sealed class Wayfinder : Behaviour
     public float ReplanTime = 0.25f;
     /// <summary>Degrees per second the view turns to face the next goal (<see cref="FaceNextGoal"/>).</summary>
     public float TurnSpeed = 200f;
+    /// <summary>Invoked when the baby takes one of the things into her hands (a help line saying where to bring it).</summary>
+    public EventList OnCarrying = new();
 
     /// <summary>Degrees either way along the ring the arrow may slide to get off the HUD and the baby, and the step.</summary>
     const float SlideLimit = 80f, SlideStep = 5f;
@@ -96,7 +99,7 @@ public sealed class Wayfinder : Behaviour
     Color[][] markerColours = [];
     // the baby's box on the canvas this frame (empty: not seen)
     Vector2 babyMin, babyMax;
-    bool made;
+    bool made, wasCarrying;
     // the way to the goal as last planned: its turns, when, and to which goal
     readonly List<Vector3> turns = new();
     bool hasWay;
@@ -134,6 +137,7 @@ public sealed class Wayfinder : Behaviour
         PlaceMarker?.SetActive(false);
         Arrow?.SceneObject.SetActive(false);
         turnLeft = 0f;
+        wasCarrying = false;
     }
 
     void MakeMarkers()
@@ -168,6 +172,8 @@ public sealed class Wayfinder : Behaviour
         float bob = Bob * MathF.Sin(clock * BobRate * MathF.Tau);
         var held = ObjectThrower.Instance(World)?.CurrentObject;
         bool carrying = held != null && Things.Contains(held);
+        if (carrying && !wasCarrying) OnCarrying?.Invoke();
+        wasCarrying = carrying;
         var baby = GameManagerPlayer();
         for (int i = 0; i < Things.Count; i++)
         {
