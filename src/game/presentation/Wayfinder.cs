@@ -48,7 +48,8 @@ public sealed class Wayfinder : Behaviour
     /// <summary>Canvas units inside the screen's edge a goal must be to count as on the screen.</summary>
     public float EdgeMargin = 40f;
     /// <summary>
-    /// Groups of HUD pieces, besides the arrow's own group (the HUD's play widgets), that the arrow keeps clear of (an
+    /// Groups of HUD pieces, besides the arrow's own group (the HUD's play widgets) and the pieces beside that group (the pause
+    /// button), that the arrow keeps clear of (an
     /// activity's own buttons and countdown). Of each group its shown children count, and the shown children of a child
     /// that is only a frame with no picture of its own (the corner of toggles and action buttons).
     /// </summary>
@@ -515,9 +516,22 @@ public sealed class Wayfinder : Behaviour
 
     bool OnHud(Vector2 min, Vector2 max)
     {
-        if (Arrow!.Transform.Parent is { } own && Overlaps(own, min, max)) return true;
+        if (Arrow!.Transform.Parent is { } own && (Overlaps(own, min, max) || ButtonsBeside(own, min, max))) return true;
         for (int i = 0; i < AlsoClearOf.Count; i++)
             if (AlsoClearOf[i] != null && Overlaps(AlsoClearOf[i], min, max)) return true;
+        return false;
+    }
+
+    /// <summary>True when a shown piece with a picture that sits beside the arrow's group <paramref name="own"/>, in the same
+    /// canvas (the pause button), overlaps the canvas rectangle from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    bool ButtonsBeside(Transform own, Vector2 min, Vector2 max)
+    {
+        if (own.Parent is not { } hud) return false;
+        for (int i = 0; i < hud.ChildCount; i++)
+        {
+            var piece = hud.GetChild(i);
+            if (piece != own && piece.SceneObject.ActiveInHierarchy && piece.SceneObject.GetComponent<Image>() != null && Covers(piece, min, max)) return true;
+        }
         return false;
     }
 

@@ -78,8 +78,21 @@ public sealed class OrbitCamera : VirtualCamera
     public float SwingSpeed;
     /// <summary>Degrees either way the heading may swing to find room.</summary>
     public float SwingRange = 90f;
-    /// <summary>Seconds the camera must have been held in before it swings (a pet walking past does not turn the view).</summary>
+    /// <summary>Seconds the camera must have been held in by people and pets (<see cref="SoftMask"/>) before it swings (a pet
+    /// walking past does not turn the view); walls and furniture that close swing it at once.</summary>
     public float SwingDelay = 0.3f;
+    /// <summary>
+    /// Seconds ahead the swing looks while the target walks back towards the lens (the player steering her at the camera,
+    /// into a wall behind it): the room the camera will lose in that time at her pace counts as lost already, and she backs
+    /// in without the <see cref="SwingDelay"/>, so the view swings out before it is pressed in on her. 0 waits as for anything else.
+    /// </summary>
+    public float BackingLead;
+    /// <summary>
+    /// Metres of room at the pitch limit below which the camera, pulled in nearer than <see cref="MinDistance"/>, may go
+    /// steeper than <see cref="MaxPitch"/> to get out (backed right up against something tall, looking down over it). With
+    /// more room than this it stays at the limit, close but looking at her from behind, until the swing takes it out.
+    /// </summary>
+    public float SteepRoom = float.MaxValue;
 
     /// <summary>
     /// Share of the way out (0..1) a heading must leave the camera for a turn by hand to take it there; 0 lets the hand
@@ -98,11 +111,15 @@ public sealed class OrbitCamera : VirtualCamera
     /// <summary>
     /// Layers of low solids the camera rises over instead of coming in front of (a sofa, a table, the crib: the view looks
     /// over them): when the camera's place is inside or just above the top of one, it is lifted clear. 0 (the default)
-    /// lifts over nothing. Only the first top under the camera, from a metre above it down, counts.
+    /// lifts over nothing. Only the first top under the camera, from <see cref="LiftReach"/> above it down, counts.
     /// </summary>
     public int LiftMask;
-
-    const float LiftProbe = 1f;
+    /// <summary>
+    /// Metres above the camera's place the top of a low solid may be for the camera to rise over it: a higher top (a door's
+    /// lintel, the cap of a wall the view looks through a doorway past) is no low solid, and lifting over it would put the
+    /// view high above her.
+    /// </summary>
+    public float LiftReach = 1f;
     /// <summary>Metres the camera always keeps from its aim along the ray, so that pressed against something and looking
     /// straight down it still faces the way of its heading instead of spinning about the vertical.</summary>
     const float NearestPull = 0.02f;
@@ -115,8 +132,8 @@ public sealed class OrbitCamera : VirtualCamera
     PhysicsWorld? physics;
     float clearDistance, recoverSpeed, lift, frameShare = 1f, heldIn, swingLeft, handLead, overRoom;
     float easedHeading, easedHeight, easedRadius;
-    Vector3 overWay, easedFollow;
-    bool eased;
+    Vector3 overWay, easedFollow, lastFollow;
+    bool eased, followKnown;
     bool pulled;
 
     /// <summary>Sets the heading so the camera looks the way the follow target faces (behind it).</summary>
@@ -228,7 +245,7 @@ public sealed class OrbitCamera : VirtualCamera
     /// <inheritdoc/>
     protected internal override void OnEnable()
     {
-        eased = false;
+        eased = followKnown = false;
         base.OnEnable();
     }
 
@@ -289,7 +306,7 @@ public sealed class OrbitCamera : VirtualCamera
         physics ??= World.GetSystem<PhysicsWorld>();
         float allowed = Out(from, direction, full, CollisionMask);
         // held in that close by anything, the view swings round to room; people and pets meanwhile hold it back only so far
-        Swing(from, body, full, allowed, dt);
+        Swing(from, body, full, allowed, allowed < MinDistance && (SoftMask & CollisionMask) != 0 ? Out(from, direction, full, CollisionMask & ~SoftMask) : allowed, dt);
         if (allowed < MinDistance && (SoftMask & CollisionMask) != 0)
             allowed = MathF.Max(allowed, MathF.Min(MinDistance, Out(from, direction, full, CollisionMask & ~SoftMask)));
         allowed = MathF.Max(allowed, MathF.Min(full, NearestPull));
@@ -315,20 +332,24 @@ public sealed class OrbitCamera : VirtualCamera
     }
 
     /// <summary>
-    /// Held in nearer than <see cref="MinDistance"/> long enough, once nobody turns the view, the heading swings round towards
+    /// Held in nearer than <see cref="MinDistance"/> (by walls and furniture at once, by people and pets after
+    /// <see cref="SwingDelay"/>; sooner while she backs in, see <see cref="BackingLead"/>), once nobody turns the view, the heading swings round towards
     /// the nearest side with room (looked for once per swing); it stops there, or as soon as someone turns it.
     /// </summary>
-    void Swing(Vector3 from, Vector3 body, float full, float allowed, float dt)
+    void Swing(Vector3 from, Vector3 body, float full, float allowed, float hard, float dt)
     {
         if (SwingSpeed <= 0f) return;
         // while the hand turns it, it does not swing; but the time it was held in meanwhile counts, so that let go held in
         // after a long turn it swings out at once
         bool hand = HorizontalAxis.Driven || handLead != 0f;
         if (hand) swingLeft = 0f;
+        float backing = Backing(from, body, dt);
         if (swingLeft == 0f)
         {
-            heldIn = allowed < MinDistance ? heldIn + dt : 0f;
-            if (hand || heldIn < SwingDelay) return;
+            heldIn = allowed < MinDistance + backing * BackingLead ? heldIn + dt : 0f;
+            // walls and furniture that close, or her backing in, swing it at once; a pet or a grown-up passing only after the delay
+            bool now = heldIn > 0f && (backing > 0f || hard < MinDistance);
+            if (hand || (heldIn < SwingDelay && !now)) return;
             heldIn = 0f;
             swingLeft = RoomyTurn(from, body, full);
             if (swingLeft == 0f) return;
@@ -337,6 +358,22 @@ public sealed class OrbitCamera : VirtualCamera
         HorizontalAxis.Value = MathUtil.Wrap360(HorizontalAxis.Value + turn);
         swingLeft -= turn;
         if (MathF.Abs(swingLeft) < 1e-3f) swingLeft = 0f;
+    }
+
+    /// <summary>Metres per second the target comes towards the camera's place across the floor (0 when it keeps still or walks away).</summary>
+    float Backing(Vector3 from, Vector3 body, float dt)
+    {
+        var now = Follow!.Position;
+        var moved = now - lastFollow;
+        bool known = followKnown;
+        (lastFollow, followKnown) = (now, true);
+        if (!known || dt <= 0f) return 0f;
+        var toLens = new Vector3(body.X - from.X, 0f, body.Z - from.Z);
+        float length = toLens.Length();
+        if (length < 1e-4f) return 0f;
+        float speed = (moved.X * toLens.X + moved.Z * toLens.Z) / length / dt;
+        // a teleport (a cutscene setting her down) is no walk
+        return speed > 0f && speed < 10f ? speed : 0f;
     }
 
     /// <summary>Degrees to the nearest heading (either way, within <see cref="SwingRange"/>) whose line out gets at least
@@ -381,6 +418,7 @@ public sealed class OrbitCamera : VirtualCamera
         float room = distance;
         for (int i = 0; i < OverPitches.Length; i++)
         {
+            if (i > 0 && room >= SteepRoom) break;
             float pitch = (i == 0 ? MathF.Min(MaxPitch, OverPitches[0]) : OverPitches[i]) * MathUtil.Deg2Rad;
             var up = flat * MathF.Cos(pitch) + new Vector3(0f, MathF.Sin(pitch), 0f);
             float free = Out(from, up, MinDistance, CollisionMask & ~SoftMask);
@@ -422,7 +460,7 @@ public sealed class OrbitCamera : VirtualCamera
         if (LiftMask == 0) return place;
         physics ??= World.GetSystem<PhysicsWorld>();
         float wanted = 0f;
-        if (physics.Raycast(place + new Vector3(0f, LiftProbe, 0f), -Vector3.UnitY, out var hit, LiftProbe + CollisionRadius, LiftMask))
+        if (physics.Raycast(place + new Vector3(0f, LiftReach, 0f), -Vector3.UnitY, out var hit, LiftReach + CollisionRadius, LiftMask))
             wanted = MathF.Max(0f, hit.Point.Y + CollisionRadius - place.Y);
         if (wanted >= lift || RecoverTime <= 0f) lift = wanted;
         else lift = wanted + (lift - wanted) * MathF.Exp(-3f * dt / RecoverTime);

@@ -63,9 +63,11 @@ public sealed class HouseCameraTests : IDisposable
     {
         Assert.Equal(2.5f, full, 2);
         PutHalfway(template, centreHeight, layer);
-        play.Host.Step(20);
-        if (pulled) Assert.InRange(Distance, 0.5f, full / 2f - 0.2f);
-        else Assert.Equal(full, Distance, 2);
+        // pulled in that close, the view then swings out round it to a heading with room
+        float nearest = full;
+        for (int i = 0; i < 20; i++) { play.Host.Step(); nearest = MathF.Min(nearest, Distance); }
+        if (pulled) Assert.InRange(nearest, 0.5f, full / 2f - 0.2f);
+        else Assert.Equal(full, nearest, 2);
     }
 
     [Fact]
