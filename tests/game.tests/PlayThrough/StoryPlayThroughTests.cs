@@ -213,6 +213,8 @@ public sealed partial class StoryPlayThroughTests : IDisposable
             Assert.Same(play.Host.World.Find(spot.Path + "/Marker")!.Transform, way.Goal);
             baby.Walk([.. spots[i].Route, spot.Transform.Position]);
             Assert.True(play.Host.RunUntil(() => play.Active(hide), 30), $"no Hide button at {spots[i].Spot}");
+            // nothing else asks for her there: a Pick button would sit on the Hide button
+            Assert.False(play.Active("/HUD/Main/Controls/Pick"), $"a Pick button beside Hide at {spots[i].Spot}");
             play.Host.PressKey(Key.Space);
             play.Host.Step();
             Assert.Equal(i + 1, tasks.count);
