@@ -25,9 +25,10 @@ public sealed class HudLayoutTests : IDisposable
     [InlineData(8, "ShoppingList", true)]
     [InlineData(12, "MomGoesOut", false)]
     [InlineData(16, "BurglarInTheHallway", false)]
+    [InlineData(4, "Fetch", false)]
     public void No_two_pieces_of_the_hud_overlap_while_the_chapter_is_played(int activity, string chapter, bool carrying)
     {
-        play.StartToControl(activity, talk: activity == 12);
+        play.StartToControl(activity, talk: activity is 12 or 4);
         var world = play.Host.World;
         if (carrying)
         {
@@ -64,7 +65,7 @@ public sealed class HudLayoutTests : IDisposable
         }
         // the controls card of a first game is gone by the time she comes out of the bathroom
         Assert.True(card || carrying, "the controls card never showed");
-        Assert.True(arrow, "the arrow never showed");
+        Assert.True(arrow || activity == 4, "the arrow never showed");
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
