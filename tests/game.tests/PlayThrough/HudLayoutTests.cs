@@ -26,9 +26,25 @@ public sealed class HudLayoutTests : IDisposable
     [InlineData(12, "MomGoesOut", false)]
     [InlineData(16, "BurglarInTheHallway", false)]
     [InlineData(4, "Fetch", false)]
-    public void No_two_pieces_of_the_hud_overlap_while_the_chapter_is_played(int activity, string chapter, bool carrying)
+    [InlineData(0, "WetPuppy", false)]
+    [InlineData(1, "PuppyBath", false)]
+    [InlineData(2, "KittyBreakfast", false)]
+    [InlineData(3, "KittyDoctor", false)]
+    [InlineData(5, "MonkeyTricks", false)]
+    [InlineData(6, "PonyCourse", false)]
+    [InlineData(7, "PicturePuzzle", false)]
+    [InlineData(9, "MuddyFloor", false)]
+    [InlineData(10, "NameThePony", false)]
+    [InlineData(11, "CabinMakeover", false)]
+    [InlineData(13, "BathTime", false)]
+    [InlineData(14, "WarmMilk", false)]
+    [InlineData(15, "SomeoneAtTheDoor", false)]
+    [InlineData(17, "HomeAgain", false)]
+    public void No_two_pieces_of_the_hud_overlap_while_the_activity_is_played(int activity, string chapter, bool carrying)
     {
-        play.StartToControl(activity, talk: activity is 12 or 4);
+        // a pony with a name shows it on its course, one piece more
+        if (activity == 6) play.Host.World.Device.Preferences.SetString("PonyName", "BELLA");
+        play.StartToControl(activity, talk: activity is not (8 or 16));
         var world = play.Host.World;
         if (carrying)
         {
@@ -65,7 +81,7 @@ public sealed class HudLayoutTests : IDisposable
         }
         // the controls card of a first game is gone by the time she comes out of the bathroom
         Assert.True(card || carrying, "the controls card never showed");
-        Assert.True(arrow || activity == 4, "the arrow never showed");
+        Assert.True(arrow || activity is not (8 or 12 or 16), "the arrow never showed");
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
