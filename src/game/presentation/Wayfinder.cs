@@ -280,10 +280,10 @@ public sealed class Wayfinder : Behaviour
         var to = goal.Position - baby.Position;
         if (to.X * to.X + to.Z * to.Z < 1e-4f) return;
         float from = orbit.HorizontalAxis.Value;
-        float heading = RoomyHeading(orbit, baby, MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg);
+        float heading = RoomyHeading(orbit, MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg);
         // the way round on which the view keeps the more room; where either way it would pass close over her, it cuts
         float left = MathUtil.Wrap360(heading - from), right = left - 360f;
-        float roomLeft = LeastRoom(orbit, baby, from, left), roomRight = LeastRoom(orbit, baby, from, right);
+        float roomLeft = LeastRoom(orbit, from, left), roomRight = LeastRoom(orbit, from, right);
         turnLeft = roomLeft >= roomRight ? left : right;
         if (MathF.Max(roomLeft, roomRight) < 0.5f)
         {
@@ -294,11 +294,11 @@ public sealed class Wayfinder : Behaviour
     }
 
     /// <summary>The least room (share of the way out) the view has at the headings it passes turning <paramref name="turn"/> degrees from <paramref name="from"/>.</summary>
-    float LeastRoom(OrbitCamera orbit, Transform baby, float from, float turn)
+    float LeastRoom(OrbitCamera orbit, float from, float turn)
     {
         float least = 1f;
         int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(turn) / RoomStep));
-        for (int i = 1; i <= steps; i++) least = MathF.Min(least, Room(orbit, baby, from + turn * i / steps));
+        for (int i = 1; i <= steps; i++) least = MathF.Min(least, orbit.RoomAt(from + turn * i / steps));
         return least;
     }
 
@@ -307,31 +307,19 @@ public sealed class Wayfinder : Behaviour
     /// leading away from the wall), the nearest heading within a quarter turn either way from which the view has room: so the
     /// goal is ahead, or at least to one side, and she is seen from the usual distance rather than from close above.
     /// </summary>
-    float RoomyHeading(OrbitCamera orbit, Transform baby, float heading)
+    float RoomyHeading(OrbitCamera orbit, float heading)
     {
         var best = heading;
         float most = -1f;
         for (float turn = 0f; turn <= 90f + 1e-3f; turn += RoomStep)
             for (int side = 1; side >= -1; side -= 2)
             {
-                float h = heading + side * turn, room = Room(orbit, baby, h);
+                float h = heading + side * turn, room = orbit.RoomAt(h);
                 if (room >= 0.75f) return h;
                 if (room > most) (most, best) = (room, h);
                 if (turn == 0f) break;
             }
         return best;
-    }
-
-    /// <summary>How far out, as a share of its ring's distance, the orbit would get at <paramref name="heading"/> before something holds it in.</summary>
-    float Room(OrbitCamera orbit, Transform baby, float heading)
-    {
-        if (orbit.CollisionMask == 0) return 1f;
-        var (height, radius) = orbit.RingAt(orbit.VerticalAxis.Normalized);
-        float rad = heading * MathUtil.Deg2Rad;
-        var back = new Vector3(-MathF.Sin(rad) * radius, height - orbit.LookAtOffset.Y, -MathF.Cos(rad) * radius) * orbit.Zoom;
-        float length = back.Length();
-        if (length < 1e-3f) return 1f;
-        return World.GetSystem<PhysicsWorld>().SphereCast(baby.Position + orbit.LookAtOffset, orbit.CollisionRadius, back / length, length, orbit.CollisionMask) / length;
     }
 
     void Turn(float dt)
@@ -510,7 +498,7 @@ public sealed class Wayfinder : Behaviour
         var half = Arrow!.SizeDelta * 0.5f;
         var min = at - half;
         var max = at + half;
-        bool onBaby = babyMax.X > babyMin.X && babyMin.X < max.X && babyMax.X > min.X && babyMin.Y < max.Y && babyMax.Y > min.Y;
+        bool onBaby = babyMax.X > babyMin.X && Overlap(babyMin, babyMax, min, max);
         return !onBaby && !OnHud(min, max);
     }
 
@@ -555,6 +543,9 @@ public sealed class Wayfinder : Behaviour
         float scale = canvas!.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
         a /= scale;
         b /= scale;
-        return a.X < max.X && b.X > min.X && a.Y < max.Y && b.Y > min.Y;
+        return Overlap(a, b, min, max);
     }
+
+    static bool Overlap(Vector2 aMin, Vector2 aMax, Vector2 bMin, Vector2 bMax) =>
+        aMin.X < bMax.X && aMax.X > bMin.X && aMin.Y < bMax.Y && aMax.Y > bMin.Y;
 }

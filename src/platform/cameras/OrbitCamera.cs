@@ -209,13 +209,22 @@ public sealed class OrbitCamera : VirtualCamera
     }
 
     /// <summary>Whether the camera gets <see cref="TurnRoom"/> of the way out from <paramref name="aim"/> at <paramref name="heading"/>, past walls and furniture.</summary>
-    bool HasRoom(Vector3 aim, float heading)
+    bool HasRoom(Vector3 aim, float heading) => RoomAt(aim, heading) >= TurnRoom;
+
+    /// <summary>
+    /// How far out the camera would get at <paramref name="heading"/> (an orbit heading) before walls or furniture hold it in,
+    /// as a share of its ring's distance, looking at the followed target (1 with nothing to follow or nothing to collide with).
+    /// </summary>
+    public float RoomAt(float heading) =>
+        Follow == null || CollisionMask == 0 ? 1f : RoomAt(Follow.Position + LookAtOffset, heading);
+
+    float RoomAt(Vector3 aim, float heading)
     {
         var line = Place(heading) - aim;
         float full = line.Length();
-        if (full < 1e-4f) return true;
+        if (full < 1e-4f) return 1f;
         physics ??= World.GetSystem<PhysicsWorld>();
-        return Out(aim, line / full, full, CollisionMask & ~SoftMask) >= TurnRoom * full;
+        return Out(aim, line / full, full, CollisionMask & ~SoftMask) / full;
     }
 
     /// <inheritdoc/>
